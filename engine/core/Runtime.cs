@@ -1,0 +1,229 @@
+namespace Morlavo.Engine;
+
+/// <summary>
+/// The frame loop and the component life cycle. One frame: before-update (input poll), first activations,
+/// updates, timed routines, after-updates, render, after-render, end-of-frame routines, destruction, scene load.
+/// </summary>
+public static class Runtime
+{
+    static readonly HookList Updates = new(), AfterUpdates = new(), AfterRenders = new();
+    static readonly List<Component> PendingStart = new();
+    static readonly List<Component> StartSnapshot = new();
+    static readonly List<SceneObject> DestroyObjects = new();
+    static readonly List<Component> DestroyComponents = new();
+    static readonly List<Component> Scratch = new();
+
+    internal static int HierarchyVersion;
+
+    /// <summary>Called first in every frame (the platform polls its events here).</summary>
+    public static Action? BeforeUpdateHook;
+
+    /// <summary>Draws the frame (cameras, then the user interface); set by the renderer.</summary>
+    public static Action? RenderHook;
+
+    /// <summary>Asked to end the game; the host stops after the current frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    public static event Action? Quitting;
+
+    public static void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Quitting?.Invoke();
+    }
+
+    public static int UpdateCount => Updates.Count;
+
+    /// <summary>Runs one frame that advances real time by <paramref name="deltaSeconds"/>.</summary>
+    public static void Frame(double deltaSeconds)
+    {
+        Time.BeginFrame(deltaSeconds);
+        BeforeUpdateHook?.Invoke();
+        RunStarts();
+        Updates.Run(static c => c.OnUpdate(), "Update");
+        RoutineScheduler.StepTimed();
+        RunStarts();
+        AfterUpdates.Run(static c => c.OnAfterUpdate(), "After-update");
+        try { RenderHook?.Invoke(); }
+        catch (Exception e) { Log.Error(e, "Render"); }
+        AfterRenders.Run(static c => c.OnAfterRender(), "After-render");
+        RoutineScheduler.StepEndOfFrame();
+        FlushDestroyed();
+        Scenes.RunPendingLoad();
+    }
+
+    static void RunStarts()
+    {
+        while (PendingStart.Count > 0)
+        {
+            StartSnapshot.Clear();
+            StartSnapshot.AddRange(PendingStart);
+            PendingStart.Clear();
+            foreach (var c in StartSnapshot)
+            {
+                c.QueuedForStart = false;
+                if (!c.Activated || c.Started || c.DestroyedFlag) continue;
+                c.Started = true;
+                Invoke(c, static x => x.OnStart(), "Start");
+                if (c.Activated) Register(c);
+            }
+        }
+        StartSnapshot.Clear();
+    }
+
+    // ---- activation ----
+
+    internal static bool ShouldExist(Component c) =>
+        !c.DestroyedFlag && c.SceneObject.IsLive && c.SceneObject.ActiveInHierarchy;
+
+    /// <summary>Brings every component below <paramref name="root"/> in line with its object's state: all creations first, then enables.</summary>
+    internal static void RefreshActivation(SceneObject root)
+    {
+        var list = new List<Component>();
+        Collect(root, list);
+        foreach (var c in list)
+        {
+            if (!c.Created && ShouldExist(c) && !c.DestroyedFlag)
+            {
+                c.Created = true;
+                Invoke(c, static x => x.OnCreate(), "Create");
+            }
+        }
+        foreach (var c in list) RefreshActivation(c);
+        foreach (var c in list)
+            if (!c.SceneObject.ActiveInHierarchy || !c.SceneObject.IsLive) c.StopAllRoutines();
+    }
+
+    internal static void RefreshActivation(Component c)
+    {
+        bool want = ShouldExist(c) && c.Enabled && c.Created;
+        if (want == c.Activated) return;
+        if (want)
+        {
+            c.Activated = true;
+            Invoke(c, static x => x.OnEnable(), "Enable");
+            if (!c.Activated) return;
+            if (c.Started) Register(c);
+            else if (!c.QueuedForStart) { c.QueuedForStart = true; PendingStart.Add(c); }
+        }
+        else
+        {
+            c.Activated = false;
+            Unregister(c);
+            Invoke(c, static x => x.OnDisable(), "Disable");
+        }
+    }
+
+    internal static void ActivateComponent(Component c)
+    {
+        if (!c.Created && ShouldExist(c))
+        {
+            c.Created = true;
+            Invoke(c, static x => x.OnCreate(), "Create");
+        }
+        RefreshActivation(c);
+    }
+
+    static void Collect(SceneObject o, List<Component> list)
+    {
+        foreach (var c in o.Components) list.Add(c);
+        foreach (var child in o.Node.Children) Collect(child.SceneObject, list);
+    }
+
+    static void Register(Component c)
+    {
+        if ((c.Hooks & HookSet.Update) != 0) Updates.Add(c);
+        if ((c.Hooks & HookSet.AfterUpdate) != 0) AfterUpdates.Add(c);
+        if ((c.Hooks & HookSet.AfterRender) != 0) AfterRenders.Add(c);
+    }
+
+    static void Unregister(Component c)
+    {
+        if (!c.Started) return;
+        if ((c.Hooks & HookSet.Update) != 0) Updates.Remove(c);
+        if ((c.Hooks & HookSet.AfterUpdate) != 0) AfterUpdates.Remove(c);
+        if ((c.Hooks & HookSet.AfterRender) != 0) AfterRenders.Remove(c);
+    }
+
+    static void Invoke(Component c, Action<Component> hook, string stage)
+    {
+        try { hook(c); }
+        catch (Exception e) { Log.Error(e, $"{stage} of {c}"); }
+    }
+
+    // ---- destruction ----
+
+    internal static void QueueDestroy(SceneObject o) => DestroyObjects.Add(o);
+    internal static void QueueDestroy(Component c) { if (!DestroyComponents.Contains(c)) DestroyComponents.Add(c); }
+
+    static void FlushDestroyed()
+    {
+        // Destroying may queue more (a component destroying others in its hook); loop until quiet.
+        while (DestroyObjects.Count > 0 || DestroyComponents.Count > 0)
+        {
+            var comps = DestroyComponents.ToArray();
+            DestroyComponents.Clear();
+            foreach (var c in comps) if (!c.DestroyedFlag) DestroyNow(c);
+            var objs = DestroyObjects.ToArray();
+            DestroyObjects.Clear();
+            foreach (var o in objs) if (!o.Destroyed) DestroyNow(o);
+        }
+    }
+
+    internal static void DestroyNow(SceneObject o)
+    {
+        Scratch.Clear();
+        Collect(o, Scratch);
+        var comps = Scratch.ToArray();
+        Scratch.Clear();
+        foreach (var c in comps)
+        {
+            if (c.Activated) { c.Activated = false; Unregister(c); Invoke(c, static x => x.OnDisable(), "Disable"); }
+        }
+        foreach (var c in comps)
+        {
+            c.StopAllRoutines();
+            bool created = c.Created;
+            c.DestroyedFlag = true;
+            if (created) Invoke(c, static x => x.OnDestroy(), "Destroy");
+        }
+        MarkDestroyed(o);
+        var parent = o.Node.Parent;
+        if (parent != null) parent.RemoveChildForDestroy(o.Node);
+        else o.OwnerScene?.RemoveRoot(o);
+    }
+
+    static void MarkDestroyed(SceneObject o)
+    {
+        o.Destroyed = true;
+        foreach (var child in o.Node.Children) MarkDestroyed(child.SceneObject);
+    }
+
+    internal static void DestroyNow(Component c)
+    {
+        if (c.Activated) { c.Activated = false; Unregister(c); Invoke(c, static x => x.OnDisable(), "Disable"); }
+        c.StopAllRoutines();
+        bool created = c.Created;
+        c.DestroyedFlag = true;
+        if (created) Invoke(c, static x => x.OnDestroy(), "Destroy");
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    /// <summary>Forgets every scene, object, routine and timer state: a fresh process for tests.</summary>
+    public static void Reset()
+    {
+        Scenes.DestroyAll();
+        Updates.Clear(); AfterUpdates.Clear(); AfterRenders.Clear();
+        PendingStart.Clear();
+        DestroyObjects.Clear(); DestroyComponents.Clear();
+        RoutineScheduler.Reset();
+        Time.Reset();
+        Clock.UseReal();
+        BeforeUpdateHook = null;
+        RenderHook = null;
+        QuitRequested = false;
+        Quitting = null;
+        Scenes.ResetToEmpty();
+    }
+}
