@@ -78,10 +78,12 @@ public static class Runtime
         !c.DestroyedFlag && c.SceneObject.IsLive && c.SceneObject.ActiveInHierarchy;
 
     /// <summary>Brings every component below <paramref name="root"/> in line with its object's state: all creations first, then enables.</summary>
-    internal static void RefreshActivation(SceneObject root)
+    internal static void RefreshActivation(SceneObject root) => RefreshActivation(new[] { root });
+
+    internal static void RefreshActivation(IEnumerable<SceneObject> roots)
     {
         var list = new List<Component>();
-        Collect(root, list);
+        foreach (var root in roots) if (!root.Destroyed) Collect(root, list);
         foreach (var c in list)
         {
             if (!c.Created && ShouldExist(c) && !c.DestroyedFlag)

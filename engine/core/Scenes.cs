@@ -83,7 +83,7 @@ public static class Scenes
         }
         scene.IsLoaded = true;
         Loaded.Insert(0, scene);
-        foreach (var r in scene.Roots.ToArray()) if (!r.Destroyed) Runtime.RefreshActivation(r);
+        Runtime.RefreshActivation(scene.Roots.ToArray());
         op.IsDone = true;
         SceneLoaded?.Invoke(scene);
     }
