@@ -1,0 +1,101 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using SDL;
+using static SDL.SDL3;
+
+namespace Morlavo.Engine.Audio;
+
+/// <summary>
+/// The one playback stream. SDL pulls audio from our callback on its own thread; the callback renders the
+/// mixer. With SDL's "dummy" driver the same path runs and the output is discarded.
+/// </summary>
+public static unsafe class AudioDevice
+{
+    public const int OutputRate = 48000;
+    const int MaxCallbackFrames = 16384;
+
+    static SDL_AudioStream* _stream;
+    static bool _triedOpen;
+    static float[] _buffer = new float[2048];
+
+    /// <summary>The mixer behind the device. It exists without a device too, so sources can be made at any time.</summary>
+    public static AudioMixer Mixer { get; } = new(OutputRate);
+
+    public static bool IsOpen => _stream != null;
+
+    /// <summary>Name of the SDL audio driver in use ("pulseaudio", "dummy", ...), or none when closed.</summary>
+    public static string? DriverName { get; private set; }
+
+    /// <summary>
+    /// Opens the default playback device. <paramref name="driver"/> forces an SDL driver ("dummy" for headless
+    /// runs). If the system has no working audio, the dummy driver is taken so the game still runs silently.
+    /// </summary>
+    public static bool Open(string? driver = null)
+    {
+        if (_stream != null) return true;
+        _triedOpen = true;
+        if (driver != null) SDL_SetHint(SDL_HINT_AUDIO_DRIVER, driver);
+        if (TryOpen()) return true;
+
+        string first = SDL_GetError() ?? "unknown error";
+        if (driver != "dummy")
+        {
+            Log.Warning($"Audio device cannot be opened ({first}); sound is silent this run");
+            SDL_SetHint(SDL_HINT_AUDIO_DRIVER, "dummy");
+            if (TryOpen()) return true;
+        }
+        Log.Error($"Audio: no device at all: {SDL_GetError()}");
+        return false;
+    }
+
+    /// <summary>Opens the device the first time a sound plays, unless someone opened or tried already.</summary>
+    public static bool EnsureOpen() => _stream != null || (!_triedOpen && Open());
+
+    public static void Close()
+    {
+        if (_stream == null) return;
+        SDL_DestroyAudioStream(_stream);
+        _stream = null;
+        DriverName = null;
+        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+        Mixer.StopAll();
+        _triedOpen = false;
+    }
+
+    static bool TryOpen()
+    {
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)) return false;
+        var spec = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = 2, freq = OutputRate };
+        _stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Pull, IntPtr.Zero);
+        if (_stream == null)
+        {
+            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+            return false;
+        }
+        // Streams opened this way start paused.
+        SDL_ResumeAudioStreamDevice(_stream);
+        DriverName = SDL_GetCurrentAudioDriver();
+        Log.Info($"Audio: {DriverName}, {OutputRate} Hz stereo");
+        return true;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void Pull(IntPtr userdata, SDL_AudioStream* stream, int additionalBytes, int totalBytes)
+    {
+        try
+        {
+            int frames = Math.Min(additionalBytes / (2 * sizeof(float)), MaxCallbackFrames);
+            if (frames <= 0) return;
+            if (_buffer.Length < frames * 2) _buffer = new float[frames * 2];
+            var span = _buffer.AsSpan(0, frames * 2);
+            Mixer.Render(span);
+            fixed (float* p = span)
+                SDL_PutAudioStreamData(stream, (IntPtr)p, frames * 2 * sizeof(float));
+        }
+        catch (Exception e)
+        {
+            // Nothing may escape into SDL's thread; the next pull tries again.
+            Console.Error.WriteLine($"[error] audio mix failed: {e.Message}");
+        }
+    }
+}
