@@ -1,0 +1,262 @@
+using SDL;
+using Silk.NET.OpenGL;
+using StbImageWriteSharp;
+using static SDL.SDL3;
+
+namespace Morlavo.Engine.Desktop;
+
+public sealed class GlWindowOptions
+{
+    public string Title { get; set; } = "Morlavo";
+    /// <summary>Requested size in pixels; on a high-DPI display the window is made that many pixels, not points.</summary>
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Resizable { get; set; } = true;
+    /// <summary>SDL's offscreen video driver (EGL): no display is needed and nothing is shown.</summary>
+    public bool Headless { get; set; }
+    public bool Hidden { get; set; }
+    /// <summary>1 waits for the display, 0 does not, -1 adaptive where supported.</summary>
+    public int SwapInterval { get; set; } = 1;
+    public int DepthBits { get; set; } = 24;
+    public int StencilBits { get; set; } = 8;
+}
+
+/// <summary>
+/// An SDL window with an OpenGL 3.3 core context made current on the calling thread.
+/// Everything GL runs on that thread.
+/// </summary>
+public sealed unsafe class GlWindow : IDisposable
+{
+    SDL_Window* _window;
+    SDL_GLContextState* _context;
+
+    public GL GL { get; }
+    public bool IsHeadless { get; }
+    public SDL_WindowID Id { get; }
+    public SDL_Window* Handle => _window;
+    /// <summary>The swap interval actually in effect (the driver may refuse the one asked for).</summary>
+    public int SwapInterval { get; private set; }
+    public string GlVersion { get; }
+    public string GlRenderer { get; }
+
+    GlWindow(SDL_Window* window, SDL_GLContextState* context, GL gl, bool headless)
+    {
+        _window = window;
+        _context = context;
+        GL = gl;
+        IsHeadless = headless;
+        Id = SDL_GetWindowID(window);
+        GlVersion = gl.GetStringS(StringName.Version) ?? "?";
+        GlRenderer = gl.GetStringS(StringName.Renderer) ?? "?";
+    }
+
+    /// <summary>A hidden offscreen window with a current context, for tests and tools.</summary>
+    public static GlWindow CreateOffscreen(int width = 64, int height = 64) =>
+        Create(new GlWindowOptions { Width = width, Height = height, Headless = true, Hidden = true, Resizable = false, SwapInterval = 0 });
+
+    public static GlWindow Create(GlWindowOptions options)
+    {
+        Sdl.InitVideo(options.Headless);
+        SDL_GL_ResetAttributes();
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, (int)SDL_GLProfile.SDL_GL_CONTEXT_PROFILE_CORE);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_FLAGS, SDL_GL_CONTEXT_FORWARD_COMPATIBLE_FLAG);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_RED_SIZE, 8);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_GREEN_SIZE, 8);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_BLUE_SIZE, 8);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_ALPHA_SIZE, 8);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, options.DepthBits);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, options.StencilBits);
+
+        var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        if (options.Resizable) flags |= SDL_WindowFlags.SDL_WINDOW_RESIZABLE;
+        if (options.Hidden) flags |= SDL_WindowFlags.SDL_WINDOW_HIDDEN;
+        int w = Math.Max(1, options.Width), h = Math.Max(1, options.Height);
+        var window = SDL_CreateWindow(options.Title, w, h, flags);
+        if (window == null) throw new InvalidOperationException($"Cannot create the window ({SDL_GetCurrentVideoDriver()}): {SDL_GetError()}");
+
+        // SDL sizes windows in points; on a high-DPI display ask again so the drawable is the pixels requested.
+        float density = SDL_GetWindowPixelDensity(window);
+        if (density > 1.01f)
+            SDL_SetWindowSize(window, Math.Max(1, (int)MathF.Round(w / density)), Math.Max(1, (int)MathF.Round(h / density)));
+
+        var context = SDL_GL_CreateContext(window);
+        if (context == null)
+        {
+            string? error = SDL_GetError();
+            SDL_DestroyWindow(window);
+            throw new InvalidOperationException($"Cannot create an OpenGL 3.3 core context ({SDL_GetCurrentVideoDriver()}): {error}");
+        }
+        SDL_GL_MakeCurrent(window, context);
+        var gl = GL.GetApi(name => (nint)SDL_GL_GetProcAddress(name));
+        var result = new GlWindow(window, context, gl, options.Headless);
+        result.SetSwapInterval(options.SwapInterval);
+        return result;
+    }
+
+    /// <summary>Size of the default framebuffer in pixels.</summary>
+    public (int Width, int Height) DrawableSize
+    {
+        get
+        {
+            int w, h;
+            if (!SDL_GetWindowSizeInPixels(_window, &w, &h)) return (1, 1);
+            return (Math.Max(1, w), Math.Max(1, h));
+        }
+    }
+
+    /// <summary>Size in window points (what SDL's mouse and touch coordinates are in).</summary>
+    public (int Width, int Height) SizeInPoints
+    {
+        get
+        {
+            int w, h;
+            if (!SDL_GetWindowSize(_window, &w, &h)) return (1, 1);
+            return (Math.Max(1, w), Math.Max(1, h));
+        }
+    }
+
+    /// <summary>Pixels per window point; 1 on ordinary displays.</summary>
+    public float PixelDensity
+    {
+        get
+        {
+            float d = SDL_GetWindowPixelDensity(_window);
+            return d > 0 ? d : 1;
+        }
+    }
+
+    /// <summary>The display's refresh rate in Hz, or 0 when unknown (offscreen).</summary>
+    public float DisplayRefreshRate
+    {
+        get
+        {
+            var display = SDL_GetDisplayForWindow(_window);
+            if (display == 0) return 0;
+            var mode = SDL_GetCurrentDisplayMode(display);
+            return mode == null ? 0 : mode->refresh_rate;
+        }
+    }
+
+    public string Title
+    {
+        get => SDL_GetWindowTitle(_window) ?? "";
+        set => SDL_SetWindowTitle(_window, value);
+    }
+
+    /// <summary>Resizes the window so its drawable is about <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void SetPixelSize(int width, int height)
+    {
+        float d = PixelDensity;
+        SDL_SetWindowSize(_window, Math.Max(1, (int)MathF.Round(width / d)), Math.Max(1, (int)MathF.Round(height / d)));
+        SDL_SyncWindow(_window);
+    }
+
+    public bool SetSwapInterval(int interval)
+    {
+        bool ok = SDL_GL_SetSwapInterval(interval);
+        if (!ok && interval == -1) ok = SDL_GL_SetSwapInterval(interval = 1);
+        int actual;
+        SwapInterval = SDL_GL_GetSwapInterval(&actual) ? actual : (ok ? interval : 0);
+        return ok;
+    }
+
+    public void MakeCurrent() => SDL_GL_MakeCurrent(_window, _context);
+
+    public void Swap() => SDL_GL_SwapWindow(_window);
+
+    public void Show() => SDL_ShowWindow(_window);
+
+    /// <summary>
+    /// The default framebuffer as tightly packed RGBA rows, top row first (GL reads bottom-up).
+    /// Call before <see cref="Swap"/>: the back buffer holds the frame just drawn.
+    /// </summary>
+    public byte[] ReadPixels(out int width, out int height)
+    {
+        (width, height) = DrawableSize;
+        var gl = GL;
+        int previousRead;
+        gl.GetInteger(GetPName.ReadFramebufferBinding, &previousRead);
+        int previousPack;
+        gl.GetInteger(GetPName.PackAlignment, &previousPack);
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
+        gl.ReadBuffer(ReadBufferMode.Back);
+        gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
+        int stride = width * 4;
+        var raw = new byte[stride * height];
+        fixed (byte* p = raw) gl.ReadPixels(0, 0, (uint)width, (uint)height, PixelFormat.Rgba, PixelType.UnsignedByte, p);
+        gl.PixelStore(PixelStoreParameter.PackAlignment, previousPack);
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, (uint)previousRead);
+
+        var rows = new byte[raw.Length];
+        for (int y = 0; y < height; y++)
+            System.Buffer.BlockCopy(raw, (height - 1 - y) * stride, rows, y * stride, stride);
+        // The window is opaque; a cleared alpha below 1 must not make the picture see-through.
+        for (int i = 3; i < rows.Length; i += 4) rows[i] = 255;
+        return rows;
+    }
+
+    /// <summary>Writes the default framebuffer to a PNG file (the folder is created).</summary>
+    public void SavePng(string path)
+    {
+        var pixels = ReadPixels(out int w, out int h);
+        WritePng(path, pixels, w, h);
+    }
+
+    /// <summary>Encodes top-row-first RGBA pixels as PNG bytes.</summary>
+    public static byte[] EncodePng(byte[] rgba, int width, int height)
+    {
+        using var memory = new MemoryStream();
+        new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, memory);
+        return memory.ToArray();
+    }
+
+    public static void WritePng(string path, byte[] rgba, int width, int height)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllBytes(full, EncodePng(rgba, width, height));
+    }
+
+    public void Dispose()
+    {
+        if (_window == null) return;
+        if (_context != null) SDL_GL_DestroyContext(_context);
+        SDL_DestroyWindow(_window);
+        _context = null;
+        _window = null;
+    }
+}
+
+/// <summary>Process-wide SDL start-up: driver hints must be set before the first subsystem starts.</summary>
+public static unsafe class Sdl
+{
+    /// <summary>Starts SDL video (and events). Headless picks the offscreen video and dummy audio drivers.</summary>
+    public static void InitVideo(bool headless)
+    {
+        if ((SDL_WasInit(SDL_InitFlags.SDL_INIT_VIDEO) & SDL_InitFlags.SDL_INIT_VIDEO) != 0)
+        {
+            string current = SDL_GetCurrentVideoDriver() ?? "";
+            if (headless && current != "offscreen")
+                throw new InvalidOperationException($"SDL video already runs on '{current}'; an offscreen window cannot be made in this process");
+            return;
+        }
+        if (headless)
+        {
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
+            SDL_SetHint(SDL_HINT_AUDIO_DRIVER, "dummy");
+        }
+        // Mouse clicks that focus the window are real clicks in a game; touches are not also mouse events.
+        SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+        SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
+        SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
+        SDL_SetHint(SDL_HINT_PEN_MOUSE_EVENTS, "0");
+        SDL_SetHint(SDL_HINT_PEN_TOUCH_EVENTS, "0");
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+            throw new InvalidOperationException($"SDL video cannot start{(headless ? " (offscreen driver: needs EGL and Mesa)" : "")}: {SDL_GetError()}");
+        Log.Info($"SDL video driver: {SDL_GetCurrentVideoDriver()}");
+    }
+}
