@@ -1,0 +1,230 @@
+using System.Numerics;
+using Silk.NET.OpenGL;
+
+namespace Morlavo.Engine.Rendering;
+
+/// <summary>
+/// The GL device: owns the context's function table, the active render target, the global shader
+/// properties and the immediate drawing calls (full-texture copies, a mesh with one material pass).
+/// Everything runs on the main thread that owns the context.
+/// </summary>
+public static unsafe class Graphics
+{
+    static GL? _gl;
+    static uint _blitVao;
+    static Material? _copyMaterial;
+    static RenderTexture? _active;
+
+    /// <summary>The GL function table; throws when no context was made current.</summary>
+    public static GL GL => _gl ?? throw new InvalidOperationException("The renderer has no GL context; call Graphics.Initialize first.");
+
+    public static bool IsInitialized => _gl != null;
+
+    /// <summary>Global properties every material falls back to (camera matrices, lights, global textures).</summary>
+    public static MaterialPropertyBlock Globals { get; } = new();
+
+    /// <summary>Size of the default framebuffer: the window's drawable size.</summary>
+    public static int ScreenWidth => Screen.Width;
+    public static int ScreenHeight => Screen.Height;
+
+    /// <summary>Counts for benchmarks and tests, reset by <see cref="ResetStats"/>.</summary>
+    public static int DrawCalls { get; private set; }
+    public static int Triangles { get; private set; }
+
+    public static void ResetStats() { DrawCalls = 0; Triangles = 0; }
+
+    /// <summary>Takes the function table of the current context. Call once after the context is made.</summary>
+    public static void Initialize(GL gl)
+    {
+        if (_gl != null) Shutdown();
+        _gl = gl;
+        _blitVao = gl.GenVertexArray();
+        gl.Enable(EnableCap.DepthTest);
+        gl.DepthFunc(DepthFunction.Lequal);
+        // Left-handed world: front faces wind clockwise as seen by the viewer.
+        gl.FrontFace(FrontFaceDirection.CW);
+        RenderState.Invalidate();
+        gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
+        gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
+        SystemInfo.Probe(gl);
+    }
+
+    /// <summary>Forgets every GL object; the context itself belongs to the window layer.</summary>
+    public static void Shutdown()
+    {
+        if (_gl == null) return;
+        RenderTexture.ReleaseAllTemporary();
+        Shader.ClearCache();
+        Texture.ReleaseDefaults();
+        Mesh.ReleaseShared();
+        _gl.DeleteVertexArray(_blitVao);
+        _copyMaterial = null;
+        _active = null;
+        Globals.Clear();
+        _gl = null;
+    }
+
+    /// <summary>The render texture draws go to; null is the window.</summary>
+    public static RenderTexture? ActiveRenderTexture
+    {
+        get => _active;
+        set => SetRenderTarget(value);
+    }
+
+    public static void SetRenderTarget(RenderTexture? rt)
+    {
+        var gl = GL;
+        _active = rt;
+        if (rt == null)
+        {
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+            gl.Viewport(0, 0, (uint)ScreenWidth, (uint)ScreenHeight);
+        }
+        else
+        {
+            rt.Create();
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, rt.Framebuffer);
+            gl.Viewport(0, 0, (uint)rt.width, (uint)rt.height);
+        }
+    }
+
+    public static int TargetWidth => _active?.width ?? ScreenWidth;
+    public static int TargetHeight => _active?.height ?? ScreenHeight;
+
+    public static void SetViewport(Rect pixels) => GL.Viewport((int)pixels.x, (int)pixels.y, (uint)Math.Max(1, pixels.width), (uint)Math.Max(1, pixels.height));
+
+    /// <summary>Clears the active target.</summary>
+    public static void Clear(bool clearDepth, bool clearColor, Color color, float depth = 1f)
+    {
+        var gl = GL;
+        ClearBufferMask mask = 0;
+        if (clearColor)
+        {
+            gl.ColorMask(true, true, true, true);
+            gl.ClearColor(color.r, color.g, color.b, color.a);
+            mask |= ClearBufferMask.ColorBufferBit;
+        }
+        if (clearDepth && (_active == null || _active.depth > 0))
+        {
+            gl.DepthMask(true);
+            gl.ClearDepth(depth);
+            mask |= ClearBufferMask.DepthBufferBit;
+        }
+        if (mask != 0) gl.Clear(mask);
+        RenderState.Invalidate();
+    }
+
+    /// <summary>Draws one sub-mesh with the pass last made current by <see cref="Material.SetPass"/>.</summary>
+    public static void DrawMeshNow(Mesh mesh, Matrix4x4 objectToWorld, int subMesh = 0)
+    {
+        var program = ShaderProgram.Current ?? throw new InvalidOperationException("DrawMeshNow needs a material pass; call Material.SetPass first.");
+        program.SetObjectMatrices(objectToWorld);
+        mesh.Draw(subMesh);
+    }
+
+    internal static void CountDraw(int triangles) { DrawCalls++; Triangles += triangles; }
+
+    /// <summary>
+    /// Full-texture copy of <paramref name="source"/> into <paramref name="dest"/> (null: the window).
+    /// With a material, the material's pass runs with "_MainTex" = source; without one it is a plain
+    /// copy sampled with the source's own filtering. Copying a texture onto itself goes through a
+    /// temporary texture.
+    /// </summary>
+    public static void Blit(Texture? source, RenderTexture? dest, Material? material = null, int pass = 0)
+    {
+        if (source != null && ReferenceEquals(source, dest))
+        {
+            var temp = RenderTexture.GetTemporary(dest!.descriptor with { depthBufferBits = 0 });
+            temp.filterMode = dest.filterMode;
+            Blit(source, temp);
+            Blit(temp, dest, material, pass);
+            RenderTexture.ReleaseTemporary(temp);
+            return;
+        }
+        var previous = _active;
+        SetRenderTarget(dest);
+        var mat = material ?? (_copyMaterial ??= new Material(Shader.Find("Hidden/Blit")));
+        if (source != null) mat.SetTexture("_MainTex", source);
+        mat.SetPass(pass);
+        DrawFullScreenTriangle();
+        SetRenderTarget(previous);
+    }
+
+    /// <summary>Draws the full-screen triangle with the current pass into the active target.</summary>
+    public static void DrawFullScreenTriangle()
+    {
+        var gl = GL;
+        gl.BindVertexArray(_blitVao);
+        gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
+        CountDraw(1);
+    }
+
+    /// <summary>Reads RGBA8 pixels of the active target; rows bottom-up.</summary>
+    public static byte[] ReadPixelsRgba8(int x, int y, int width, int height)
+    {
+        var data = new byte[width * height * 4];
+        fixed (byte* p = data) GL.ReadPixels(x, y, (uint)width, (uint)height, PixelFormat.Rgba, PixelType.UnsignedByte, p);
+        return data;
+    }
+
+    /// <summary>Reads the red channel of the active target as floats; rows bottom-up.</summary>
+    public static float[] ReadPixelsRed(int x, int y, int width, int height)
+    {
+        var data = new float[width * height];
+        fixed (float* p = data) GL.ReadPixels(x, y, (uint)width, (uint)height, PixelFormat.Red, PixelType.Float, p);
+        return data;
+    }
+
+    /// <summary>Sets a texture visible to every material that does not set it itself.</summary>
+    public static void SetGlobalTexture(string name, Texture? tex) => Globals.SetTexture(name, tex);
+    public static void SetGlobalFloat(string name, float v) => Globals.SetFloat(name, v);
+    public static void SetGlobalVector(string name, Vector4 v) => Globals.SetVector(name, v);
+    public static void SetGlobalColor(string name, Color c) => Globals.SetColor(name, c);
+    public static void SetGlobalMatrix(string name, Matrix4x4 m) => Globals.SetMatrix(name, m);
+}
+
+/// <summary>What the device can do, probed once at initialisation.</summary>
+public static class SystemInfo
+{
+    static bool _r16fProbed, _r16fSupported;
+
+    /// <summary>Tests may pretend a device without half-float single-channel targets.</summary>
+    public static bool DisableHalfFloatTargets { get; set; }
+
+    public static string Renderer { get; private set; } = "";
+    public static string Version { get; private set; } = "";
+    public static int MaxTextureSize { get; private set; } = 4096;
+
+    internal static void Probe(GL gl)
+    {
+        Renderer = gl.GetStringS(StringName.Renderer) ?? "";
+        Version = gl.GetStringS(StringName.Version) ?? "";
+        gl.GetInteger(GetPName.MaxTextureSize, out int max);
+        MaxTextureSize = max;
+        _r16fProbed = false;
+    }
+
+    public static bool SupportsRenderTextureFormat(RenderTextureFormat format)
+    {
+        if (format != RenderTextureFormat.RHalf) return true;
+        if (DisableHalfFloatTargets) return false;
+        if (!_r16fProbed) { _r16fSupported = ProbeR16F(); _r16fProbed = true; }
+        return _r16fSupported;
+    }
+
+    static unsafe bool ProbeR16F()
+    {
+        var gl = Graphics.GL;
+        uint tex = gl.GenTexture();
+        gl.BindTexture(TextureTarget.Texture2D, tex);
+        gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.R16f, 4, 4, 0, PixelFormat.Red, PixelType.HalfFloat, null);
+        uint fbo = gl.GenFramebuffer();
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, fbo);
+        gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, tex, 0);
+        bool ok = gl.GetError() == GLEnum.NoError && gl.CheckFramebufferStatus(FramebufferTarget.Framebuffer) == GLEnum.FramebufferComplete;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, Graphics.ActiveRenderTexture?.Framebuffer ?? 0);
+        gl.DeleteFramebuffer(fbo);
+        gl.DeleteTexture(tex);
+        return ok;
+    }
+}

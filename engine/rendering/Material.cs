@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Morlavo.Engine.Rendering;
+
+/// <summary>A shader with its named values. Renderers share one material or each hold their own copy.</summary>
+public sealed class Material
+{
+    readonly MaterialPropertyBlock _props = new();
+    int _queue = -1;
+
+    public string name = "";
+    public Shader? shader { get; set; }
+
+    public Material(Shader? shader) { this.shader = shader; name = shader?.name ?? ""; }
+
+    /// <summary>A material with the shader of that name; a missing shader leaves it without one (it then draws nothing).</summary>
+    public Material(string shaderName) : this(Shader.Find(shaderName)) { }
+
+    /// <summary>A copy with its own values.</summary>
+    public Material(Material source)
+    {
+        shader = source.shader;
+        name = source.name;
+        _queue = source._queue;
+        _props.CopyFrom(source._props);
+    }
+
+    public int passCount => shader?.passCount ?? 0;
+
+    public int renderQueue { get => _queue >= 0 ? _queue : shader?.renderQueue ?? 2000; set => _queue = value; }
+
+    public Texture? mainTexture { get => GetTexture("_MainTex"); set => SetTexture("_MainTex", value); }
+    public Color color { get => GetColor("_Color"); set => SetColor("_Color", value); }
+
+    public Vector2 mainTextureOffset { get => GetTextureOffset("_MainTex"); set => SetTextureOffset("_MainTex", value); }
+    public Vector2 mainTextureScale { get => GetTextureScale("_MainTex"); set => SetTextureScale("_MainTex", value); }
+
+    public void SetFloat(string name, float v) => _props.SetFloat(name, v);
+    public void SetInt(string name, int v) => _props.SetInt(name, v);
+    public void SetVector(string name, Vector4 v) => _props.SetVector(name, v);
+    public void SetColor(string name, Color c) => _props.SetColor(name, c);
+    public void SetMatrix(string name, Matrix4x4 m) => _props.SetMatrix(name, m);
+    public void SetTexture(string name, Texture? t) => _props.SetTexture(name, t);
+    public void SetVectorArray(string name, Vector4[] v) => _props.SetVectorArray(name, v);
+    public void SetVectorArray(string name, ReadOnlySpan<Vector4> v) => _props.SetVectorArray(name, v);
+    public void SetColorArray(string name, Color[] v) => _props.SetColorArray(name, v);
+
+    public float GetFloat(string name) => _props.GetFloat(name);
+    public int GetInt(string name) => _props.GetInt(name);
+    public Vector4 GetVector(string name) => _props.GetVector(name);
+    public Color GetColor(string name) => _props.HasProperty(name) ? _props.GetColor(name) : Color.White;
+    public Texture? GetTexture(string name) => _props.GetTexture(name);
+    public Vector4[]? GetVectorArray(string name) => _props.GetVectorArray(name);
+    public bool HasProperty(string name) => _props.HasProperty(name);
+
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        var st = _props.HasProperty(name + "_ST") ? _props.GetVector(name + "_ST") : new Vector4(1, 1, 0, 0);
+        _props.SetVector(name + "_ST", new Vector4(st.X, st.Y, offset.X, offset.Y));
+    }
+
+    public void SetTextureScale(string name, Vector2 scale)
+    {
+        var st = _props.HasProperty(name + "_ST") ? _props.GetVector(name + "_ST") : new Vector4(1, 1, 0, 0);
+        _props.SetVector(name + "_ST", new Vector4(scale.X, scale.Y, st.Z, st.W));
+    }
+
+    public Vector2 GetTextureOffset(string name) { var st = _props.HasProperty(name + "_ST") ? _props.GetVector(name + "_ST") : new Vector4(1, 1, 0, 0); return new(st.Z, st.W); }
+    public Vector2 GetTextureScale(string name) { var st = _props.HasProperty(name + "_ST") ? _props.GetVector(name + "_ST") : new Vector4(1, 1, 0, 0); return new(st.X, st.Y); }
+
+    /// <summary>Makes one pass current for <see cref="Graphics.DrawMeshNow"/> or a full-screen draw. False when the pass does not exist.</summary>
+    public bool SetPass(int pass) => SetPass(pass, null);
+
+    internal bool SetPass(int pass, MaterialPropertyBlock? overrides)
+    {
+        if (shader == null || pass < 0 || pass >= shader.passCount) return false;
+        shader.passes[pass].Use(_props, overrides);
+        return true;
+    }
+
+    public override string ToString() => $"Material({name})";
+}

@@ -1,0 +1,290 @@
+using System.Numerics;
+
+namespace Morlavo.Engine.Rendering;
+
+/// <summary>
+/// The forward pipeline. Each frame every enabled camera draws in depth order into its target (the
+/// window's cameras into one screen buffer, which then goes to the window), then the overlay (the
+/// user interface) draws straight onto the window.
+/// </summary>
+public static class RenderPipeline
+{
+    static RenderTexture? _screenBuffer;
+    static readonly List<Camera> CameraOrder = new();
+    static readonly List<Renderer> Visible = new();
+    static readonly List<(Renderer r, int index, Material mat, float dist)> DrawList = new();
+    static readonly ForwardRenderer Renderer = new();
+    static readonly ScriptableRenderContext Context = new();
+    static readonly CommandBuffer SetupCmd = new() { name = "Camera setup" };
+    static readonly Vector4[] LightDirs = new Vector4[4];
+    static readonly Vector4[] LightColors = new Vector4[4];
+    static int _depth;
+
+    /// <summary>The renderer data cameras use when they name none.</summary>
+    public static RendererData DefaultRendererData { get; set; } = new();
+
+    /// <summary>Draws after the cameras, onto the window (the user interface).</summary>
+    public static event Action? Overlay;
+
+    /// <summary>The colour the window shows where no camera draws.</summary>
+    public static Color screenClearColor = Color.Black;
+
+    /// <summary>Makes the frame loop draw through this pipeline.</summary>
+    public static void Install() => Runtime.RenderHook = RenderFrame;
+
+    /// <summary>Draws every enabled camera, then the overlay; the window layer presents afterwards.</summary>
+    public static void RenderFrame()
+    {
+        if (!Graphics.IsInitialized) return;
+        Graphics.ResetStats();
+        var screen = ScreenBuffer();
+        Graphics.SetRenderTarget(screen);
+        Graphics.Clear(true, true, screenClearColor);
+        CameraOrder.Clear();
+        CameraOrder.AddRange(Camera.Active);
+        CameraOrder.Sort((a, b) => a.depth.CompareTo(b.depth));
+        foreach (var cam in CameraOrder)
+        {
+            try { RenderCamera(cam); }
+            catch (Exception e) { Log.Error(e, $"Camera '{cam.Name}'"); }
+        }
+        Graphics.Blit(screen, null);
+        Graphics.SetRenderTarget(null);
+        try { Overlay?.Invoke(); }
+        catch (Exception e) { Log.Error(e, "Overlay"); }
+        RenderTexture.EndFrame();
+    }
+
+    static RenderTexture ScreenBuffer()
+    {
+        int w = Graphics.ScreenWidth, h = Graphics.ScreenHeight;
+        if (_screenBuffer == null || _screenBuffer.width != w || _screenBuffer.height != h)
+        {
+            _screenBuffer?.Release();
+            _screenBuffer = new RenderTexture(w, h, 24) { name = "_ScreenBuffer", filterMode = FilterMode.Point };
+        }
+        return _screenBuffer;
+    }
+
+    /// <summary>Draws one camera into its target now.</summary>
+    public static void RenderCamera(Camera cam)
+    {
+        if (!Graphics.IsInitialized) return;
+        if (_depth > 2) { Log.Warning($"Camera '{cam.Name}' drawn from inside another camera too often; skipped"); return; }
+        _depth++;
+        var previous = Graphics.ActiveRenderTexture;
+        try { Draw(cam); }
+        finally
+        {
+            _depth--;
+            Graphics.SetRenderTarget(previous);
+        }
+    }
+
+    static void Draw(Camera cam)
+    {
+        var target = cam.targetTexture ?? ScreenBuffer();
+        var renderer = _depth > 1 ? new ForwardRenderer() : Renderer;
+        renderer.passes.Clear();
+        renderer.colorTarget = target;
+        var visible = _depth > 1 ? new List<Renderer>() : Visible;
+        Cull(cam, visible);
+        var data = new RenderingData
+        {
+            cameraData = new CameraData
+            {
+                camera = cam,
+                postProcessEnabled = cam.renderPostProcessing,
+                cameraTargetDescriptor = new RenderTextureDescriptor(cam.pixelWidth, cam.pixelHeight, RenderTextureFormat.ARGB32, target.depth),
+            },
+            visibleRenderers = visible,
+        };
+
+        SetCameraGlobals(cam);
+        foreach (var f in (cam.rendererData ?? DefaultRendererData).rendererFeatures)
+        {
+            if (!f.isActive) continue;
+            f.EnsureCreated();
+            f.AddRenderPasses(renderer, ref data);
+        }
+        var passes = renderer.passes;
+        // Stable by event: passes of one event keep their enqueue order.
+        var ordered = passes.Select((p, i) => (p, i)).OrderBy(t => (int)t.p.renderPassEvent).ThenBy(t => t.i).Select(t => t.p).ToList();
+
+        var ctx = _depth > 1 ? new ScriptableRenderContext() : Context;
+        ctx.renderer = renderer;
+        ctx.data = data;
+        foreach (var p in ordered)
+        {
+            p.ResetConfiguration();
+            p.OnCameraSetup(SetupCmd, ref data);
+            p.Configure(SetupCmd, data.cameraData.cameraTargetDescriptor);
+            SetupCmd.Execute(ctx);
+        }
+
+        BindCameraTarget(cam, target);
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.SolidColor: Graphics.Clear(true, true, cam.backgroundColor); break;
+            case CameraClearFlags.Depth: Graphics.Clear(true, false, Color.Clear); break;
+        }
+
+        int next = 0;
+        void RunUntil(RenderPassEvent e)
+        {
+            while (next < ordered.Count && ordered[next].renderPassEvent <= e)
+            {
+                var p = ordered[next++];
+                if (p.configuredTarget is { } t)
+                {
+                    Graphics.SetRenderTarget(ctx.Resolve(t));
+                    if (p.configuredClear) Graphics.Clear(true, true, p.configuredClearColor);
+                }
+                else BindCameraTarget(cam, target);
+                p.Execute(ctx, ref data);
+                BindCameraTarget(cam, target);
+            }
+        }
+
+        RunUntil(RenderPassEvent.BeforeRenderingOpaques);
+        var opaque = new DrawingSettings { sorting = SortingCriteria.CommonOpaque };
+        DrawRenderers(data, opaque, FilteringSettings.Opaque(-1));
+        RunUntil(RenderPassEvent.BeforeRenderingTransparents);
+        var transparent = new DrawingSettings { sorting = SortingCriteria.CommonTransparent };
+        DrawRenderers(data, transparent, FilteringSettings.Transparent(-1));
+        RunUntil(RenderPassEvent.AfterRendering);
+
+        foreach (var p in ordered) p.OnCameraCleanup(SetupCmd);
+        SetupCmd.Execute(ctx);
+    }
+
+    static void BindCameraTarget(Camera cam, RenderTexture target)
+    {
+        Graphics.SetRenderTarget(target);
+        Graphics.SetViewport(cam.pixelRect);
+    }
+
+    static void Cull(Camera cam, List<Renderer> into)
+    {
+        into.Clear();
+        var vp = cam.worldToCameraMatrix * cam.projectionMatrix;
+        Span<Vector4> planes = stackalloc Vector4[6];
+        FrustumPlanes(vp, planes);
+        foreach (var r in Renderer_Active())
+        {
+            if (!Layers.InMask(r.Layer, cam.cullingMask)) continue;
+            var b = r.bounds;
+            if (!Intersects(planes, b)) continue;
+            into.Add(r);
+        }
+    }
+
+    static List<Renderer> Renderer_Active() => Rendering.Renderer.Active;
+
+    // Plane i: dot(p, xyz) + w >= 0 inside (Gribb/Hartmann extraction for row vectors).
+    static void FrustumPlanes(in Matrix4x4 m, Span<Vector4> p)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        p[0] = c4 + c1; p[1] = c4 - c1; p[2] = c4 + c2; p[3] = c4 - c2; p[4] = c4 + c3; p[5] = c4 - c3;
+    }
+
+    static bool Intersects(ReadOnlySpan<Vector4> planes, in Bounds b)
+    {
+        foreach (var pl in planes)
+        {
+            var n = new Vector3(pl.X, pl.Y, pl.Z);
+            float r = MathF.Abs(n.X) * b.extents.X + MathF.Abs(n.Y) * b.extents.Y + MathF.Abs(n.Z) * b.extents.Z;
+            if (Vector3.Dot(n, b.center) + pl.W + r < 0) return false;
+        }
+        return true;
+    }
+
+    static void SetCameraGlobals(Camera cam)
+    {
+        var v = cam.worldToCameraMatrix;
+        var p = cam.projectionMatrix;
+        Graphics.SetGlobalMatrix("_MatrixV", v);
+        Graphics.SetGlobalMatrix("_MatrixP", p);
+        Graphics.SetGlobalMatrix("_MatrixVP", v * p);
+        var pos = cam.Node.Position;
+        Graphics.SetGlobalVector("_WorldSpaceCameraPos", new Vector4(pos, 1));
+        Graphics.SetGlobalVector("_ScreenParams", new Vector4(cam.pixelWidth, cam.pixelHeight, 1f + 1f / cam.pixelWidth, 1f + 1f / cam.pixelHeight));
+        Graphics.SetGlobalVector("_Time", new Vector4(Time.TimeSinceStart / 20f, Time.TimeSinceStart, Time.TimeSinceStart * 2f, Time.TimeSinceStart * 3f));
+        int n = 0;
+        foreach (var l in Light.Active)
+        {
+            if (n == LightDirs.Length) break;
+            if (!Layers.InMask(l.SceneObject.Layer, -1)) continue;
+            var dir = -l.Node.Forward; // towards the light
+            LightDirs[n] = new Vector4(Vector3.Normalize(dir), 0);
+            LightColors[n] = (Vector4)(l.color * l.intensity);
+            n++;
+        }
+        for (int i = n; i < LightDirs.Length; i++) { LightDirs[i] = Vector4.Zero; LightColors[i] = Vector4.Zero; }
+        Graphics.Globals.SetVectorArray("_LightDirections", LightDirs);
+        Graphics.Globals.SetVectorArray("_LightColors", LightColors);
+        Graphics.SetGlobalFloat("_LightCount", n);
+        Graphics.SetGlobalColor("_AmbientColor", RenderSettings.ambientLight);
+    }
+
+    /// <summary>Draws the visible renderers that pass the filter, each with its own materials or with the override.</summary>
+    internal static void DrawRenderers(RenderingData data, DrawingSettings drawing, FilteringSettings filter)
+    {
+        var camPos = data.cameraData.camera.Node.Position;
+        var camFwd = data.cameraData.camera.Node.Forward;
+        DrawList.Clear();
+        foreach (var r in data.visibleRenderers)
+        {
+            if (!Layers.InMask(r.Layer, filter.layerMask) || !r.IsActiveAndEnabled) continue;
+            int n = r.DrawCount;
+            for (int i = 0; i < n; i++)
+            {
+                var own = r.MaterialFor(i);
+                if (own == null) continue;
+                int q = own.renderQueue;
+                if (q < filter.queueMin || q > filter.queueMax) continue;
+                var mat = drawing.overrideMaterial ?? own;
+                float dist = Vector3.Dot(r.bounds.center - camPos, camFwd);
+                DrawList.Add((r, i, mat, dist));
+            }
+        }
+        switch (drawing.sorting)
+        {
+            case SortingCriteria.CommonOpaque:
+                // Group by material to spare state changes, near to far within a material.
+                DrawList.Sort((a, b) =>
+                {
+                    int c = a.mat.renderQueue.CompareTo(b.mat.renderQueue);
+                    if (c != 0) return c;
+                    c = a.mat.GetHashCode().CompareTo(b.mat.GetHashCode());
+                    return c != 0 ? c : a.dist.CompareTo(b.dist);
+                });
+                break;
+            case SortingCriteria.CommonTransparent:
+                DrawList.Sort((a, b) =>
+                {
+                    int c = a.r.sortingOrder.CompareTo(b.r.sortingOrder);
+                    if (c != 0) return c;
+                    c = a.mat.renderQueue.CompareTo(b.mat.renderQueue);
+                    return c != 0 ? c : b.dist.CompareTo(a.dist);
+                });
+                break;
+        }
+        int pass = drawing.overrideMaterial != null ? drawing.overrideMaterialPassIndex : 0;
+        Material? current = null;
+        foreach (var (r, i, mat, _) in DrawList)
+        {
+            var block = r.Block;
+            if (block != null || !ReferenceEquals(mat, current))
+            {
+                if (!mat.SetPass(pass, block)) { current = null; continue; }
+                current = block == null ? mat : null;
+            }
+            r.DrawGeometry(i);
+        }
+        DrawList.Clear();
+    }
+}

@@ -1,0 +1,431 @@
+using System.Numerics;
+using System.Text;
+using Silk.NET.OpenGL;
+
+namespace Morlavo.Engine.Rendering;
+
+public enum BlendFactor { Zero, One, SrcAlpha, OneMinusSrcAlpha, DstAlpha, OneMinusDstAlpha, SrcColor, OneMinusSrcColor, DstColor, OneMinusDstColor }
+public enum CompareFunction { Never, Less, Equal, LessEqual, Greater, NotEqual, GreaterEqual, Always }
+public enum CullMode { Off, Front, Back }
+
+/// <summary>Fixed-function state of one shader pass.</summary>
+public sealed record PassState
+{
+    public bool blend;
+    public BlendFactor src = BlendFactor.One, dst = BlendFactor.Zero;
+    public CompareFunction ztest = CompareFunction.LessEqual;
+    public bool zwrite = true;
+    public CullMode cull = CullMode.Back;
+    public bool r = true, g = true, b = true, a = true;
+}
+
+/// <summary>
+/// A shader: one or more GLSL passes read from assets/Shaders/&lt;name&gt;.glsl and found by name
+/// ("Unlit/Color", "Hidden/MyOutline"). A file holds directive lines (#pass, #vertex, #fragment,
+/// #blend, #ztest, #zwrite, #cull, #colormask, #queue, #default) between GLSL code; code before
+/// #vertex belongs to both stages, and #include "File.glsl" pulls in a shared file.
+/// </summary>
+public sealed class Shader
+{
+    public string name { get; }
+    public int renderQueue { get; private set; } = 2000;
+    internal readonly List<ShaderProgram> passes = new();
+    internal readonly Dictionary<string, string> defaultTextures = new();
+    internal readonly Dictionary<string, PropValue> defaultValues = new();
+
+    public int passCount => passes.Count;
+
+    Shader(string name) { this.name = name; }
+
+    public string? GetPassName(int i) => i >= 0 && i < passes.Count ? passes[i].passName : null;
+
+    /// <summary>Index of the pass with that name, or −1.</summary>
+    public int FindPass(string passName) => passes.FindIndex(p => string.Equals(p.passName, passName, StringComparison.OrdinalIgnoreCase));
+
+    // ---- lookup ----
+    static readonly Dictionary<string, Shader?> _cache = new();
+    static string? _root;
+
+    /// <summary>Folder that holds the shader files; found next to the program or above it when not set.</summary>
+    public static string Root
+    {
+        get => _root ??= FindRoot();
+        set { _root = value; }
+    }
+
+    static string FindRoot() => Path.Combine(AppPaths.AssetsDir, "Shaders");
+
+    /// <summary>The shader of that name, compiled on first use; null (and an error in the log) when missing or broken.</summary>
+    public static Shader? Find(string name)
+    {
+        if (_cache.TryGetValue(name, out var s)) return s;
+        try
+        {
+            var path = Path.Combine(Root, name.Replace('\\', '/') + ".glsl");
+            s = File.Exists(path) ? FromSource(name, File.ReadAllText(path)) : null;
+            if (s == null) RenderLog.Error($"shader not found: {name} ({path})");
+        }
+        catch (Exception e) when (e is ShaderCompileException or IOException)
+        {
+            RenderLog.Error(e.Message);
+            s = null;
+        }
+        _cache[name] = s;
+        return s;
+    }
+
+    internal static void ClearCache()
+    {
+        foreach (var s in _cache.Values) s?.Dispose();
+        _cache.Clear();
+    }
+
+    void Dispose() { foreach (var p in passes) p.Dispose(); passes.Clear(); }
+
+    // ---- parsing ----
+    sealed class PassSource
+    {
+        public string? name;
+        public PassState state = new();
+        public readonly StringBuilder common = new(), vertex = new(), fragment = new();
+    }
+
+    /// <summary>Compiles a shader from text in the file form above.</summary>
+    public static Shader FromSource(string name, string source)
+    {
+        var shader = new Shader(name);
+        var shared = new StringBuilder();
+        var list = new List<PassSource>();
+        PassSource? current = null;
+        StringBuilder target = shared;
+        int lineNo = 0;
+        foreach (var raw in ExpandIncludes(source, 0).Split('\n'))
+        {
+            lineNo++;
+            var line = raw.TrimEnd('\r');
+            var t = line.Trim();
+            var words = t.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            string head = words.Length > 0 ? words[0] : "";
+            switch (head)
+            {
+                case "#pass":
+                    current = new PassSource { name = words.Length > 1 ? words[1] : null };
+                    list.Add(current);
+                    target = current.common;
+                    continue;
+                case "#vertex":
+                    if (current == null) { current = new PassSource(); list.Add(current); }
+                    target = current.vertex;
+                    continue;
+                case "#fragment":
+                    if (current == null) { current = new PassSource(); list.Add(current); }
+                    target = current.fragment;
+                    continue;
+                case "#queue":
+                    shader.renderQueue = words.Length < 2 ? 2000 : words[1] switch
+                    {
+                        "Background" => 1000, "Geometry" => 2000, "AlphaTest" => 2450, "Transparent" => 3000, "Overlay" => 4000,
+                        var n => int.TryParse(n, out int q) ? q : 2000,
+                    };
+                    continue;
+                case "#default":
+                    // "#default _MainTex clear" names a built-in texture; "#default _Color 1 1 1 1" a value.
+                    if (words.Length >= 3)
+                    {
+                        if (float.TryParse(words[2], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _))
+                        {
+                            var f = new float[4];
+                            for (int k = 0; k < 4 && k + 2 < words.Length; k++)
+                                float.TryParse(words[k + 2], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out f[k]);
+                            shader.defaultValues[words[1]] = new PropValue { kind = PropKind.Vector, vector = new Vector4(f[0], f[1], f[2], f[3]) };
+                        }
+                        else shader.defaultTextures[words[1]] = words[2];
+                    }
+                    continue;
+                case "#blend" or "#ztest" or "#zwrite" or "#cull" or "#colormask":
+                    if (current == null) { current = new PassSource(); list.Add(current); target = current.common; }
+                    ApplyState(current.state, head, words, name, lineNo);
+                    continue;
+            }
+            target.Append(line).Append('\n');
+        }
+        if (list.Count == 0) throw new ShaderCompileException($"{name}: no #vertex/#fragment sections");
+        foreach (var p in list)
+        {
+            string body = shared.ToString() + p.common;
+            string vs = "#version 330 core\n#define VERTEX 1\n" + body + p.vertex;
+            string fs = "#version 330 core\n#define FRAGMENT 1\n" + body + p.fragment;
+            shader.passes.Add(new ShaderProgram(shader, p.name, p.state, vs, fs));
+        }
+        return shader;
+    }
+
+    static string ExpandIncludes(string src, int depth)
+    {
+        if (!src.Contains("#include")) return src;
+        if (depth > 8) throw new ShaderCompileException("includes nest too deep");
+        var sb = new StringBuilder();
+        foreach (var line in src.Split('\n'))
+        {
+            var t = line.Trim();
+            if (t.StartsWith("#include"))
+            {
+                var file = t[8..].Trim().Trim('"', '<', '>');
+                var path = Path.Combine(Root, file);
+                if (!File.Exists(path)) throw new ShaderCompileException($"include not found: {file}");
+                sb.Append(ExpandIncludes(File.ReadAllText(path), depth + 1)).Append('\n');
+            }
+            else sb.Append(line).Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    static void ApplyState(PassState s, string head, string[] w, string shader, int line)
+    {
+        string a1 = w.Length > 1 ? w[1] : "";
+        bool Bool() => a1.Equals("on", StringComparison.OrdinalIgnoreCase) || a1 == "true";
+        switch (head)
+        {
+            case "#blend":
+                if (a1.Equals("off", StringComparison.OrdinalIgnoreCase)) { s.blend = false; break; }
+                if (w.Length < 3 || !Enum.TryParse(w[1], true, out s.src) || !Enum.TryParse(w[2], true, out s.dst))
+                    throw new ShaderCompileException($"{shader}:{line}: #blend takes off or two factors");
+                s.blend = true;
+                break;
+            case "#ztest":
+                if (a1.Equals("off", StringComparison.OrdinalIgnoreCase)) s.ztest = CompareFunction.Always;
+                else if (!Enum.TryParse(a1, true, out s.ztest)) throw new ShaderCompileException($"{shader}:{line}: unknown depth test {a1}");
+                break;
+            case "#zwrite": s.zwrite = Bool(); break;
+            case "#cull":
+                if (!Enum.TryParse(a1, true, out s.cull)) throw new ShaderCompileException($"{shader}:{line}: unknown cull mode {a1}");
+                break;
+            case "#colormask":
+                var m = a1.ToLowerInvariant();
+                s.r = m.Contains('r'); s.g = m.Contains('g'); s.b = m.Contains('b'); s.a = m.Contains('a');
+                break;
+        }
+    }
+}
+
+public sealed class ShaderCompileException(string message) : Exception(message);
+
+/// <summary>One linked pass: its program, uniforms and fixed-function state.</summary>
+internal sealed unsafe class ShaderProgram
+{
+    internal readonly struct Uniform(string name, int location, UniformType type, int size, int unit)
+    {
+        public readonly string name = name;
+        public readonly int location = location;
+        public readonly UniformType type = type;
+        public readonly int size = size;
+        public readonly int unit = unit;
+    }
+
+    public readonly Shader shader;
+    public readonly string? passName;
+    public readonly PassState state;
+    public uint program;
+    public readonly Uniform[] uniforms;
+    readonly int _locObjectToWorld, _locWorldToObject, _locMVP;
+
+    public static ShaderProgram? Current { get; private set; }
+
+    public ShaderProgram(Shader shader, string? passName, PassState state, string vs, string fs)
+    {
+        this.shader = shader;
+        this.passName = passName;
+        this.state = state;
+        var gl = Graphics.GL;
+        uint v = Compile(gl, ShaderType.VertexShader, vs, shader.name);
+        uint f = Compile(gl, ShaderType.FragmentShader, fs, shader.name);
+        program = gl.CreateProgram();
+        gl.AttachShader(program, v);
+        gl.AttachShader(program, f);
+        gl.BindAttribLocation(program, Mesh.AttribPosition, "a_Position");
+        gl.BindAttribLocation(program, Mesh.AttribNormal, "a_Normal");
+        gl.BindAttribLocation(program, Mesh.AttribUV, "a_UV");
+        gl.BindAttribLocation(program, Mesh.AttribColor, "a_Color");
+        gl.LinkProgram(program);
+        gl.DetachShader(program, v); gl.DetachShader(program, f);
+        gl.DeleteShader(v); gl.DeleteShader(f);
+        gl.GetProgram(program, ProgramPropertyARB.LinkStatus, out int ok);
+        if (ok == 0)
+        {
+            var log = gl.GetProgramInfoLog(program);
+            gl.DeleteProgram(program);
+            throw new ShaderCompileException($"shader {shader.name} does not link: {log}");
+        }
+        gl.GetProgram(program, ProgramPropertyARB.ActiveUniforms, out int count);
+        var list = new List<Uniform>();
+        int unit = 0;
+        gl.UseProgram(program);
+        for (uint i = 0; i < count; i++)
+        {
+            string n = gl.GetActiveUniform(program, i, out int size, out UniformType type);
+            int loc = gl.GetUniformLocation(program, n);
+            if (n.EndsWith("[0]")) n = n[..^3];
+            if (loc < 0 || n.StartsWith("gl_")) continue;
+            int u = -1;
+            if (type == UniformType.Sampler2D) { u = unit++; gl.Uniform1(loc, u); }
+            list.Add(new Uniform(n, loc, type, size, u));
+        }
+        uniforms = list.ToArray();
+        _locObjectToWorld = gl.GetUniformLocation(program, "_ObjectToWorld");
+        _locWorldToObject = gl.GetUniformLocation(program, "_WorldToObject");
+        _locMVP = gl.GetUniformLocation(program, "_MatrixMVP");
+        Current = null;
+        gl.UseProgram(0);
+    }
+
+    static uint Compile(GL gl, ShaderType type, string src, string name)
+    {
+        uint s = gl.CreateShader(type);
+        gl.ShaderSource(s, src);
+        gl.CompileShader(s);
+        gl.GetShader(s, ShaderParameterName.CompileStatus, out int ok);
+        if (ok == 0)
+        {
+            var log = gl.GetShaderInfoLog(s);
+            gl.DeleteShader(s);
+            throw new ShaderCompileException($"shader {name} ({type}) does not compile: {log}");
+        }
+        return s;
+    }
+
+    /// <summary>Makes this pass current with the material's values, falling back to the globals.</summary>
+    public void Use(MaterialPropertyBlock props, MaterialPropertyBlock? extra = null)
+    {
+        var gl = Graphics.GL;
+        gl.UseProgram(program);
+        Current = this;
+        RenderState.Apply(gl, state);
+        var globals = Graphics.Globals.values;
+        foreach (ref readonly var u in uniforms.AsSpan())
+        {
+            PropValue? v = null;
+            if (extra != null) extra.values.TryGetValue(u.name, out v);
+            if (v == null && !props.values.TryGetValue(u.name, out v) && !globals.TryGetValue(u.name, out v))
+                shader.defaultValues.TryGetValue(u.name, out v);
+            if (u.type == UniformType.Sampler2D)
+            {
+                var tex = v?.texture ?? Texture.Default(shader.defaultTextures.GetValueOrDefault(u.name)) ?? Texture.whiteTexture;
+                tex.Bind(u.unit);
+                continue;
+            }
+            if (v == null)
+            {
+                // Scale/offset and texel size of a texture that was never set explicitly.
+                if (u.name.EndsWith("_ST")) gl.Uniform4(u.location, 1f, 1f, 0f, 0f);
+                else if (u.name.EndsWith("_TexelSize")) SetTexelSize(gl, u, props, globals);
+                continue;
+            }
+            switch (u.type)
+            {
+                case UniformType.Float: gl.Uniform1(u.location, v.vector.X); break;
+                case UniformType.Int or UniformType.Bool: gl.Uniform1(u.location, (int)v.vector.X); break;
+                case UniformType.FloatVec2: gl.Uniform2(u.location, v.vector.X, v.vector.Y); break;
+                case UniformType.FloatVec3: gl.Uniform3(u.location, v.vector.X, v.vector.Y, v.vector.Z); break;
+                case UniformType.FloatVec4:
+                    if (u.size > 1 && v.array != null)
+                        fixed (Vector4* p = v.array) gl.Uniform4(u.location, (uint)Math.Min(u.size, v.array.Length), (float*)p);
+                    else gl.Uniform4(u.location, v.vector.X, v.vector.Y, v.vector.Z, v.vector.W);
+                    break;
+                case UniformType.FloatMat4:
+                    var m = v.matrix;
+                    gl.UniformMatrix4(u.location, 1, false, (float*)&m);
+                    break;
+            }
+        }
+    }
+
+    static void SetTexelSize(GL gl, in Uniform u, MaterialPropertyBlock props, Dictionary<string, PropValue> globals)
+    {
+        string texName = u.name[..^"_TexelSize".Length];
+        PropValue? t;
+        if (!props.values.TryGetValue(texName, out t)) globals.TryGetValue(texName, out t);
+        var ts = t?.texture?.texelSize ?? new Vector4(1, 1, 1, 1);
+        gl.Uniform4(u.location, ts.X, ts.Y, ts.Z, ts.W);
+    }
+
+    public void SetObjectMatrices(in Matrix4x4 objectToWorld)
+    {
+        var gl = Graphics.GL;
+        var m = objectToWorld;
+        if (_locObjectToWorld >= 0) gl.UniformMatrix4(_locObjectToWorld, 1, false, (float*)&m);
+        if (_locWorldToObject >= 0)
+        {
+            Matrix4x4.Invert(m, out var inv);
+            gl.UniformMatrix4(_locWorldToObject, 1, false, (float*)&inv);
+        }
+        if (_locMVP >= 0)
+        {
+            var mvp = m * Graphics.Globals.GetMatrix("_MatrixVP");
+            gl.UniformMatrix4(_locMVP, 1, false, (float*)&mvp);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Current == this) Current = null;
+        if (program != 0 && Graphics.IsInitialized) Graphics.GL.DeleteProgram(program);
+        program = 0;
+    }
+}
+
+/// <summary>Tracks fixed-function state so that unchanged settings cost nothing.</summary>
+internal static class RenderState
+{
+    static PassState? _last;
+
+    public static void Invalidate() => _last = null;
+
+    public static void Apply(GL gl, PassState s)
+    {
+        var l = _last;
+        if (ReferenceEquals(l, s)) return;
+        if (l == null || l.blend != s.blend || l.src != s.src || l.dst != s.dst)
+        {
+            if (s.blend) { gl.Enable(EnableCap.Blend); gl.BlendFunc(Factor(s.src), Factor(s.dst)); }
+            else gl.Disable(EnableCap.Blend);
+        }
+        if (l == null || l.ztest != s.ztest)
+        {
+            if (s.ztest == CompareFunction.Always) gl.Disable(EnableCap.DepthTest);
+            else { gl.Enable(EnableCap.DepthTest); gl.DepthFunc(Depth(s.ztest)); }
+        }
+        if (l == null || l.zwrite != s.zwrite) gl.DepthMask(s.zwrite);
+        if (l == null || l.cull != s.cull)
+        {
+            if (s.cull == CullMode.Off) gl.Disable(EnableCap.CullFace);
+            else { gl.Enable(EnableCap.CullFace); gl.CullFace(s.cull == CullMode.Back ? TriangleFace.Back : TriangleFace.Front); }
+        }
+        if (l == null || l.r != s.r || l.g != s.g || l.b != s.b || l.a != s.a) gl.ColorMask(s.r, s.g, s.b, s.a);
+        _last = s;
+    }
+
+    static BlendingFactor Factor(BlendFactor f) => f switch
+    {
+        BlendFactor.Zero => BlendingFactor.Zero,
+        BlendFactor.One => BlendingFactor.One,
+        BlendFactor.SrcAlpha => BlendingFactor.SrcAlpha,
+        BlendFactor.OneMinusSrcAlpha => BlendingFactor.OneMinusSrcAlpha,
+        BlendFactor.DstAlpha => BlendingFactor.DstAlpha,
+        BlendFactor.OneMinusDstAlpha => BlendingFactor.OneMinusDstAlpha,
+        BlendFactor.SrcColor => BlendingFactor.SrcColor,
+        BlendFactor.OneMinusSrcColor => BlendingFactor.OneMinusSrcColor,
+        BlendFactor.DstColor => BlendingFactor.DstColor,
+        _ => BlendingFactor.OneMinusDstColor,
+    };
+
+    static DepthFunction Depth(CompareFunction c) => c switch
+    {
+        CompareFunction.Never => DepthFunction.Never,
+        CompareFunction.Less => DepthFunction.Less,
+        CompareFunction.Equal => DepthFunction.Equal,
+        CompareFunction.Greater => DepthFunction.Greater,
+        CompareFunction.NotEqual => DepthFunction.Notequal,
+        CompareFunction.GreaterEqual => DepthFunction.Gequal,
+        _ => DepthFunction.Lequal,
+    };
+}
