@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Morlavo.Engine;
+using Morlavo.Engine.Desktop;
 using Morlavo.Engine.Rendering;
 
 namespace Morlavo.Engine.Tests.Rendering;
@@ -9,11 +10,15 @@ namespace Morlavo.Engine.Tests.Rendering;
 /// <summary>One offscreen GL context for the whole test run (contexts are costly and the renderer is process-wide).</summary>
 public static class GLFixture
 {
-    static HeadlessContext? _ctx;
+    static GlWindow? _window;
 
     public static void Ensure(int screenW = 64, int screenH = 64)
     {
-        _ctx ??= HeadlessContext.Create(256, 256);
+        if (_window == null)
+        {
+            _window = GlWindow.CreateOffscreen(256, 256);
+            Graphics.Initialize(_window.GL);
+        }
         Screen.Set(screenW, screenH);
         SystemInfo.DisableHalfFloatTargets = false;
         Runtime.Reset();
