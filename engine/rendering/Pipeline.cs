@@ -220,7 +220,11 @@ public sealed class CommandBuffer
         => _commands.Add(_ => { if (material.SetPass(pass)) Graphics.DrawMeshNow(mesh, matrix, subMesh); });
 
     static RenderTexture Resolve(ScriptableRenderContext? ctx, RenderTargetIdentifier id)
-        => ctx != null ? ctx.Resolve(id) : id.Resolve(Graphics.ActiveRenderTexture ?? throw new InvalidOperationException("no camera target outside a camera"));
+    {
+        if (ctx != null) return ctx.Resolve(id);
+        if (id.IsCameraTarget && Graphics.ActiveRenderTexture == null) throw new InvalidOperationException("there is no camera target outside a camera");
+        return id.Resolve(Graphics.ActiveRenderTexture!);
+    }
 
     internal void Execute(ScriptableRenderContext? ctx)
     {

@@ -111,36 +111,48 @@ public sealed class MeshRenderer : Renderer
     }
 }
 
-/// <summary>A rectangle of a texture drawn as a world quad or a user-interface image.</summary>
+/// <summary>
+/// A rectangle of a texture (texels, y up) with a pivot and nine-slice borders (left, bottom, right,
+/// top, texels): drawn as a world quad by <see cref="SpriteRenderer"/>, <see cref="pixelsPerUnit"/>
+/// texels to a world unit.
+/// </summary>
 public sealed class Sprite
 {
     Mesh? _mesh;
 
     public string name = "";
     public Texture2D texture { get; }
-    /// <summary>Area of the texture in texels (y up).</summary>
     public Rect rect { get; }
     /// <summary>Pivot within the rectangle, 0..1.</summary>
     public Vector2 pivot { get; }
+    public Vector4 border { get; }
     public float pixelsPerUnit { get; }
 
-    public Sprite(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f)
+    public Sprite(Texture2D texture, Rect? rect = null, Vector4 border = default, Vector2? pivot = null, float pixelsPerUnit = 100f)
     {
         this.texture = texture;
-        this.rect = rect;
-        this.pivot = pivot;
+        this.rect = rect ?? new Rect(0, 0, texture.width, texture.height);
+        this.border = border;
+        this.pivot = pivot ?? new Vector2(0.5f, 0.5f);
         this.pixelsPerUnit = pixelsPerUnit <= 0 ? 100f : pixelsPerUnit;
     }
 
-    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f) => new(texture, rect, pivot, pixelsPerUnit);
+    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f) => new(texture, rect, default, pivot, pixelsPerUnit);
 
     /// <summary>The whole texture with its pivot at the centre.</summary>
-    public static Sprite FromTexture(Texture2D texture) => new(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f)) { name = texture.name };
+    public static Sprite FromTexture(Texture2D texture) => new(texture) { name = texture.name };
 
+    /// <summary>Size in world units.</summary>
     public Vector2 size => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
 
+    public Vector2 uvMin => new(rect.x / Math.Max(1, texture.width), rect.y / Math.Max(1, texture.height));
+    public Vector2 uvMax => new(rect.xMax / Math.Max(1, texture.width), rect.yMax / Math.Max(1, texture.height));
+    public bool hasBorder => border != Vector4.Zero;
+
     /// <summary>Texture coordinates of the rectangle: (uMin, vMin, uMax, vMax).</summary>
-    public Vector4 uvRect => new(rect.x / texture.width, rect.y / texture.height, rect.xMax / texture.width, rect.yMax / texture.height);
+    public Vector4 uvRect => new(uvMin.X, uvMin.Y, uvMax.X, uvMax.Y);
+
+    public override string ToString() => name;
 
     internal Mesh Mesh => _mesh ??= BuildMesh();
 

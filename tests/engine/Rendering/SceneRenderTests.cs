@@ -1,0 +1,254 @@
+using System.Numerics;
+using Morlavo.Engine.Rendering;
+
+namespace Morlavo.Engine.Tests.Rendering;
+
+/// <summary>Cameras drawing scene objects: culling, lighting, the item look, models, features.</summary>
+public class SceneRenderTests
+{
+    static Camera MakeCamera(RenderTexture target, Vector3 pos, Vector3 lookAt, bool ortho = true, float size = 1f)
+    {
+        var go = new SceneObject("Camera");
+        go.Node.Position = pos;
+        go.Node.LookAt(lookAt, Vector3.UnitY);
+        var cam = go.AddComponent<Camera>();
+        cam.orthographic = ortho;
+        cam.orthographicSize = size;
+        cam.nearClipPlane = 0.1f;
+        cam.farClipPlane = 50f;
+        cam.targetTexture = target;
+        cam.backgroundColor = new Color(0, 0, 0, 0);
+        cam.Enabled = false; // drawn on demand only
+        return cam;
+    }
+
+    static MeshRenderer MakeBox(string name, Vector3 pos, Vector3 size, Color color, int layer = 0)
+    {
+        var go = new SceneObject(name) { Layer = layer };
+        go.Node.Position = pos;
+        go.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateBox(size);
+        var r = go.AddComponent<MeshRenderer>();
+        var m = new Material(ModelLoader.ItemShader);
+        m.SetColor("_BaseColor", color);
+        r.sharedMaterial = m;
+        return r;
+    }
+
+    static void AddSun(Vector3 euler)
+    {
+        var go = new SceneObject("Sun");
+        go.Node.EulerAngles = euler;
+        go.AddComponent<Light>();
+    }
+
+    [Fact]
+    public void LitBoxIsDrawnWithItsColourAndTheLayerMaskCullsOthers()
+    {
+        GLFixture.Ensure();
+        var rt = new RenderTexture(32, 32, 24);
+        var cam = MakeCamera(rt, new Vector3(0, 0, -5), Vector3.Zero);
+        AddSun(new Vector3(30, 20, 0));
+        MakeBox("box", Vector3.Zero, new Vector3(1, 1, 1), new Color(1, 0.5f, 0.25f, 1));
+        MakeBox("hidden", new Vector3(0.75f, 0.75f, -1), new Vector3(0.4f, 0.4f, 0.4f), Color.Green, layer: 8);
+        cam.cullingMask = ~Layers.Mask(8);
+        cam.Render();
+        var px = GLFixture.Read(rt);
+        var centre = px[16 * 32 + 16];
+        Assert.Equal(255, centre.a);
+        Assert.True(centre.r > centre.g && centre.g > centre.b && centre.b > 0, centre.ToString());
+        Assert.Equal(new Color32(0, 0, 0, 0), px[2 * 32 + 2]);
+        Assert.Equal(new Color32(0, 0, 0, 0), px[28 * 32 + 28]); // where the culled box stands
+
+        cam.cullingMask = -1;
+        cam.Render();
+        var corner = GLFixture.Read(rt)[28 * 32 + 28];
+        Assert.True(corner.g > corner.r, corner.ToString());
+        rt.Release();
+    }
+
+    [Fact]
+    public void ItemLookShowsDesignedColourUntilPaintCoversIt()
+    {
+        GLFixture.Ensure();
+        var rt = new RenderTexture(16, 16, 24);
+        var cam = MakeCamera(rt, new Vector3(0, 0, -5), Vector3.Zero);
+        AddSun(new Vector3(0, 0, 0)); // shining along +Z: straight onto the face the camera sees
+        var box = MakeBox("box", Vector3.Zero, new Vector3(2, 2, 2), new Color(0.2f, 0.4f, 0.9f, 1));
+        cam.Render();
+        var designed = GLFixture.Read(rt)[8 * 16 + 8];
+        Assert.True(designed.b > designed.r, designed.ToString());
+
+        var paint = new Texture2D(8, 8);
+        paint.Fill(Color.Clear);
+        paint.Apply();
+        box.material!.mainTexture = paint;
+        cam.Render();
+        Assert.Equal(designed, GLFixture.Read(rt)[8 * 16 + 8]); // transparent paint changes nothing
+
+        paint.Fill(new Color(1, 0, 0, 1));
+        paint.Apply();
+        cam.Render();
+        var painted = GLFixture.Read(rt)[8 * 16 + 8];
+        Assert.True(painted.r > 150 && painted.g < 40 && painted.b < 40, painted.ToString());
+        rt.Release();
+    }
+
+    [Fact]
+    public void OwnMaterialCopiesLeaveTheSharedOneAlone()
+    {
+        GLFixture.Ensure();
+        var shared = new Material(ModelLoader.ItemShader);
+        shared.SetColor("_BaseColor", Color.White);
+        var a = MakeBox("a", Vector3.Zero, Vector3.One, Color.White);
+        var b = MakeBox("b", Vector3.Zero, Vector3.One, Color.White);
+        a.sharedMaterial = shared; b.sharedMaterial = shared;
+        a.material!.SetColor("_BaseColor", Color.Red);
+        Assert.Same(a.material, a.material);
+        Assert.NotSame(shared, a.sharedMaterial);
+        Assert.Same(shared, b.sharedMaterial);
+        Assert.Equal(Color.White, shared.GetColor("_BaseColor"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ScreenWorldAndViewportConversionsAgree(bool ortho)
+    {
+        GLFixture.Ensure(200, 100);
+        var go = new SceneObject("cam");
+        go.Node.Position = new Vector3(1, 2, -10);
+        go.Node.EulerAngles = new Vector3(10, 20, 0);
+        var cam = go.AddComponent<Camera>();
+        cam.orthographic = ortho;
+        cam.orthographicSize = 3;
+        cam.fieldOfView = 50;
+        var world = go.Node.Position + go.Node.Forward * 7 + go.Node.Right * 0.5f;
+        var s = cam.WorldToScreenPoint(world);
+        Assert.Equal(7f, s.Z, 3);
+        var back = cam.ScreenToWorldPoint(s);
+        Assert.True(Vector3.Distance(world, back) < 1e-3f, $"{world} vs {back}");
+        // The centre of the screen is straight ahead.
+        var c = cam.WorldToScreenPoint(go.Node.Position + go.Node.Forward * 4);
+        Assert.Equal(100f, c.X, 2);
+        Assert.Equal(50f, c.Y, 2);
+        var ray = cam.ScreenPointToRay(new Vector2(s.X, s.Y));
+        var t = Vector3.Dot(world - ray.origin, ray.direction);
+        Assert.True(Vector3.Distance(ray.GetPoint(t), world) < 1e-3f);
+        var vp = cam.WorldToViewportPoint(world);
+        Assert.Equal(s.X / 200f, vp.X, 4);
+    }
+
+    [Fact]
+    public void ModelFromGlbKeepsNodesTransformsAndColours()
+    {
+        GLFixture.Ensure();
+        var glb = GLFixture.WriteGlb(
+            ("Seat", new Vector3(0, 0.5f, 0.25f), Mesh.CreateBox(new Vector3(1, 0.2f, 1)), new Vector4(0.8f, 0.3f, 0.2f, 1)),
+            ("Back", new Vector3(0, 1, 0.5f), Mesh.CreateBox(new Vector3(1, 1, 0.1f)), new Vector4(0.1f, 0.6f, 0.3f, 1)));
+        var model = ModelLoader.Parse(glb, "Chair");
+        var root = model.Instantiate();
+        Assert.Equal("Chair", root.Name);
+        var back = root.Node.Find("Back")!;
+        Assert.Equal(new Vector3(0, 1, 0.5f), back.LocalPosition);
+        var mesh = back.SceneObject.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal(new Vector3(1, 1, 0.1f), mesh.bounds.size);
+        var mat = back.SceneObject.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        Assert.Equal(0.6f, mat.GetColor("_BaseColor").g, 4);
+        // UVs come back in the engine's bottom-up orientation, unchanged by the round trip.
+        Assert.Equal(Mesh.CreateBox(new Vector3(1, 1, 0.1f)).uv, mesh.uv);
+
+        // Front faces stay front faces: the back panel seen from behind (−Z side... looking +Z) is drawn.
+        var rt = new RenderTexture(16, 16, 24);
+        var cam = MakeCamera(rt, new Vector3(0, 1, -5), new Vector3(0, 1, 0), size: 1.5f);
+        cam.Render();
+        Assert.Equal(255, GLFixture.Read(rt)[8 * 16 + 8].a);
+        rt.Release();
+    }
+
+    sealed class RecordingFeature(List<string> log) : ScriptableRendererFeature
+    {
+        public readonly List<(string name, RenderPassEvent e)> passes = new();
+        public override void Create() => log.Add("create");
+        public override void AddRenderPasses(ForwardRenderer renderer, ref RenderingData data)
+        {
+            foreach (var (n, e) in passes) renderer.EnqueuePass(new Pass(n, e, log));
+        }
+
+        sealed class Pass : ScriptableRenderPass
+        {
+            readonly string _n; readonly List<string> _log;
+            public Pass(string n, RenderPassEvent e, List<string> log) { _n = n; _log = log; renderPassEvent = e; }
+            public override void OnCameraSetup(CommandBuffer cmd, ref RenderingData d) => _log.Add("setup " + _n);
+            public override void Execute(ScriptableRenderContext c, ref RenderingData d) => _log.Add("run " + _n);
+            public override void OnCameraCleanup(CommandBuffer cmd) => _log.Add("cleanup " + _n);
+        }
+    }
+
+    [Fact]
+    public void FeaturesRunTheirPassesInEventOrderAndCanBeSwitchedOff()
+    {
+        GLFixture.Ensure();
+        var log = new List<string>();
+        var f = new RecordingFeature(log);
+        f.passes.Add(("post", RenderPassEvent.BeforeRenderingPostProcessing));
+        f.passes.Add(("mask", RenderPassEvent.BeforeRenderingOpaques));
+        RenderPipeline.DefaultRendererData.rendererFeatures.Add(f);
+        var rt = new RenderTexture(8, 8, 0);
+        var cam = MakeCamera(rt, new Vector3(0, 0, -5), Vector3.Zero);
+        cam.Render();
+        Assert.Equal(new[] { "create", "setup mask", "setup post", "run mask", "run post", "cleanup mask", "cleanup post" }, log);
+        log.Clear();
+        f.SetActive(false);
+        cam.Render();
+        Assert.Empty(log);
+        rt.Release();
+    }
+
+    [Fact]
+    public void TemporaryNamedTexturesAreGlobalWhileHeldAndPooled()
+    {
+        GLFixture.Ensure();
+        var cmd = CommandBufferPool.Get("t");
+        cmd.GetTemporaryRT("_TestTex", new RenderTextureDescriptor(8, 8, RenderTextureFormat.RHalf), FilterMode.Bilinear);
+        cmd.SetRenderTarget("_TestTex");
+        cmd.ClearRenderTarget(false, true, new Color(0.5f, 0, 0, 0));
+        cmd.ExecuteNow();
+        var rt = (RenderTexture)Graphics.Globals.GetTexture("_TestTex")!;
+        Assert.Equal(FilterMode.Bilinear, rt.filterMode);
+        Assert.Equal(0.5f, GLFixture.ReadRed(rt)[0], 3);
+        cmd.ReleaseTemporaryRT("_TestTex");
+        cmd.ExecuteNow();
+        CommandBufferPool.Release(cmd);
+        Assert.Null(Graphics.Globals.GetTexture("_TestTex"));
+        var again = RenderTexture.GetTemporary(8, 8, 0, RenderTextureFormat.RHalf);
+        Assert.Same(rt, again);
+        RenderTexture.ReleaseTemporary(again);
+    }
+
+    [Fact]
+    public void SpritesBlendInSortingOrder()
+    {
+        GLFixture.Ensure();
+        var rt = new RenderTexture(8, 8, 24);
+        var cam = MakeCamera(rt, new Vector3(0, 0, -5), Vector3.Zero);
+        var tex = new Texture2D(4, 4);
+        tex.Fill(Color.White);
+        tex.Apply();
+        SpriteRenderer Make(Color c, int order, float z)
+        {
+            var go = new SceneObject("s");
+            go.Node.Position = new Vector3(0, 0, z);
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.sprite = new Sprite(tex, pixelsPerUnit: 1f);
+            sr.color = c;
+            sr.sortingOrder = order;
+            return sr;
+        }
+        Make(new Color(1, 0, 0, 1), 2, 1f);   // farther but sorted on top
+        Make(new Color(0, 0, 1, 1), 1, -1f);
+        cam.Render();
+        var p = GLFixture.Read(rt)[4 * 8 + 4];
+        Assert.Equal(new Color32(255, 0, 0, 255), p);
+        rt.Release();
+    }
+}
