@@ -83,7 +83,28 @@ public static class RenderPipeline
 
     static void Draw(Camera cam)
     {
-        var target = cam.targetTexture ?? ScreenBuffer();
+        var final = cam.targetTexture ?? ScreenBuffer();
+        // A target without depth (the pixel view) is drawn through a temporary texture that has one.
+        RenderTexture target = final;
+        if (final.depth == 0)
+        {
+            target = RenderTexture.GetTemporary(final.width, final.height, 24, final.requestedFormat);
+            target.filterMode = final.filterMode;
+            if (cam.clearFlags != CameraClearFlags.SolidColor) Graphics.Blit(final, target);
+        }
+        try { Draw(cam, target); }
+        finally
+        {
+            if (target != final)
+            {
+                Graphics.Blit(target, final);
+                RenderTexture.ReleaseTemporary(target);
+            }
+        }
+    }
+
+    static void Draw(Camera cam, RenderTexture target)
+    {
         var renderer = _depth > 1 ? new ForwardRenderer() : Renderer;
         renderer.passes.Clear();
         renderer.colorTarget = target;
