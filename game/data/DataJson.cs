@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Morlavo.Engine;
+
+namespace Morlavo.Game.Data;
+
+/// <summary>
+/// The JSON mapper of the data files: compact, public fields only and in declaration order, members matched
+/// by exact name, missing members keep the record's default, unknown members are skipped; 32-bit floats in
+/// general form ("0.5", "1"), 64-bit floats likewise with ".0" when the text has neither "." nor "E".
+/// </summary>
+public static class DataJson
+{
+    public static readonly JsonSerializerOptions Options = CreateOptions();
+
+    static JsonSerializerOptions CreateOptions()
+    {
+        var o = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            WriteIndented = false,
+            PropertyNameCaseInsensitive = false,
+            PropertyNamingPolicy = null,
+            DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+            NumberHandling = JsonNumberHandling.Strict,
+            ReadCommentHandling = JsonCommentHandling.Disallow,
+            AllowTrailingCommas = false,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+            // Chinese titles stay readable in the files; quotes, backslashes and control characters are escaped.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsInDeclarationOrder } },
+        };
+        o.Converters.Add(new Float32Converter());
+        o.Converters.Add(new Float64Converter());
+        o.MakeReadOnly();
+        return o;
+    }
+
+    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    /// <summary>Parses <paramref name="json"/>; throws <see cref="JsonException"/> on invalid text, a value that does not convert, or a bare null.</summary>
+    public static T Deserialize<T>(string json) where T : class =>
+        JsonSerializer.Deserialize<T>(json, Options) ?? throw new JsonException($"the text holds null, not a {typeof(T).Name}");
+
+    // Records carry data in public fields only; properties are helpers and stay out of the files.
+    static void FieldsInDeclarationOrder(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        var fields = info.Properties.Where(p => p.AttributeProvider is FieldInfo)
+            .OrderBy(p => ((FieldInfo)p.AttributeProvider!).MetadataToken).ToList();
+        info.Properties.Clear();
+        foreach (var p in fields) info.Properties.Add(p);
+    }
+
+    public static string FormatFloat(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    public static string FormatDouble(double value)
+    {
+        string s = value.ToString(CultureInfo.InvariantCulture);
+        return s.Contains('.') || s.Contains('E') ? s : s + ".0";
+    }
+
+    sealed class Float32Converter : JsonConverter<float>
+    {
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.Number) throw new JsonException($"expected a number, found {reader.TokenType}");
+            if (!reader.TryGetSingle(out float v) || !float.IsFinite(v)) throw new JsonException("number is out of the range of a 32-bit float");
+            return v;
+        }
+
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) =>
+            writer.WriteRawValue(FormatFloat(Finite(value)), skipInputValidation: true);
+
+        static float Finite(float v)
+        {
+            if (float.IsFinite(v)) return v;
+            // JSON has no NaN or infinity; writing one would make the whole file unreadable.
+            Log.Warning($"Data file: non-finite number {v} written as 0");
+            return 0f;
+        }
+    }
+
+    sealed class Float64Converter : JsonConverter<double>
+    {
+        public override double Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.Number) throw new JsonException($"expected a number, found {reader.TokenType}");
+            if (!reader.TryGetDouble(out double v) || !double.IsFinite(v)) throw new JsonException("number is out of the range of a 64-bit float");
+            return v;
+        }
+
+        public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options)
+        {
+            if (!double.IsFinite(value))
+            {
+                Log.Warning($"Data file: non-finite number {value} written as 0");
+                value = 0;
+            }
+            writer.WriteRawValue(FormatDouble(value), skipInputValidation: true);
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using System.Text;
+using Morlavo.Engine;
+
+namespace Morlavo.Game.Data;
+
+/// <summary>
+/// File handling shared by every save of the game: atomic replacement, keeping unreadable files aside,
+/// and the check that a saved uuid is safe to use in a path.
+/// </summary>
+public static class SaveFiles
+{
+    static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Strict UTF-8: invalid bytes throw instead of turning into replacement characters.</summary>
+    public static Encoding Utf8 => Utf8NoBom;
+
+    /// <summary>Called with the temporary file's path after its bytes are written and before it replaces the target. Tests inject faults here.</summary>
+    internal static Action<string>? BeforeCommit;
+
+    /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte-order mark, replacing the file atomically.</summary>
+    public static void WriteAllTextAtomic(string path, string text) => WriteAllBytesAtomic(path, Utf8NoBom.GetBytes(text));
+
+    /// <summary>
+    /// Writes into a temporary file in the same folder, flushes it to the disk, then renames it over
+    /// <paramref name="path"/>. A failure at any step leaves the previous file as it was and throws.
+    /// </summary>
+    public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
+    {
+        string full = Path.GetFullPath(path);
+        string dir = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(dir);
+        string temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            BeforeCommit?.Invoke(temp);
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    /// <summary>The name an unreadable file is renamed to: "&lt;name&gt;.damaged-yyyyMMdd-HHmmss" (with "-2", "-3" if taken).</summary>
+    public static string DamagedName(string path, DateTime when)
+    {
+        string baseName = $"{path}.damaged-{when:yyyyMMdd-HHmmss}";
+        string candidate = baseName;
+        for (int n = 2; File.Exists(candidate) || Directory.Exists(candidate); n++) candidate = $"{baseName}-{n}";
+        return candidate;
+    }
+
+    /// <summary>
+    /// Renames an unreadable file aside so that nothing overwrites it. Answers the new path, the original path when
+    /// there is nothing to move, or none when the file could not be moved (the caller must then not write over it).
+    /// </summary>
+    public static string? KeepAside(string path)
+    {
+        if (!File.Exists(path)) return path;
+        string target = DamagedName(path, Clock.Now);
+        try
+        {
+            File.Move(path, target, overwrite: false);
+            Log.Warning($"Unreadable file kept as {target}");
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Unreadable file {path} cannot be kept aside: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>True for a GUID in its 36-character hyphenated text form, the only uuid that may name a file.</summary>
+    public static bool IsValidUuid(string? uuid) =>
+        uuid is { Length: 36 } && Guid.TryParseExact(uuid, "D", out _);
+}
+
+/// <summary>
+/// Remembers that a data file could not be read, and keeps it aside just before the first save that would
+/// replace it. Until then the file stays where it is, so a run that saves nothing changes nothing on disk.
+/// </summary>
+public sealed class DamagedFileGuard
+{
+    public bool IsDamaged { get; private set; }
+
+    public void MarkDamaged() => IsDamaged = true;
+
+    /// <summary>Call before writing <paramref name="path"/>; false when the damaged file could not be moved and the write must not happen.</summary>
+    public bool PrepareWrite(string path)
+    {
+        if (!IsDamaged) return true;
+        if (SaveFiles.KeepAside(path) == null) return false;
+        IsDamaged = false;
+        return true;
+    }
+}

@@ -1,0 +1,61 @@
+using Morlavo.Engine;
+
+namespace Morlavo.Game.Tests.Data;
+
+/// <summary>
+/// A fresh data folder per test (and optionally an own assets folder), a clean runtime, a fixed clock and the
+/// log lines captured. Everything is put back when the test ends.
+/// </summary>
+sealed class TestFolders : IDisposable
+{
+    public static readonly DateTime StartTime = new(2026, 12, 23, 10, 30, 5, DateTimeKind.Local);
+    public static readonly long StartStamp = (long)(StartTime - new DateTime(1970, 1, 1)).TotalSeconds;
+
+    readonly string _oldAssets = AppPaths.AssetsDir;
+    readonly string _root = Path.Combine(Path.GetTempPath(), "morlavo-tests", Guid.NewGuid().ToString("N"));
+    public readonly List<LogMessage> Logs = new();
+
+    public TestFolders()
+    {
+        Runtime.Reset();
+        Clock.UseFixed(StartTime);
+        Data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(Data);
+        AppPaths.DataDir = Data;
+        Assets.ClearCache();
+        Log.MessageLogged += OnLog;
+    }
+
+    public string Data { get; }
+
+    public string DataFile(string name) => Path.Combine(Data, name);
+
+    /// <summary>Points the assets at an own folder holding <paramref name="files"/> (path with extension → text).</summary>
+    public void UseAssets(params (string Path, string Text)[] files)
+    {
+        string dir = Path.Combine(_root, "assets");
+        foreach (var (path, text) in files)
+        {
+            string full = Path.Combine(dir, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, text);
+        }
+        Directory.CreateDirectory(dir);
+        AppPaths.AssetsDir = dir;
+        Assets.ClearCache();
+    }
+
+    public IEnumerable<string> Errors => Logs.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+    public IEnumerable<string> Warnings => Logs.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text);
+
+    void OnLog(LogMessage m) => Logs.Add(m);
+
+    public void Dispose()
+    {
+        Log.MessageLogged -= OnLog;
+        AppPaths.AssetsDir = _oldAssets;
+        Assets.ClearCache();
+        Runtime.Reset();
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+    }
+}
