@@ -152,6 +152,7 @@ public sealed class DataManager : SingletonBase<DataManager>
     {
         string? path = DataFile(PlayerFileName);
         long now = Utils.GetTimeStamp();
+        _playerFile.Clear();
         if (path != null && File.Exists(path))
         {
             try
@@ -183,6 +184,7 @@ public sealed class DataManager : SingletonBase<DataManager>
     {
         string? path = DataFile(SettingsFileName);
         settings = new SettingsConfig();
+        _settingsFile.Clear();
         if (path != null && File.Exists(path))
         {
             try

@@ -23,6 +23,7 @@ public static class RoomDataFile
     public static RoomData? Load()
     {
         string? path = TryFilePath();
+        Guard.Clear();
         if (path == null || !File.Exists(path)) return null;
         RoomData data;
         try

@@ -92,6 +92,9 @@ public sealed class DamagedFileGuard
 
     public void MarkDamaged() => IsDamaged = true;
 
+    /// <summary>A new read of the file starts from a clean slate.</summary>
+    public void Clear() => IsDamaged = false;
+
     /// <summary>Call before writing <paramref name="path"/>; false when the damaged file could not be moved and the write must not happen.</summary>
     public bool PrepareWrite(string path)
     {

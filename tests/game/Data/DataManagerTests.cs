@@ -91,6 +91,20 @@ public class DataManagerTests : IDisposable
     }
 
     [Fact]
+    public void AReloadThatFindsAGoodFileForgetsTheEarlierDamage()
+    {
+        File.WriteAllText(PlayerPath, "%%%");
+        _dm.LoadData();
+        WritePlayerFile(new PlayerInfo { coinCount = 55 });
+
+        _dm.LoadData();
+        _dm.SavePlayerData();
+
+        Assert.Equal(55, ReadPlayerFile().coinCount);
+        Assert.Empty(Directory.GetFiles(_env.Data, "*.damaged-*"));
+    }
+
+    [Fact]
     public void RaisingCoinChangeSavesTheNewCountOncePerRaiseEvenAfterASecondLoad()
     {
         _dm.LoadData();
