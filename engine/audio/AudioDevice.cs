@@ -76,6 +76,9 @@ public static unsafe class AudioDevice
         SDL_ResumeAudioStreamDevice(_stream);
         DriverName = SDL_GetCurrentAudioDriver();
         Log.Info($"Audio: {DriverName}, {OutputRate} Hz stereo");
+        // The stream must be gone before the host shuts SDL down.
+        Runtime.Quitting -= Close;
+        Runtime.Quitting += Close;
         return true;
     }
 
