@@ -124,8 +124,5 @@ internal readonly struct OrientedBox
 
     public JBoundingBox WorldAabb() => CollisionMath.TransformedAabb(Vector3.Zero, HalfExtents, ToWorld);
 
-    /// <summary>The box as a support shape in the frame that <paramref name="worldToFrame"/> maps world into.</summary>
-    public AffineSupport<BoxSupport> Shape(in Matrix4x4 worldToFrame) => new(new BoxSupport(HalfExtents), ToWorld * worldToFrame);
-
     public AffineSupport<BoxSupport> WorldShape() => new(new BoxSupport(HalfExtents), ToWorld);
 }

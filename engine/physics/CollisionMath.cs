@@ -104,6 +104,36 @@ internal static class CollisionMath
         return a + ab * (vb * denom) + ac * (vc * denom);
     }
 
+    /// <summary>
+    /// Separating-axis test of a triangle against the box [−h, h] (triangle given in box space):
+    /// the box's three axes, the triangle's plane and the nine edge cross products. Touching counts.
+    /// </summary>
+    public static bool TriangleBox(Vector3 v0, Vector3 v1, Vector3 v2, Vector3 h)
+    {
+        if (MathF.Min(v0.X, MathF.Min(v1.X, v2.X)) > h.X || MathF.Max(v0.X, MathF.Max(v1.X, v2.X)) < -h.X) return false;
+        if (MathF.Min(v0.Y, MathF.Min(v1.Y, v2.Y)) > h.Y || MathF.Max(v0.Y, MathF.Max(v1.Y, v2.Y)) < -h.Y) return false;
+        if (MathF.Min(v0.Z, MathF.Min(v1.Z, v2.Z)) > h.Z || MathF.Max(v0.Z, MathF.Max(v1.Z, v2.Z)) < -h.Z) return false;
+        Vector3 e0 = v1 - v0, e1 = v2 - v1, e2 = v0 - v2;
+        if (Separates(new Vector3(0, -e0.Z, e0.Y), v0, v1, v2, h) || Separates(new Vector3(e0.Z, 0, -e0.X), v0, v1, v2, h)
+            || Separates(new Vector3(-e0.Y, e0.X, 0), v0, v1, v2, h)) return false;
+        if (Separates(new Vector3(0, -e1.Z, e1.Y), v0, v1, v2, h) || Separates(new Vector3(e1.Z, 0, -e1.X), v0, v1, v2, h)
+            || Separates(new Vector3(-e1.Y, e1.X, 0), v0, v1, v2, h)) return false;
+        if (Separates(new Vector3(0, -e2.Z, e2.Y), v0, v1, v2, h) || Separates(new Vector3(e2.Z, 0, -e2.X), v0, v1, v2, h)
+            || Separates(new Vector3(-e2.Y, e2.X, 0), v0, v1, v2, h)) return false;
+        Vector3 n = Vector3.Cross(e0, e1);
+        float d = Vector3.Dot(n, v0);
+        float r = h.X * MathF.Abs(n.X) + h.Y * MathF.Abs(n.Y) + h.Z * MathF.Abs(n.Z);
+        return MathF.Abs(d) <= r;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Separates(Vector3 axis, Vector3 v0, Vector3 v1, Vector3 v2, Vector3 h)
+    {
+        float p0 = Vector3.Dot(axis, v0), p1 = Vector3.Dot(axis, v1), p2 = Vector3.Dot(axis, v2);
+        float r = h.X * MathF.Abs(axis.X) + h.Y * MathF.Abs(axis.Y) + h.Z * MathF.Abs(axis.Z);
+        return MathF.Min(p0, MathF.Min(p1, p2)) > r || MathF.Max(p0, MathF.Max(p1, p2)) < -r;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool AabbOverlap(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
         minA.X <= maxB.X && maxA.X >= minB.X && minA.Y <= maxB.Y && maxA.Y >= minB.Y && minA.Z <= maxB.Z && maxA.Z >= minB.Z;

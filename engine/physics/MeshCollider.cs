@@ -116,32 +116,44 @@ public sealed class MeshCollider : Collider
         return true;
     }
 
-    struct ConvexVsTriangle<T> : ITriangleTest where T : struct, Jitter2.Collision.ISupportMappable
+    // Triangles are carried into the query's own frame (an affine map keeps them triangles), where the
+    // test is exact and cheap: box space for boxes, world space for spheres.
+    struct BoxTriangleTest : ITriangleTest
     {
-        public T Shape;
+        public Matrix4x4 ToBox;
+        public Vector3 Half;
+        public bool Test(Vector3 a, Vector3 b, Vector3 c) => CollisionMath.TriangleBox(
+            Vector3.Transform(a, ToBox), Vector3.Transform(b, ToBox), Vector3.Transform(c, ToBox), Half);
+    }
+
+    struct SphereTriangleTest : ITriangleTest
+    {
+        public Matrix4x4 ToWorld;
+        public Vector3 Center;
+        public float RadiusSquared;
         public bool Test(Vector3 a, Vector3 b, Vector3 c)
         {
-            var tri = new TriangleSupport(a, b, c);
-            return JConvert.Overlap(in Shape, in tri);
+            var q = CollisionMath.ClosestPointOnTriangle(Center,
+                Vector3.Transform(a, ToWorld), Vector3.Transform(b, ToWorld), Vector3.Transform(c, ToWorld));
+            return Vector3.DistanceSquared(q, Center) <= RadiusSquared;
         }
     }
 
     internal override bool OverlapsBox(in OrientedBox box)
     {
         if (_active == null) return false;
-        // Work in mesh space: the box becomes a parallelepiped there, which the support map handles.
-        var test = new ConvexVsTriangle<AffineSupport<BoxSupport>> { Shape = box.Shape(WorldToLocal) };
-        var m = box.ToWorld * WorldToLocal;
-        var aabb = CollisionMath.TransformedAabb(Vector3.Zero, box.HalfExtents, m);
+        Matrix4x4.Invert(box.ToWorld, out var worldToBox);
+        var test = new BoxTriangleTest { ToBox = LocalToWorld * worldToBox, Half = box.HalfExtents };
+        var aabb = CollisionMath.TransformedAabb(Vector3.Zero, box.HalfExtents, box.ToWorld * WorldToLocal);
         return _active.AnyTriangle(JConvert.V(aabb.Min), JConvert.V(aabb.Max), ref test);
     }
 
     internal override bool OverlapsSphere(Vector3 center, float radius)
     {
         if (_active == null) return false;
-        var m = WorldToLocal;
-        var test = new ConvexVsTriangle<AffineSupport<SphereSupport>> { Shape = new(new SphereSupport(center, radius), m) };
-        var aabb = CollisionMath.TransformedAabb(center, new Vector3(MathF.Max(radius, 0)), m);
+        radius = MathF.Max(radius, 0);
+        var test = new SphereTriangleTest { ToWorld = LocalToWorld, Center = center, RadiusSquared = radius * radius };
+        var aabb = CollisionMath.TransformedAabb(center, new Vector3(radius), WorldToLocal);
         return _active.AnyTriangle(JConvert.V(aabb.Min), JConvert.V(aabb.Max), ref test);
     }
 

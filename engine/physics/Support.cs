@@ -24,7 +24,7 @@ internal static class JConvert
 
 /// <summary>
 /// A convex shape carried through an affine map (rotation, non-uniform scale, even shear), so one
-/// support function serves boxes on scaled nodes and spheres seen from a mesh's local space.
+/// support function serves boxes on scaled nodes and and spheres turned into the box collider's frame.
 /// </summary>
 internal struct AffineSupport<T> : ISupportMappable where T : struct, ISupportMappable
 {
@@ -51,24 +51,6 @@ internal struct AffineSupport<T> : ISupportMappable where T : struct, ISupportMa
         Shape.GetCenter(out var c);
         point = JConvert.J(Vector3.Transform(JConvert.V(c), _m));
     }
-}
-
-/// <summary>One triangle as a convex shape.</summary>
-internal struct TriangleSupport : ISupportMappable
-{
-    public Vector3 A, B, C;
-
-    public TriangleSupport(Vector3 a, Vector3 b, Vector3 c) { A = a; B = b; C = c; }
-
-    public void SupportMap(in JVector direction, out JVector result)
-    {
-        Vector3 d = JConvert.V(direction);
-        float da = Vector3.Dot(A, d), db = Vector3.Dot(B, d), dc = Vector3.Dot(C, d);
-        Vector3 best = da >= db ? (da >= dc ? A : C) : (db >= dc ? B : C);
-        result = JConvert.J(best);
-    }
-
-    public void GetCenter(out JVector point) => point = JConvert.J((A + B + C) * (1f / 3f));
 }
 
 /// <summary>An origin-centred box; flat or zero extents are allowed (a query box thinner than its skin).</summary>

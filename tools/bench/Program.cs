@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace Morlavo.Bench;
+
+/// <summary>
+/// Benchmarks that print figures. Run in Release: dotnet run -c Release --project tools/bench [-- --only NAME] [--list]
+/// </summary>
+public static class Program
+{
+    /// <summary>Every benchmark by name; add yours here.</summary>
+    static readonly (string Name, string About, Action Run)[] Benchmarks =
+    {
+        ("physics", "ray casts and overlaps over a furnished room of 200 items", PhysicsBench.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        string? only = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--only" when i + 1 < args.Length: only = args[++i]; break;
+                case "--list":
+                    foreach (var b in Benchmarks) Console.WriteLine($"{b.Name,-12} {b.About}");
+                    return 0;
+                default:
+                    Console.Error.WriteLine($"unknown argument '{args[i]}' (use --only NAME or --list)");
+                    return 2;
+            }
+        }
+        if (only != null && !Benchmarks.Any(b => b.Name == only))
+        {
+            Console.Error.WriteLine($"no benchmark '{only}'; --list shows them");
+            return 2;
+        }
+#if DEBUG
+        Console.WriteLine("warning: Debug build; run with -c Release for real figures");
+#endif
+        foreach (var b in Benchmarks)
+        {
+            if (only != null && b.Name != only) continue;
+            Console.WriteLine($"== {b.Name}: {b.About}");
+            b.Run();
+        }
+        return 0;
+    }
+
+    /// <summary>Times <paramref name="op"/> in batches and prints the mean, median batch and worst batch per call.</summary>
+    public static void Measure(string label, int calls, Action<int> op)
+    {
+        for (int i = 0; i < Math.Min(calls, 2000); i++) op(i); // warm up the JIT
+        const int batches = 20;
+        int perBatch = Math.Max(1, calls / batches);
+        var perCall = new double[batches];
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var total = Stopwatch.StartNew();
+        for (int b = 0; b < batches; b++)
+        {
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < perBatch; i++) op(b * perBatch + i);
+            perCall[b] = sw.Elapsed.TotalMilliseconds / perBatch;
+        }
+        double mean = total.Elapsed.TotalMilliseconds / (batches * perBatch);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Array.Sort(perCall);
+        Console.WriteLine($"  {label,-44} mean {mean:F5} ms   median batch {perCall[batches / 2]:F5} ms   worst batch {perCall[^1]:F5} ms   {allocated / (double)(batches * perBatch):F1} B/call");
+    }
+}
