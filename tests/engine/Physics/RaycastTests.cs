@@ -271,3 +271,28 @@ public class RaycastTests : PhysicsTestBase
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
     }
 }
+
+public class RaycastEdgeTests : PhysicsTestBase
+{
+    [Theory]
+    [InlineData(1e3f)]
+    [InlineData(1e5f)]
+    [InlineData(1e6f)]
+    public void Very_large_colliders_are_still_found(float size)
+    {
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(size, 1, size));
+        Assert.True(Physics.Raycast(new Vector3(size * 0.3f, 5, 0), -Vector3.UnitY, out var hit));
+        Near(5f, hit.distance);
+    }
+
+    [Fact]
+    public void A_mirrored_parent_keeps_normals_outward()
+    {
+        var parent = Obj("mirror", new Vector3(0, 0, 3));
+        parent.Node.LocalScale = new Vector3(-1, 1, -2);
+        Box("b", Vector3.Zero, Vector3.One, parent.Node);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Near(2f, hit.distance);
+        Near(-Vector3.UnitZ, hit.normal);
+    }
+}
