@@ -12,7 +12,10 @@ namespace Morlavo.Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    /// <summary>The render mesh whose triangles are used (ignored while plain triangles are set).</summary>
+    /// <summary>
+    /// The render mesh whose triangles are used (ignored while plain triangles are set). When empty,
+    /// the mesh of a <see cref="MeshFilter"/> on the same object is used, as item models carry one.
+    /// </summary>
     public Mesh? sharedMesh;
 
     [Stored] CollisionMesh? _triangles;
@@ -47,10 +50,11 @@ public sealed class MeshCollider : Collider
     private protected override bool ShapeChanged()
     {
         if (_triangles != null) return _triangles != _active;
-        if (sharedMesh == null) return _active != null || _syncedMesh != null;
+        var mesh = SourceMesh;
+        if (mesh == null) return _active != null || _syncedMesh != null;
         // A render mesh is edited by replacing its arrays, so array identity tells whether it changed.
-        return sharedMesh != _syncedMesh || sharedMesh.vertices != _syncedVertices
-            || sharedMesh.subMeshCount != _syncedSubMeshCount || sharedMesh.GetTriangles(0) != _syncedFirstSubMesh;
+        return mesh != _syncedMesh || mesh.vertices != _syncedVertices
+            || mesh.subMeshCount != _syncedSubMeshCount || mesh.GetTriangles(0) != _syncedFirstSubMesh;
     }
 
     private protected override void UpdateShape()
@@ -61,13 +65,16 @@ public sealed class MeshCollider : Collider
             _syncedMesh = null;
             return;
         }
-        _syncedMesh = sharedMesh;
-        if (sharedMesh == null) { _active = null; return; }
-        _syncedVertices = sharedMesh.vertices;
-        _syncedSubMeshCount = sharedMesh.subMeshCount;
-        _syncedFirstSubMesh = sharedMesh.GetTriangles(0);
-        _active = Resolve(sharedMesh);
+        var mesh = SourceMesh;
+        _syncedMesh = mesh;
+        if (mesh == null) { _active = null; return; }
+        _syncedVertices = mesh.vertices;
+        _syncedSubMeshCount = mesh.subMeshCount;
+        _syncedFirstSubMesh = mesh.GetTriangles(0);
+        _active = Resolve(mesh);
     }
+
+    Mesh? SourceMesh => sharedMesh ?? SceneObject.GetComponent<MeshFilter>()?.sharedMesh;
 
     /// <summary>One collision mesh per render mesh, rebuilt when the render mesh's arrays are replaced.</summary>
     static CollisionMesh Resolve(Mesh mesh)

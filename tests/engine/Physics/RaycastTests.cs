@@ -148,6 +148,20 @@ public class RaycastTests : PhysicsTestBase
     }
 
     [Fact]
+    public void Mesh_collider_without_a_mesh_uses_the_mesh_filter_of_its_object()
+    {
+        var (p, i, uv) = Quad();
+        var mesh = new Mesh { vertices = p, triangles = i, uv = uv };
+        var o = Obj("model", new Vector3(0, 0, 4));
+        var m = o.AddComponent<MeshCollider>(); // added before the filter, as a template may order them
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        o.AddComponent<MeshFilter>().sharedMesh = mesh;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Same(m, hit.collider);
+        Near(4f, hit.distance);
+    }
+
+    [Fact]
     public void Nearest_hit_and_all_hits_agree_and_all_hits_come_nearest_first()
     {
         // Created far to near so that neither creation order nor tree order can pass for sorting.
