@@ -1,4 +1,5 @@
 using Morlavo.Engine;
+using Morlavo.Engine.Input;
 using Morlavo.Game.App;
 using Morlavo.Game.Input;
 using Morlavo.Game.Tests.Data;
@@ -13,6 +14,7 @@ sealed class GameScope : IDisposable
 {
     readonly TestFolders _folders;
     readonly Func<string, Scene, bool>? _builder = Scenes.Builder;
+    readonly Func<System.Numerics.Vector2, bool>? _hitTest = UIUtils.HitTest;
 
     public GameScope()
     {
@@ -48,11 +50,13 @@ sealed class GameScope : IDisposable
         ADManager.ResetInstance();
         FInput.ResetState();
         MyPencil.ResetState();
+        InputBackend.Reset();
     }
 
     public void Dispose()
     {
         Scenes.Builder = _builder;
+        UIUtils.HitTest = _hitTest;
         ResetGameState();
         _folders.Dispose();
     }
