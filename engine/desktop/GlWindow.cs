@@ -29,6 +29,8 @@ public sealed unsafe class GlWindow : IDisposable
 {
     SDL_Window* _window;
     SDL_GLContextState* _context;
+    // Windows still alive, oldest first: closing one hands the thread back to the newest other one.
+    static readonly List<GlWindow> Live = new();
 
     public GL GL { get; }
     public bool IsHeadless { get; }
@@ -48,6 +50,7 @@ public sealed unsafe class GlWindow : IDisposable
         Id = SDL_GetWindowID(window);
         GlVersion = gl.GetStringS(StringName.Version) ?? "?";
         GlRenderer = gl.GetStringS(StringName.Renderer) ?? "?";
+        Live.Add(this);
     }
 
     /// <summary>A hidden offscreen window with a current context, for tests and tools.</summary>
@@ -224,10 +227,14 @@ public sealed unsafe class GlWindow : IDisposable
     public void Dispose()
     {
         if (_window == null) return;
+        bool wasCurrent = SDL_GL_GetCurrentContext() == _context;
+        Live.Remove(this);
         if (_context != null) SDL_GL_DestroyContext(_context);
         SDL_DestroyWindow(_window);
         _context = null;
         _window = null;
+        // A short-lived window (a test, a tool) must not leave a longer-lived one without its context.
+        if (wasCurrent && Live.Count > 0) Live[^1].MakeCurrent();
     }
 }
 

@@ -1,0 +1,317 @@
+using System.Diagnostics;
+using System.Globalization;
+using Morlavo.Engine.Input;
+using SDL;
+using Silk.NET.OpenGL;
+using static SDL.SDL3;
+
+namespace Morlavo.Engine.Desktop;
+
+/// <summary>
+/// Runs the game on the desktop: the window, the event pump that feeds the input state at the start of
+/// every frame, the screen size, frame pacing, screenshots, the automation script and the frame-time
+/// figures. The frame itself is <see cref="Runtime.Frame"/>.
+/// </summary>
+public sealed unsafe class DesktopHost : IDisposable
+{
+    /// <summary>Shown where nothing draws yet (no renderer installed).</summary>
+    public static readonly (float R, float G, float B) FallbackClearColor = (0.96f, 0.89f, 0.78f);
+
+    const double OffscreenFrameRate = 60;
+    const double MinimizedFrameRate = 20;
+
+    readonly InputScript? _script;
+    readonly FramePacer _pacer = new();
+    readonly List<InputScript.Step> _shots = new();
+    readonly Action? _previousHook;
+    readonly double[] _swapTimes = new double[30];
+    int _swapIndex, _swapCount;
+    int _appliedTarget = int.MinValue;
+    int _frame;
+    int _exitCode;
+    bool _disposed;
+
+    public HostOptions Options { get; }
+    public GlWindow Window { get; }
+    /// <summary>Time spent on each frame's work (input, updates, drawing), without the wait for the next frame.</summary>
+    public FrameStats WorkTimes { get; } = new();
+    /// <summary>Time from the start of one frame to the start of the next.</summary>
+    public FrameStats FrameIntervals { get; } = new();
+    /// <summary>Frames run so far; the frame being run while inside one.</summary>
+    public int FrameNumber => _frame;
+
+    /// <summary>Raised once before the window and its GL context go away (the renderer lets go of its objects).</summary>
+    public event Action? ShuttingDown;
+
+    public DesktopHost(HostOptions options, InputScript? script = null, string title = "Morlavo")
+    {
+        Options = options;
+        _script = script;
+        Window = GlWindow.Create(new GlWindowOptions
+        {
+            Title = title,
+            Width = options.Width,
+            Height = options.Height,
+            Headless = options.Headless,
+            Hidden = options.Headless,
+            Resizable = true,
+            SwapInterval = 1,
+        });
+        Log.Info($"Window {options.Width}x{options.Height}{(options.Headless ? " offscreen" : "")}: OpenGL {Window.GlVersion} on {Window.GlRenderer}");
+        UpdateScreen();
+        SdlInput.Attach(Window.Handle);
+
+        if (options.FixedStep is double step)
+        {
+            Clock.UseFixed(DateTime.Now);
+            // A step longer than the usual cap must still reach game time whole.
+            if (Time.MaximumDeltaTime < step) Time.MaximumDeltaTime = (float)step;
+        }
+        _previousHook = Runtime.BeforeUpdateHook;
+        Runtime.BeforeUpdateHook = BeforeUpdate;
+        if (!options.Headless) Window.Show();
+    }
+
+    /// <summary>
+    /// The whole desktop start-up from a command line: options, data folder, log file, script, window;
+    /// <paramref name="start"/> then installs the renderer and loads the first scene. Returns the exit code:
+    /// 0 done, 1 the run failed, 2 the command line or the script is wrong.
+    /// </summary>
+    public static int RunGame(string[] args, Action<DesktopHost> start, string title = "Morlavo")
+    {
+        HostOptions options;
+        try { options = HostOptions.Parse(args); }
+        catch (OptionsException e)
+        {
+            Console.Error.WriteLine($"{title}: {e.Message}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+
+        InputScript? script = null;
+        if (options.ScriptPath != null)
+        {
+            try { script = InputScript.Load(options.ScriptPath); }
+            catch (ScriptException e)
+            {
+                Console.Error.WriteLine($"{title}: script error: {e.Message}");
+                return 2;
+            }
+        }
+
+        if (options.DataDir != null) AppPaths.DataDir = options.DataDir;
+        try { Log.OpenFile(Path.Combine(AppPaths.DataDir, "morlavo.log")); }
+        catch (Exception e) { Console.Error.WriteLine($"{title}: the data folder cannot be used: {e.Message}"); return 1; }
+        Log.Info($"{title} starting; data folder {AppPaths.DataDir}, assets {AppPaths.AssetsDir}");
+
+        DesktopHost host;
+        try { host = new DesktopHost(options, script, title); }
+        catch (Exception e)
+        {
+            Log.Error(e, "Start-up");
+            Log.CloseFile();
+            return 1;
+        }
+        try
+        {
+            start(host);
+            return host.Run();
+        }
+        catch (Exception e)
+        {
+            Log.Error(e, "The game stopped");
+            return 1;
+        }
+        finally
+        {
+            host.Dispose();
+            Log.CloseFile();
+        }
+    }
+
+    /// <summary>Marks the run as failed; it still ends normally, after the current frame.</summary>
+    public void Fail(string message)
+    {
+        Log.Error(message);
+        _exitCode = 1;
+        Runtime.Quit();
+    }
+
+    /// <summary>Runs frames until the game quits, the window closes or the frame count is reached. Returns the exit code.</summary>
+    public int Run()
+    {
+        double previousStart = _pacer.Now;
+        bool first = true;
+        while (true)
+        {
+            double start = _pacer.Now;
+            double dt;
+            if (Options.FixedStep is double step)
+            {
+                dt = step;
+                Clock.Advance(step);
+            }
+            else dt = first ? 1.0 / 60 : start - previousStart;
+            if (!first) FrameIntervals.Add((start - previousStart) * 1000);
+            previousStart = start;
+            first = false;
+
+            ApplySwapInterval();
+            if (Runtime.RenderHook == null) ClearFallback();
+            _frame++;
+            _shots.Clear();
+            Runtime.Frame(dt);
+
+            foreach (var shot in _shots) TakeShot(shot.Text!, $"{_script!.FileName}:{shot.Line}");
+            bool last = Runtime.QuitRequested || (Options.Frames is int n && _frame >= n);
+            if (last && Options.ScreenshotPath != null) TakeShot(Options.ScreenshotPath, "--screenshot");
+            WorkTimes.Add((_pacer.Now - start) * 1000);
+
+            double beforeSwap = _pacer.Now;
+            Window.Swap();
+            NoteSwap(_pacer.Now - beforeSwap);
+
+            if (last) break;
+            _pacer.Wait(PacingPeriod());
+        }
+        // Reaching the frame count ends the game like any other quit, so listeners save their state.
+        Runtime.Quit();
+        if (Options.Bench) PrintBench(Console.Out);
+        Log.Info($"Stopped after {_frame} frames");
+        return _exitCode;
+    }
+
+    void BeforeUpdate()
+    {
+        PumpEvents();
+        if (_script != null)
+        {
+            _script.Feed(_frame, _shots, out bool quit);
+            if (quit) Runtime.Quit();
+        }
+        InputBackend.BeginFrame();
+        _previousHook?.Invoke();
+    }
+
+    void PumpEvents()
+    {
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+        {
+            switch ((SDL_EventType)e.type)
+            {
+                case SDL_EventType.SDL_EVENT_QUIT:
+                case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                    Runtime.Quit();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
+                    // Before the input events that follow, so their flip uses the new height.
+                    SdlInput.UpdateScale();
+                    UpdateScreen();
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
+                    _appliedTarget = int.MinValue;
+                    break;
+            }
+            SdlInput.Handle(e);
+        }
+    }
+
+    void UpdateScreen()
+    {
+        var (w, h) = Window.DrawableSize;
+        Screen.Set(w, h, Window.PixelDensity);
+    }
+
+    void ClearFallback()
+    {
+        var gl = Window.GL;
+        var (w, h) = Window.DrawableSize;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        gl.Viewport(0, 0, (uint)w, (uint)h);
+        gl.ClearColor(FallbackClearColor.R, FallbackClearColor.G, FallbackClearColor.B, 1);
+        gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit);
+    }
+
+    void TakeShot(string path, string origin)
+    {
+        try
+        {
+            Window.SavePng(path);
+            Log.Info($"Screenshot {Path.GetFullPath(path)} ({origin}, frame {_frame})");
+        }
+        catch (Exception e)
+        {
+            Fail($"{origin}: screenshot {path} cannot be written: {e.Message}");
+        }
+    }
+
+    // ---- pacing ----
+
+    void ApplySwapInterval()
+    {
+        int target = Time.TargetFrameRate;
+        if (target == _appliedTarget) return;
+        _appliedTarget = target;
+        // -1 follows the display: wait for it in the swap. A number is kept by sleeping, so the swap must not wait too.
+        Window.SetSwapInterval(target <= 0 ? 1 : 0);
+        _swapCount = 0;
+        _pacer.Reset();
+    }
+
+    void NoteSwap(double seconds)
+    {
+        _swapTimes[_swapIndex] = seconds;
+        _swapIndex = (_swapIndex + 1) % _swapTimes.Length;
+        if (_swapCount < _swapTimes.Length) _swapCount++;
+    }
+
+    /// <summary>Whether the swap has been seen to wait for the display (it does not offscreen, minimised, or with vsync refused).</summary>
+    bool SwapBlocks(double displayPeriod)
+    {
+        if (Window.IsHeadless || Window.SwapInterval == 0) return false;
+        if (_swapCount < 10) return true;
+        var recent = _swapTimes.Take(_swapCount).OrderBy(x => x).ToArray();
+        return recent[recent.Length / 2] > displayPeriod * 0.25;
+    }
+
+    double PacingPeriod()
+    {
+        // A fixed-step run offscreen does not follow real time at all: it runs as fast as it can.
+        if (Options.FixedStep != null && Window.IsHeadless) return 0;
+        int target = Time.TargetFrameRate;
+        double refresh = Window.DisplayRefreshRate;
+        if (refresh <= 1) refresh = OffscreenFrameRate;
+        double period;
+        if (target > 0) period = 1.0 / target;
+        else period = SwapBlocks(1 / refresh) ? 0 : 1 / refresh;
+        if (!Window.IsHeadless && (SDL_GetWindowFlags(Window.Handle) & (SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_OCCLUDED)) != 0)
+            period = Math.Max(period, 1 / MinimizedFrameRate);
+        return period;
+    }
+
+    public void PrintBench(TextWriter output)
+    {
+        output.WriteLine(WorkTimes.Summary("frame work"));
+        output.WriteLine(FrameIntervals.Summary("frame interval"));
+        if (FrameIntervals.Count > 0)
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame rate: {1000 / FrameIntervals.Mean:0.0} per second (target {Time.TargetFrameRate})"));
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try { ShuttingDown?.Invoke(); }
+        catch (Exception e) { Log.Error(e, "Shutting down"); }
+        if (Runtime.BeforeUpdateHook == BeforeUpdate) Runtime.BeforeUpdateHook = _previousHook;
+        SdlInput.Detach();
+        Window.Dispose();
+    }
+}

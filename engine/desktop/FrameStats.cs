@@ -1,0 +1,33 @@
+using System.Globalization;
+
+namespace Morlavo.Engine.Desktop;
+
+/// <summary>Frame-time samples in milliseconds and their summary (median, 95th percentile, worst).</summary>
+public sealed class FrameStats
+{
+    readonly List<double> _samples = new();
+
+    public int Count => _samples.Count;
+
+    public void Add(double milliseconds) => _samples.Add(milliseconds);
+
+    public void Clear() => _samples.Clear();
+
+    /// <summary>The value below which <paramref name="fraction"/> of the samples fall (nearest rank).</summary>
+    public double Percentile(double fraction)
+    {
+        if (_samples.Count == 0) return 0;
+        var sorted = _samples.ToArray();
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(Math.Clamp(fraction, 0, 1) * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    public double Median => Percentile(0.5);
+    public double P95 => Percentile(0.95);
+    public double Worst => _samples.Count == 0 ? 0 : _samples.Max();
+    public double Mean => _samples.Count == 0 ? 0 : _samples.Average();
+
+    public string Summary(string label) => string.Create(CultureInfo.InvariantCulture,
+        $"{label}: {Count} frames, median {Median:0.000} ms, 95th percentile {P95:0.000} ms, worst {Worst:0.000} ms");
+}

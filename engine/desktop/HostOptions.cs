@@ -1,0 +1,107 @@
+using System.Globalization;
+
+namespace Morlavo.Engine.Desktop;
+
+/// <summary>A command line the game cannot run with; the message says which option and why.</summary>
+public sealed class OptionsException(string message) : Exception(message);
+
+/// <summary>The game's command line: how tests, CI and bug reports drive a run.</summary>
+public sealed class HostOptions
+{
+    public const string Usage =
+        """
+        Options:
+          --data-dir DIR      persistent data folder
+          --headless          offscreen window, silent audio
+          --size WxH          window size in pixels (default 1280x720)
+          --frames N          quit after N frames
+          --fixed-step S      every frame advances game time and the wall clock by exactly S seconds
+          --script FILE       timed input: lines of FRAME VERB ARGS
+          --screenshot FILE   PNG of the last frame at exit
+          --bench             print frame-time figures (median, 95th percentile, worst) at exit
+          --help              this text
+        """;
+
+    public string? DataDir { get; set; }
+    public bool Headless { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    /// <summary>Stop after this many frames; none runs until the game quits or the window closes.</summary>
+    public int? Frames { get; set; }
+    public double? FixedStep { get; set; }
+    public string? ScriptPath { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public bool Bench { get; set; }
+    public bool Help { get; set; }
+
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--") && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+            if (!name.StartsWith("--")) throw new OptionsException($"unexpected argument '{arg}' (options start with --)");
+            if (!seen.Add(name) && name != "--help") throw new OptionsException($"{name} is given twice");
+
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--")) throw new OptionsException($"{name} needs a value");
+                return args[++i];
+            }
+            void NoValue()
+            {
+                if (inline != null) throw new OptionsException($"{name} takes no value");
+            }
+
+            switch (name)
+            {
+                case "--data-dir": o.DataDir = NonEmpty(name, Value()); break;
+                case "--headless": NoValue(); o.Headless = true; break;
+                case "--size": (o.Width, o.Height) = ParseSize(Value()); break;
+                case "--frames":
+                {
+                    string v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        throw new OptionsException($"--frames needs a whole number of at least 1, not '{v}'");
+                    o.Frames = n;
+                    break;
+                }
+                case "--fixed-step":
+                {
+                    string v = Value();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0 || s > 1)
+                        throw new OptionsException($"--fixed-step needs seconds above 0 and at most 1, not '{v}'");
+                    o.FixedStep = s;
+                    break;
+                }
+                case "--script": o.ScriptPath = NonEmpty(name, Value()); break;
+                case "--screenshot": o.ScreenshotPath = NonEmpty(name, Value()); break;
+                case "--bench": NoValue(); o.Bench = true; break;
+                case "--help": NoValue(); o.Help = true; break;
+                default: throw new OptionsException($"unknown option '{name}'");
+            }
+        }
+        return o;
+    }
+
+    static string NonEmpty(string name, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new OptionsException($"{name} needs a non-empty value") : value;
+
+    /// <summary>"1280x720" → (1280, 720).</summary>
+    public static (int Width, int Height) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 1 and <= 16384 && h is >= 1 and <= 16384)
+            return (w, h);
+        throw new OptionsException($"--size needs WIDTHxHEIGHT in pixels (1 to 16384 each), like 1280x720, not '{text}'");
+    }
+}

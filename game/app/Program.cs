@@ -1,0 +1,26 @@
+using Morlavo.Engine;
+using Morlavo.Engine.Audio;
+using Morlavo.Engine.Desktop;
+using Morlavo.Engine.Rendering;
+
+namespace Morlavo.Game;
+
+public static class Program
+{
+    public const string StartScene = "Start";
+
+    public static int Main(string[] args) => DesktopHost.RunGame(args, Start);
+
+    static void Start(DesktopHost host)
+    {
+        Graphics.Initialize(host.Window.GL);
+        RenderPipeline.Install();
+        host.ShuttingDown += () =>
+        {
+            AudioDevice.Close();
+            Graphics.Shutdown();
+        };
+        var load = Scenes.LoadNow(StartScene);
+        if (load.Failed) throw new InvalidOperationException($"the start scene \"{StartScene}\" cannot be loaded");
+    }
+}
