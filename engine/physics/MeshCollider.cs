@@ -118,8 +118,8 @@ public sealed class MeshCollider : Collider
         hit.point = origin + dir * t;
         hit.normal = n;
         hit.triangleIndex = tri;
-        hit.barycentricCoordinate = new Vector3(1f - u - v, u, v);
-        hit.textureCoord = mesh.InterpolateUV(tri, hit.barycentricCoordinate);
+        hit.barycentric = new Vector3(1f - u - v, u, v);
+        hit.uv = mesh.InterpolateUV(tri, hit.barycentric);
         return true;
     }
 

@@ -13,13 +13,13 @@ namespace Morlavo.Engine.Physics;
 /// </summary>
 public static class Physics
 {
-    public const int IgnoreRaycastLayer = 1 << 2;
+    public const int IgnoreRaycastMask = 1 << 2;
     /// <summary>Every layer except "Ignore Raycast" (layer 2): what a query searches unless told otherwise.</summary>
-    public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
+    public const int DefaultQueryLayers = ~IgnoreRaycastMask;
     public const int AllLayers = -1;
 
     /// <summary>Whether queries that do not say otherwise find trigger colliders.</summary>
-    public static bool queriesHitTriggers = true;
+    public static bool QueriesHitTriggers { get; set; } = true;
 
     static readonly List<Collider> Colliders = new();
     static readonly DynamicTree Tree = new(static (_, _) => false);
@@ -32,17 +32,17 @@ public static class Physics
 
     /// <summary>The nearest hit along the ray within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        int layerMask = DefaultQueryLayers, TriggerQuery triggers = TriggerQuery.Default)
         => Raycast(ray.origin, ray.direction, out hit, maxDistance, layerMask, triggers);
 
     /// <summary>Whether anything is hit along the ray within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        int layerMask = DefaultQueryLayers, TriggerQuery triggers = TriggerQuery.Default)
         => Raycast(ray.origin, ray.direction, out _, maxDistance, layerMask, triggers);
 
     /// <summary>The nearest hit from <paramref name="origin"/> along <paramref name="direction"/> (any length).</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        int layerMask = DefaultQueryLayers, TriggerQuery triggers = TriggerQuery.Default)
     {
         hit = default;
         if (!ValidRay(origin, direction, ref maxDistance, out var dir)) return false;
@@ -55,12 +55,12 @@ public static class Physics
     /// Every collider hit along the ray (its nearest point each), nearest first, into <paramref name="results"/>.
     /// Returns how many were written; when there are more hits than room, the nearest ones are kept.
     /// </summary>
-    public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
-        => RaycastNonAlloc(ray.origin, ray.direction, results, maxDistance, layerMask, triggers);
+    public static int RaycastAll(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultQueryLayers, TriggerQuery triggers = TriggerQuery.Default)
+        => RaycastAll(ray.origin, ray.direction, results, maxDistance, layerMask, triggers);
 
-    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    public static int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultQueryLayers, TriggerQuery triggers = TriggerQuery.Default)
     {
         ArgumentNullException.ThrowIfNull(results);
         if (results.Length == 0 || !ValidRay(origin, direction, ref maxDistance, out var dir)) return 0;
@@ -74,12 +74,12 @@ public static class Physics
     // ---- overlaps ----
 
     /// <summary>Colliders overlapping an axis-aligned box (centre, half extents), into <paramref name="results"/>; returns the count.</summary>
-    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results)
-        => OverlapBoxNonAlloc(center, halfExtents, results, Quaternion.Identity);
+    public static int OverlapBox(Vector3 center, Vector3 halfExtents, Collider[] results)
+        => OverlapBox(center, halfExtents, results, Quaternion.Identity);
 
     /// <summary>Colliders overlapping a box turned by <paramref name="orientation"/>, into <paramref name="results"/>; returns the count (at most its length).</summary>
-    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    public static int OverlapBox(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation,
+        int layerMask = DefaultQueryLayers, TriggerQuery triggers = TriggerQuery.Default)
     {
         ArgumentNullException.ThrowIfNull(results);
         if (results.Length == 0 || !ValidBox(center, halfExtents, ref orientation)) return 0;
@@ -90,7 +90,7 @@ public static class Physics
 
     /// <summary>Whether any collider overlaps the box.</summary>
     public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        int layerMask = DefaultQueryLayers, TriggerQuery triggers = TriggerQuery.Default)
     {
         if (!ValidBox(center, halfExtents, ref orientation)) return false;
         Prepare();
@@ -99,8 +99,8 @@ public static class Physics
     }
 
     /// <summary>Colliders overlapping a sphere, into <paramref name="results"/>; returns the count (at most its length).</summary>
-    public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    public static int OverlapSphere(Vector3 position, float radius, Collider[] results,
+        int layerMask = DefaultQueryLayers, TriggerQuery triggers = TriggerQuery.Default)
     {
         ArgumentNullException.ThrowIfNull(results);
         if (results.Length == 0 || !ValidSphere(position, radius)) return 0;
@@ -110,7 +110,7 @@ public static class Physics
 
     /// <summary>Whether any collider overlaps the sphere.</summary>
     public static bool CheckSphere(Vector3 position, float radius,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        int layerMask = DefaultQueryLayers, TriggerQuery triggers = TriggerQuery.Default)
     {
         if (!ValidSphere(position, radius)) return false;
         Prepare();
@@ -274,11 +274,11 @@ public static class Physics
 
     // ---- argument checks ----
 
-    static bool HitsTriggers(QueryTriggerInteraction q) => q switch
+    static bool HitsTriggers(TriggerQuery q) => q switch
     {
-        QueryTriggerInteraction.Ignore => false,
-        QueryTriggerInteraction.Collide => true,
-        _ => queriesHitTriggers,
+        TriggerQuery.Ignore => false,
+        TriggerQuery.Collide => true,
+        _ => QueriesHitTriggers,
     };
 
     internal static bool ValidRay(Vector3 origin, Vector3 direction, ref float maxDistance, out Vector3 dir)

@@ -15,9 +15,9 @@ public struct RaycastHit
     /// <summary>Mesh colliders: the triangle hit (counting across sub-meshes); −1 for boxes and spheres.</summary>
     public int triangleIndex;
     /// <summary>Mesh colliders: weights of the triangle's three vertices at the hit point (they sum to 1).</summary>
-    public Vector3 barycentricCoordinate;
-    /// <summary>Mesh colliders with texture coordinates: the coordinate at the hit point.</summary>
-    public Vector2 textureCoord;
+    public Vector3 barycentric;
+    /// <summary>Mesh colliders with texture coordinates: the texture coordinate at the hit point (zero otherwise).</summary>
+    public Vector2 uv;
 
     public readonly SceneObject? sceneObject => collider?.SceneObject;
     public readonly Node? node => collider?.Node;
@@ -26,10 +26,10 @@ public struct RaycastHit
 }
 
 /// <summary>Whether a query finds trigger colliders.</summary>
-public enum QueryTriggerInteraction
+public enum TriggerQuery
 {
-    /// <summary>Follow <see cref="Physics.queriesHitTriggers"/>.</summary>
-    UseGlobal,
+    /// <summary>Follow <see cref="Physics.QueriesHitTriggers"/>.</summary>
+    Default,
     Ignore,
     Collide,
 }

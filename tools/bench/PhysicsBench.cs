@@ -66,7 +66,7 @@ public static class PhysicsBench
         long sum = 0;
 
         Program.Measure("placement ray, all hits (64), place layer", N, i =>
-            sum += Physics.RaycastNonAlloc(new Ray(camera, targets[i] - camera), hits, 1000f, placeMask));
+            sum += Physics.RaycastAll(new Ray(camera, targets[i] - camera), hits, 1000f, placeMask));
         Program.Measure("tap ray, nearest hit, default layers", N, i =>
             sum += Physics.Raycast(new Ray(camera, targets[i] - camera), out var h) ? h.triangleIndex : 0);
         Program.Measure("paint ray into a mesh item, nearest", N, i =>
@@ -78,17 +78,17 @@ public static class PhysicsBench
         {
             var it = placed[i % placed.Count].Node;
             var half = new Vector3(0.15f) - new Vector3(0.005f);
-            sum += Physics.OverlapBoxNonAlloc(it.Position + new Vector3(0, 0.005f, 0), half, found, Quaternion.Identity, boxMask);
+            sum += Physics.OverlapBox(it.Position + new Vector3(0, 0.005f, 0), half, found, Quaternion.Identity, boxMask);
         });
         Program.Measure("turned box test (45°)", N, i =>
-            sum += Physics.OverlapBoxNonAlloc(targets[i], new Vector3(0.2f, 0.1f, 0.3f), found, MathUtil.FromEuler(0, 45, 0), boxMask));
+            sum += Physics.OverlapBox(targets[i], new Vector3(0.2f, 0.1f, 0.3f), found, MathUtil.FromEuler(0, 45, 0), boxMask));
         Program.Measure("sphere query r 0.5", N, i =>
-            sum += Physics.OverlapSphereNonAlloc(targets[i], 0.5f, found));
+            sum += Physics.OverlapSphere(targets[i], 0.5f, found));
         Program.Measure("move one item, then the box test", N, i =>
         {
             var it = placed[i % placed.Count].Node;
             it.LocalPosition += new Vector3(i % 2 == 0 ? 0.05f : -0.05f, 0, 0);
-            sum += Physics.OverlapBoxNonAlloc(it.Position + new Vector3(0, 0.005f, 0), new Vector3(0.145f), found, Quaternion.Identity, boxMask);
+            sum += Physics.OverlapBox(it.Position + new Vector3(0, 0.005f, 0), new Vector3(0.145f), found, Quaternion.Identity, boxMask);
         });
         Console.WriteLine($"  (checksum {sum})");
         Runtime.Reset();

@@ -30,9 +30,9 @@ public class AllocationTests : PhysicsTestBase
         {
             movers[r % movers.Count].Node.Position += new Vector3(0, 0.001f, 0);
             if (Physics.Raycast(ray, out var hit, 100f)) total++;
-            total += Physics.RaycastNonAlloc(ray, hits, 100f);
-            total += Physics.OverlapBoxNonAlloc(new Vector3(2, 0, 2), new Vector3(1.5f), found, turned, Physics.AllLayers);
-            total += Physics.OverlapSphereNonAlloc(new Vector3(3, 0, 3), 1.2f, found);
+            total += Physics.RaycastAll(ray, hits, 100f);
+            total += Physics.OverlapBox(new Vector3(2, 0, 2), new Vector3(1.5f), found, turned, Physics.AllLayers);
+            total += Physics.OverlapSphere(new Vector3(3, 0, 3), 1.2f, found);
             if (Physics.CheckBox(new Vector3(1, 0, 1), new Vector3(0.2f), Quaternion.Identity)) total++;
         }
 

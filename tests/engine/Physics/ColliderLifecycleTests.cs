@@ -22,7 +22,7 @@ public class ColliderLifecycleTests : PhysicsTestBase
 
         b.Enabled = false;
         Assert.Null(Hit(Forward));
-        Assert.Equal(0, Physics.OverlapSphereNonAlloc(new Vector3(0, 0, 3), 1f, _found));
+        Assert.Equal(0, Physics.OverlapSphere(new Vector3(0, 0, 3), 1f, _found));
         b.Enabled = true;
         Assert.Same(b, Hit(Forward));
 
@@ -66,8 +66,8 @@ public class ColliderLifecycleTests : PhysicsTestBase
         parent.Node.Position = new Vector3(10, 0, 0); // moving the parent moves the child
         Assert.Null(Hit(Forward));
         Assert.Same(b, Hit(new Ray(new Vector3(10, 0, 0), Vector3.UnitZ)));
-        Assert.Equal(1, Physics.OverlapBoxNonAlloc(new Vector3(10, 0, 3), new Vector3(0.1f), _found));
-        Assert.Equal(0, Physics.OverlapBoxNonAlloc(new Vector3(0, 0, 3), new Vector3(0.1f), _found));
+        Assert.Equal(1, Physics.OverlapBox(new Vector3(10, 0, 3), new Vector3(0.1f), _found));
+        Assert.Equal(0, Physics.OverlapBox(new Vector3(0, 0, 3), new Vector3(0.1f), _found));
 
         b.size = new Vector3(1, 1, 3); // a field change is seen without any transform change
         Assert.True(Physics.Raycast(new Ray(new Vector3(10, 0, 0), Vector3.UnitZ), out var hit));
@@ -112,9 +112,9 @@ public class ColliderLifecycleTests : PhysicsTestBase
             foreach (var b in boxes.Take(5))
             {
                 var at = b.Node.Position;
-                int n = Physics.RaycastNonAlloc(new Ray(at - new Vector3(0, 0, 100), Vector3.UnitZ), hits);
+                int n = Physics.RaycastAll(new Ray(at - new Vector3(0, 0, 100), Vector3.UnitZ), hits);
                 Assert.Contains(b, hits.Take(n).Select(h => h.collider));
-                int o = Physics.OverlapSphereNonAlloc(at, 0.1f, _found, Physics.AllLayers);
+                int o = Physics.OverlapSphere(at, 0.1f, _found, Physics.AllLayers);
                 Assert.Contains(b, _found.Take(o));
             }
         }

@@ -10,8 +10,8 @@ public class OverlapTests : PhysicsTestBase
     const float Skin = 0.005f;
     readonly Collider[] _results = new Collider[32];
 
-    int Box(Vector3 c, Vector3 half, Quaternion q, int mask = Physics.DefaultRaycastLayers) =>
-        Physics.OverlapBoxNonAlloc(c, half, _results, q, mask);
+    int Box(Vector3 c, Vector3 half, Quaternion q, int mask = Physics.DefaultQueryLayers) =>
+        Physics.OverlapBox(c, half, _results, q, mask);
 
     public static TheoryData<string, float, bool> RestingCases => new()
     {
@@ -102,7 +102,7 @@ public class OverlapTests : PhysicsTestBase
         var quad = MeshObj("quad", new Vector3(-5, 0, 0), p, i);
         quad.Node.LocalScale = new Vector3(1, 1, 5); // stretching z moves nothing of a flat quad at z = 0
 
-        int At(Vector3 c, float r) => Physics.OverlapSphereNonAlloc(c, r, _results);
+        int At(Vector3 c, float r) => Physics.OverlapSphere(c, r, _results);
         // near a cube corner: the distance to (0.5, 0.5, 0.5) decides, not the bounds
         Assert.Equal(0, At(new Vector3(0.9f, 0.9f, 0.9f), 0.6f)); // 0.693 away
         Assert.Equal(1, At(new Vector3(0.9f, 0.9f, 0.9f), 0.72f));
@@ -112,7 +112,7 @@ public class OverlapTests : PhysicsTestBase
         Assert.Equal(1, At(new Vector3(-5, 0, 0.3f), 0.35f));
         Assert.Same(quad, _results[0]);
         Assert.Equal(0, At(new Vector3(-5, 0, 0.4f), 0.35f));
-        Assert.Equal(3, Physics.OverlapSphereNonAlloc(Vector3.Zero, 10f, _results));
+        Assert.Equal(3, Physics.OverlapSphere(Vector3.Zero, 10f, _results));
         Assert.Contains(box, _results.Take(3));
     }
 
@@ -125,9 +125,9 @@ public class OverlapTests : PhysicsTestBase
         var all = new Vector3(10);
         Assert.Equal(6, Box(Vector3.Zero, all, Quaternion.Identity));
         Assert.Equal(1, Box(Vector3.Zero, all, Quaternion.Identity, Layers.Mask(Layers.Place)));
-        Assert.Equal(5, Physics.OverlapBoxNonAlloc(Vector3.Zero, all, _results, Quaternion.Identity, Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal(5, Physics.OverlapBox(Vector3.Zero, all, _results, Quaternion.Identity, Physics.AllLayers, TriggerQuery.Ignore));
         var three = new Collider[3];
-        Assert.Equal(3, Physics.OverlapBoxNonAlloc(Vector3.Zero, all, three));
+        Assert.Equal(3, Physics.OverlapBox(Vector3.Zero, all, three));
         Assert.Equal(3, three.Distinct().Count());
         Assert.True(Physics.CheckBox(Vector3.Zero, all, Quaternion.Identity));
         Assert.False(Physics.CheckBox(new Vector3(50, 0, 0), Vector3.One, Quaternion.Identity));

@@ -103,9 +103,9 @@ public class RaycastTests : PhysicsTestBase
         Near(new Vector3(1f, 0.3f, 5), hit.point);
         Near(-Vector3.UnitZ, hit.normal);
         Assert.Equal(0, hit.triangleIndex);
-        Near(new Vector3(0.25f, 0.2f, 0.55f), hit.barycentricCoordinate);
-        Near(0.75f, hit.textureCoord.X);
-        Near(0.55f, hit.textureCoord.Y);
+        Near(new Vector3(0.25f, 0.2f, 0.55f), hit.barycentric);
+        Near(0.75f, hit.uv.X);
+        Near(0.55f, hit.uv.Y);
     }
 
     [Fact]
@@ -176,7 +176,7 @@ public class RaycastTests : PhysicsTestBase
         Assert.Same(near, first.collider);
 
         var hits = new RaycastHit[8];
-        int n = Physics.RaycastNonAlloc(ray, hits);
+        int n = Physics.RaycastAll(ray, hits);
         Assert.Equal(3, n);
         Assert.Equal(new Collider[] { near, mid, far }, hits.Take(n).Select(h => h.collider!).ToArray());
         Near(2.5f, hits[0].distance);
@@ -185,7 +185,7 @@ public class RaycastTests : PhysicsTestBase
 
         // A short buffer keeps the nearest hits, still in order.
         var two = new RaycastHit[2];
-        Assert.Equal(2, Physics.RaycastNonAlloc(ray, two));
+        Assert.Equal(2, Physics.RaycastAll(ray, two));
         Assert.Same(near, two[0].collider);
         Assert.Same(mid, two[1].collider);
     }
@@ -193,7 +193,7 @@ public class RaycastTests : PhysicsTestBase
     public static TheoryData<int, float, string[]> MaskCases => new()
     {
         { Physics.AllLayers, 100f, new[] { "floor", "table", "ghost" } },
-        { Physics.DefaultRaycastLayers, 100f, new[] { "floor", "table" } },
+        { Physics.DefaultQueryLayers, 100f, new[] { "floor", "table" } },
         { Layers.Mask(Layers.Place), 100f, new[] { "floor" } },
         { Layers.Mask(Layers.Default) | Layers.Mask(Layers.Place), 100f, new[] { "floor", "table" } },
         { Physics.AllLayers, 5f, new[] { "table", "ghost" } },
@@ -211,7 +211,7 @@ public class RaycastTests : PhysicsTestBase
         Box("ghost", new Vector3(0, 8, 0), new Vector3(1, 1, 1), layer: 2); // "Ignore Raycast", top at 8.5: distance 1.5
         var ray = new Ray(new Vector3(0, 10, 0), -Vector3.UnitY);
         var hits = new RaycastHit[8];
-        int n = Physics.RaycastNonAlloc(ray, hits, maxDistance, mask);
+        int n = Physics.RaycastAll(ray, hits, maxDistance, mask);
         var names = hits.Take(n).Select(h => h.sceneObject!.Name).OrderBy(s => s).ToArray();
         Assert.Equal(expected.OrderBy(s => s).ToArray(), names);
         Assert.Equal(n > 0, Physics.Raycast(ray, out _, maxDistance, mask));
@@ -240,17 +240,17 @@ public class RaycastTests : PhysicsTestBase
         var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
         Assert.True(Physics.Raycast(ray, out var hit));
         Assert.Same(t, hit.collider);
-        Assert.True(Physics.Raycast(ray, out hit, triggers: QueryTriggerInteraction.Ignore));
+        Assert.True(Physics.Raycast(ray, out hit, triggers: TriggerQuery.Ignore));
         Assert.Same(solid, hit.collider);
-        Physics.queriesHitTriggers = false;
+        Physics.QueriesHitTriggers = false;
         try
         {
             Assert.True(Physics.Raycast(ray, out hit));
             Assert.Same(solid, hit.collider);
-            Assert.True(Physics.Raycast(ray, out hit, triggers: QueryTriggerInteraction.Collide));
+            Assert.True(Physics.Raycast(ray, out hit, triggers: TriggerQuery.Collide));
             Assert.Same(t, hit.collider);
         }
-        finally { Physics.queriesHitTriggers = true; }
+        finally { Physics.QueriesHitTriggers = true; }
     }
 
     [Theory]
@@ -263,7 +263,7 @@ public class RaycastTests : PhysicsTestBase
         Box("b", new Vector3(0, 0, 3), Vector3.One);
         var hits = new RaycastHit[4];
         Assert.False(Physics.Raycast(Vector3.Zero, new Vector3(dx, dy, dz), out _, maxDistance));
-        Assert.Equal(0, Physics.RaycastNonAlloc(Vector3.Zero, new Vector3(dx, dy, dz), hits, maxDistance));
+        Assert.Equal(0, Physics.RaycastAll(Vector3.Zero, new Vector3(dx, dy, dz), hits, maxDistance));
     }
 
     [Fact]
