@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Morlavo.Engine.Rendering;
 
@@ -69,6 +70,9 @@ public sealed class TextLayout
 
     readonly List<Item> _items = new();
     readonly List<(int start, int end, float width)> _lines = new();
+    readonly List<float> _lineLeft = new();
+    readonly List<int> _lineFirstChar = new();
+    float _scale = 1;
 
     public List<GlyphQuad> Quads { get; } = new();
     /// <summary>Width of the widest line, layout units.</summary>
@@ -91,8 +95,11 @@ public sealed class TextLayout
         Baselines.Clear();
         _items.Clear();
         _lines.Clear();
+        _lineLeft.Clear();
+        _lineFirstChar.Clear();
         Width = Height = 0;
         float scale = pixelsPerUnit > 1e-4f ? pixelsPerUnit : 1;
+        _scale = scale;
         ParsedText? parsed = style.Rich && text.Contains('<') ? RichText.Parse(text) : null;
         string visible = parsed?.Visible ?? text;
         Visible = visible;
@@ -103,7 +110,7 @@ public sealed class TextLayout
         float boxW = boxWidth * scale;
 
         // Break into lines.
-        int lineStart = 0;
+        int lineStart = 0, lineChar = 0;
         float x = 0;
         int breakAt = -1; // first item of the next line if we break at the last opportunity
         Font? prevFont = null;
@@ -120,8 +127,9 @@ public sealed class TextLayout
             if (cp == '\r') continue;
             if (cp == '\n')
             {
-                EndLine(lineStart, _items.Count);
+                EndLine(lineStart, _items.Count, lineChar);
                 lineStart = _items.Count;
+                lineChar = charIndex + 1;
                 x = 0;
                 breakAt = -1;
                 prevFont = null;
@@ -137,8 +145,9 @@ public sealed class TextLayout
             if (style.Wrap && _items.Count > lineStart && cp != ' ' && x + adv > boxW + 0.01f)
             {
                 int cut = breakAt > lineStart ? breakAt : _items.Count;
-                EndLine(lineStart, cut);
+                EndLine(lineStart, cut, lineChar);
                 lineStart = cut;
+                lineChar = cut < _items.Count ? _items[cut].CharIndex : charIndex;
                 // Re-pen the carried-over items at the start of the new line.
                 float shift = cut < _items.Count ? _items[cut].X : x;
                 for (int k = cut; k < _items.Count; k++)
@@ -156,7 +165,7 @@ public sealed class TextLayout
             prevGlyph = glyph;
             prevCp = cp;
         }
-        EndLine(lineStart, _items.Count);
+        EndLine(lineStart, _items.Count, lineChar);
 
         // Place the lines.
         float contentW = 0;
@@ -174,6 +183,7 @@ public sealed class TextLayout
             var (start, end, width) = _lines[li];
             float left = MathF.Round(col switch { 0 => 0, 1 => (boxW - width) * 0.5f, _ => boxW - width });
             Baselines.Add(baseline * inv);
+            _lineLeft.Add(left);
             for (int k = start; k < end; k++)
             {
                 var it = _items[k];
@@ -196,13 +206,44 @@ public sealed class TextLayout
         Height = (_lines.Count == 0 ? 0 : textH) * inv;
     }
 
-    void EndLine(int start, int end)
+    // firstChar: index of the line's first character, so empty lines still know where they are.
+    void EndLine(int start, int end, int firstChar)
     {
+        _lineFirstChar.Add(firstChar);
         // Trailing spaces hang past the edge and do not count towards the line's width.
         int last = end - 1;
         while (last >= start && (_items[last].Codepoint == ' ' || _items[last].Codepoint == 0x3000)) last--;
         float width = last >= start ? _items[last].X + _items[last].Advance : 0;
         _lines.Add((start, end, width));
+    }
+
+    /// <summary>
+    /// Where a caret before visible character <paramref name="charIndex"/> stands: x in layout units from the box's left,
+    /// y at the line's baseline; the index past the end gives the end of the text.
+    /// </summary>
+    public Vector2 CaretPosition(int charIndex, out int line)
+    {
+        line = 0;
+        if (_lines.Count == 0) return Vector2.Zero;
+        float inv = 1f / _scale;
+        for (int li = 0; li < _lines.Count; li++)
+        {
+            var (start, end, _) = _lines[li];
+            bool last = li == _lines.Count - 1;
+            int nextFirst = last ? int.MaxValue : _lineFirstChar[li + 1];
+            if (charIndex >= nextFirst) continue;
+            line = li;
+            float x = 0;
+            for (int k = start; k < end; k++)
+            {
+                if (_items[k].CharIndex >= charIndex) { x = _items[k].X; goto found; }
+                x = _items[k].X + _items[k].Advance;
+            }
+        found:
+            return new Vector2((_lineLeft[li] + MathF.Round(x)) * inv, Baselines[li]);
+        }
+        line = _lines.Count - 1;
+        return new Vector2(_lineLeft[line] * inv, Baselines[line]);
     }
 
     /// <summary>Width and height a text takes when set with <paramref name="style"/>, wrapping at <paramref name="maxWidth"/> (infinity: no wrap).</summary>

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Morlavo.Engine.Rendering;
+
+namespace Morlavo.Engine.UI;
+
+/// <summary>
+/// A screen-space user interface: the root of a tree of rectangles drawn over the 3D view. Its rectangle is the
+/// screen divided by <see cref="ScaleFactor"/>, so layouts are written in reference units and grow with the window.
+/// Canvases draw in order of <see cref="SortingOrder"/>, then in the order they were enabled; inside a canvas the
+/// hierarchy decides (parents before children, siblings by index).
+/// </summary>
+public sealed class Canvas : Component
+{
+    public int sortingOrder;
+
+    static readonly List<Canvas> Active = new();
+    internal static int LayoutStamp;
+    static int _enableCounter;
+
+    int _enableOrder;
+    RectTransform? _rt;
+    int _laidStamp = -1, _laidHierarchy = -1, _laidFrame = -1, _laidW, _laidH;
+    float _laidScale;
+    readonly List<(RectTransform rt, int version)> _laid = new();
+
+    /// <summary>Screen pixels per canvas unit: from the scaler on this object, else 1.</summary>
+    public float scaleFactor => SceneObject.GetComponent<CanvasScaler>() is { IsActiveAndEnabled: true } s ? s.ComputeScale(Screen.Width, Screen.Height) : 1f;
+
+    public RectTransform rectTransform => _rt ??= SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    /// <summary>Active root canvases, in drawing order.</summary>
+    public static IReadOnlyList<Canvas> All
+    {
+        get
+        {
+            Active.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a._enableOrder.CompareTo(b._enableOrder));
+            return Active;
+        }
+    }
+
+    /// <summary>A canvas under another canvas counts as part of it, not as a root of its own.</summary>
+    public bool IsRoot => Node.Parent?.SceneObject.GetComponentInParent<Canvas>() == null;
+
+    protected internal override void OnCreate() => _ = rectTransform;
+
+    protected internal override void OnEnable()
+    {
+        UIDriver.Ensure();
+        _enableOrder = ++_enableCounter;
+        if (!Active.Contains(this)) Active.Add(this);
+        LayoutStamp++;
+    }
+
+    protected internal override void OnDisable()
+    {
+        Active.Remove(this);
+        LayoutStamp++;
+    }
+
+    /// <summary>The root canvas above (or on) <paramref name="obj"/>, or none.</summary>
+    public static Canvas? Of(SceneObject obj)
+    {
+        Canvas? found = null;
+        for (var n = obj.Node; n != null; n = n.Parent)
+            if (n.SceneObject.GetComponent<Canvas>() is { } c) found = c;
+        return found;
+    }
+
+    internal static void EnsureLayoutFor(RectTransform rt)
+    {
+        var canvas = Of(rt.SceneObject);
+        if (canvas != null) { canvas.EnsureLayout(); if (rt.LayoutFrame >= 0) return; }
+        // Not under a canvas (or not reached by its walk, being inactive): lay it out against its parent alone.
+        var parent = rt.Node.Parent?.SceneObject.GetComponent<RectTransform>();
+        if (parent != null && parent != rt) rt.Layout(parent.rect, parent.LocalToScreen, Time.FrameCount);
+        else rt.Layout(default, Matrix4x4.Identity, Time.FrameCount);
+    }
+
+    /// <summary>Brings every rectangle under this canvas up to date if anything moved since the last layout.</summary>
+    public void EnsureLayout()
+    {
+        float scale = scaleFactor;
+        if (_laidStamp == LayoutStamp && _laidHierarchy == Runtime.HierarchyVersion && _laidW == Screen.Width &&
+            _laidH == Screen.Height && _laidScale == scale && Unmoved())
+            return;
+        LayoutNow(scale);
+    }
+
+    bool Unmoved()
+    {
+        foreach (var (rt, v) in _laid)
+            if (!rt.IsAlive || rt.Node.Version != v || rt.FieldsChanged()) return false;
+        return true;
+    }
+
+    /// <summary>Lays the whole tree out now.</summary>
+    public void LayoutNow() => LayoutNow(scaleFactor);
+
+    void LayoutNow(float scale)
+    {
+        int w = Screen.Width, h = Screen.Height;
+        var root = rectTransform;
+        int frame = Time.FrameCount;
+        // The canvas node sits at the screen's centre scaled to pixels, so node positions under it read as screen pixels.
+        var node = Node;
+        var centre = new Vector3(w * 0.5f, h * 0.5f, 0);
+        if (node.LocalPosition != centre) node.LocalPosition = centre;
+        if (node.LocalScale != new Vector3(scale)) node.LocalScale = new Vector3(scale);
+        if (node.LocalRotation != Quaternion.Identity) node.LocalRotation = Quaternion.Identity;
+        float uw = w / scale, uh = h / scale;
+        var rect = new Rect(-uw * 0.5f, -uh * 0.5f, uw, uh);
+        var toScreen = Matrix4x4.CreateScale(scale, scale, 1) * Matrix4x4.CreateTranslation(centre);
+        root.SetRoot(rect, toScreen, frame);
+        _laid.Clear();
+        for (int i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i), rect, toScreen, frame);
+        _laid.Add((root, node.Version));
+        _laidStamp = LayoutStamp;
+        _laidHierarchy = Runtime.HierarchyVersion;
+        _laidFrame = frame;
+        _laidW = w;
+        _laidH = h;
+        _laidScale = scale;
+    }
+
+    void Walk(Node n, Rect parentRect, Matrix4x4 parentToScreen, int frame)
+    {
+        var so = n.SceneObject;
+        if (!so.ActiveSelf) return;
+        var rt = so.GetComponent<RectTransform>();
+        Rect rect = parentRect;
+        Matrix4x4 m;
+        if (rt != null)
+        {
+            rt.Layout(parentRect, parentToScreen, frame);
+            rect = rt.Rect_Unchecked;
+            m = rt.LocalToScreen_Unchecked;
+        }
+        else m = n.LocalMatrix * parentToScreen;
+        for (int i = 0; i < n.ChildCount; i++) Walk(n.GetChild(i), rect, m, frame);
+        if (rt != null) _laid.Add((rt, n.Version));
+    }
+
+    /// <summary>Forgets all canvases (a runtime reset in tests).</summary>
+    internal static void ResetAll()
+    {
+        Active.Clear();
+        LayoutStamp++;
+    }
+}
+
+/// <summary>
+/// Sizes a canvas for the window: layouts are made for <see cref="referenceResolution"/>, and the canvas is scaled by
+/// the window's width ratio (<see cref="matchWidthOrHeight"/> 0), its height ratio (1), or a geometric blend.
+/// </summary>
+public sealed class CanvasScaler : Component
+{
+    public Vector2 referenceResolution = new(1280, 720);
+    /// <summary>0 follows the width, 1 the height.</summary>
+    public float matchWidthOrHeight;
+
+    public float ComputeScale(int screenW, int screenH)
+    {
+        float rw = referenceResolution.X > 0 ? referenceResolution.X : 1, rh = referenceResolution.Y > 0 ? referenceResolution.Y : 1;
+        float lw = MathF.Log2(screenW / rw), lh = MathF.Log2(screenH / rh);
+        float m = Math.Clamp(matchWidthOrHeight, 0, 1);
+        float s = MathF.Pow(2, lw + (lh - lw) * m);
+        return s > 1e-4f ? s : 1e-4f;
+    }
+}
+
+/// <summary>Fades and gates a subtree: alpha multiplies, interactable and raycast blocking combine down the tree.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float alpha = 1;
+    public bool interactable = true;
+    public bool blocksRaycasts = true;
+    /// <summary>Stops the groups above from counting for this subtree.</summary>
+    public bool ignoreParentGroups;
+
+    /// <summary>Combined alpha, interactable and raycast blocking of the groups above and on <paramref name="obj"/>.</summary>
+    public static (float alpha, bool interactable, bool blocksRaycasts) Resolve(SceneObject obj)
+    {
+        float a = 1;
+        bool inter = true, blocks = true;
+        for (var n = obj.Node; n != null; n = n.Parent)
+        {
+            var g = n.SceneObject.GetComponent<CanvasGroup>();
+            if (g == null || !g.IsActiveAndEnabled) continue;
+            a *= Math.Clamp(g.alpha, 0, 1);
+            inter &= g.interactable;
+            blocks &= g.blocksRaycasts;
+            if (g.ignoreParentGroups) break;
+        }
+        return (a, inter, blocks);
+    }
+}

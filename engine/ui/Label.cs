@@ -1,0 +1,99 @@
+using System.Numerics;
+using Morlavo.Engine.Rendering;
+using Morlavo.Engine.Text;
+
+namespace Morlavo.Engine.UI;
+
+/// <summary>
+/// Text on a canvas: font, size in canvas units, colour, alignment, wrapping, line spacing and colour markup.
+/// Glyphs are rasterised at the size they appear on screen, so text stays sharp at every canvas scale.
+/// </summary>
+public sealed class Label : Graphic
+{
+    public string text = "";
+    public Font? font;
+    public float fontSize = 28;
+    public TextAlign alignment = TextAlign.UpperLeft;
+    /// <summary>Wraps at the rectangle's width; off, lines run on past it.</summary>
+    public bool wrap = true;
+    public float lineSpacing = 1;
+    /// <summary>Reads colour tags; turn off for text typed by the player.</summary>
+    public bool richText = true;
+
+    readonly TextLayout _layout = new();
+    readonly List<(int page, int start, int count)> _ranges = new();
+    string? _bText;
+    Font? _bFont;
+    float _bSize, _bSpacing, _bScale;
+    TextAlign _bAlign;
+    bool _bWrap, _bRich;
+    int _bAtlasClear;
+
+    public Font Font => font ?? Font.Default;
+
+    /// <summary>The last layout (lines, size, glyph boxes).</summary>
+    public TextLayout layout { get { GetMesh(); return _layout; } }
+
+    /// <summary>Width the text needs on one line (or wrapped at the current width when wrapping).</summary>
+    public float preferredWidth => TextLayout.Measure(text, Style(), float.PositiveInfinity, Math.Max(PixelScale, 1e-3f)).width;
+
+    /// <summary>Height the text needs at the current width.</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            var w = rectTransform.rect.width;
+            return TextLayout.Measure(text, Style(), wrap ? w : float.PositiveInfinity, Math.Max(PixelScale, 1e-3f)).height;
+        }
+    }
+
+    /// <summary>Index ranges of the mesh by atlas page, in drawing order.</summary>
+    internal IReadOnlyList<(int page, int start, int count)> PageRanges => _ranges;
+
+    internal override TextureKind textureKind => TextureKind.Coverage;
+
+    TextStyle Style() => new(Font, fontSize)
+    {
+        Colour = Color.White,
+        Align = alignment,
+        Wrap = wrap,
+        LineSpacing = lineSpacing,
+        Rich = richText,
+    };
+
+    protected override bool LookChanged()
+    {
+        float scale = PixelScale;
+        bool changed = !string.Equals(_bText, text, StringComparison.Ordinal) || _bFont != Font || _bSize != fontSize ||
+                       _bSpacing != lineSpacing || _bAlign != alignment || _bWrap != wrap || _bRich != richText ||
+                       MathF.Abs(_bScale - scale) > 1e-4f || _bAtlasClear != GlyphAtlas.Generation;
+        _bText = text; _bFont = Font; _bSize = fontSize; _bSpacing = lineSpacing; _bAlign = alignment;
+        _bWrap = wrap; _bRich = richText; _bScale = scale; _bAtlasClear = GlyphAtlas.Generation;
+        return changed;
+    }
+
+    protected override void OnPopulateMesh(UIMesh mesh, Rect r)
+    {
+        _ranges.Clear();
+        var style = Style();
+        // Markup colours are multiplied by the label's colour: a white label shows them as written.
+        style.Colour = color;
+        _layout.Build(text ?? "", style, r.width, r.height, Math.Max(PixelScale, 1e-3f));
+        var quads = _layout.Quads;
+        if (quads.Count == 0) return;
+        // Glyphs from the same atlas page go together so each page is one draw.
+        int maxPage = 0;
+        foreach (var q in quads) maxPage = Math.Max(maxPage, q.Page);
+        for (int page = 0; page <= maxPage; page++)
+        {
+            int start = mesh.indices.Count;
+            foreach (var q in quads)
+            {
+                if (q.Page != page) continue;
+                Color32 c = q.Colour;
+                mesh.AddQuad(new Vector2(r.x + q.X0, r.y + q.Y0), new Vector2(r.x + q.X1, r.y + q.Y1), new Vector2(q.U0, q.V0), new Vector2(q.U1, q.V1), c);
+            }
+            if (mesh.indices.Count > start) _ranges.Add((page, start, mesh.indices.Count - start));
+        }
+    }
+}

@@ -1,0 +1,429 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Morlavo.Engine.Rendering;
+using Morlavo.Engine.Text;
+using Silk.NET.OpenGL;
+using Texture = Morlavo.Engine.Rendering.Texture;
+
+namespace Morlavo.Engine.UI;
+
+/// <summary>
+/// Draws the canvases over the frame. Every graphic's cached mesh is put through its screen matrix into one vertex
+/// buffer; runs that share a texture, material and clip rectangle become one draw with one shader. Glyph atlas
+/// pages are textures of their own, updated by the rows that got new glyphs.
+/// </summary>
+public static unsafe class UIRenderer
+{
+    [StructLayout(LayoutKind.Sequential, Pack = 1)]
+    struct GpuVertex
+    {
+        public float x, y, mode, u, v;
+        public uint rgba;
+    }
+
+    struct Batch
+    {
+        public Texture? texture;
+        public int page;      // glyph page when texture is null and coverage
+        public bool coverage;
+        public Material? material;
+        public Rect? clip;
+        public int start, count;
+    }
+
+    struct Item
+    {
+        public Graphic graphic;
+        public float alpha;
+        public Rect? clip;
+    }
+
+    static GpuVertex[] _vertices = new GpuVertex[4096];
+    static int[] _indices = new int[8192];
+    static int _vertexCount, _indexCount;
+    static readonly List<Batch> Batches = new();
+    static readonly List<Item> Items = new();
+    static readonly Dictionary<int, (uint tex, int version)> PageTextures = new();
+    static uint _program, _vao, _vbo, _ebo;
+    static int _locScreen, _locTex;
+    static int _vboCapacity, _eboCapacity;
+    static bool _installed;
+    static GL? _gl;
+    static MaterialPropertyBlock? _overrideBlock;
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public static int drawCalls { get; private set; }
+    public static int vertexCount => _vertexCount;
+    /// <summary>Milliseconds the last frame spent laying out and building the buffers (CPU side).</summary>
+    public static double buildMilliseconds { get; private set; }
+
+    /// <summary>Hooks the interface into the frame's overlay step (done when the first canvas is enabled).</summary>
+    public static void Install()
+    {
+        if (_installed) return;
+        _installed = true;
+        RenderPipeline.Overlay += Render;
+    }
+
+    // ---- collection ----
+
+    /// <summary>The drawn graphics of a canvas in drawing order: parents before children, siblings by index.</summary>
+    public static void CollectGraphics(Canvas canvas, List<Graphic> list) => Collect(canvas.Node, list);
+
+    static void Collect(Node n, List<Graphic> list)
+    {
+        var so = n.SceneObject;
+        if (!so.ActiveSelf) return;
+        foreach (var c in so.Components)
+            if (c is Graphic g && g.IsActiveAndEnabled) list.Add(g);
+        for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i), list);
+    }
+
+    static void CollectItems(Node n, float alpha, Rect? clip)
+    {
+        var so = n.SceneObject;
+        if (!so.ActiveSelf) return;
+        foreach (var c in so.Components)
+        {
+            if (c is CanvasGroup g && g.IsActiveAndEnabled)
+                alpha = g.ignoreParentGroups ? Math.Clamp(g.alpha, 0, 1) : alpha * Math.Clamp(g.alpha, 0, 1);
+            else if (c is RectMask m && m.IsActiveAndEnabled)
+                clip = clip is Rect r ? RectMask.Intersect(r, m.ScreenRect()) : m.ScreenRect();
+        }
+        if (alpha <= 0) return; // nothing under a fully faded group shows
+        foreach (var c in so.Components)
+            if (c is Graphic g && g.IsActiveAndEnabled) Items.Add(new Item { graphic = g, alpha = alpha, clip = clip });
+        for (int i = 0; i < n.ChildCount; i++) CollectItems(n.GetChild(i), alpha, clip);
+    }
+
+    // ---- building ----
+
+    /// <summary>Lays out every canvas and fills the vertex buffer and batch list (no GL needed).</summary>
+    public static void Build()
+    {
+        var sw = Stopwatch.StartNew();
+        _vertexCount = _indexCount = 0;
+        Batches.Clear();
+        foreach (var canvas in Canvas.All)
+        {
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
+            canvas.EnsureLayout();
+            Items.Clear();
+            CollectItems(canvas.Node, 1, null);
+            foreach (var it in Items) Append(it);
+        }
+        buildMilliseconds = sw.Elapsed.TotalMilliseconds;
+    }
+
+    static void Append(in Item it)
+    {
+        var g = it.graphic;
+        var mesh = g.GetMesh();
+        if (mesh.indices.Count == 0) return;
+        var m = g.rectTransform.LocalToScreen;
+        var tint = g.tint;
+        float ta = tint.a * it.alpha;
+        bool coverage = g.textureKind == TextureKind.Coverage;
+        float dx = 0, dy = 0;
+        if (coverage && MathF.Abs(m.M12) < 1e-5f && MathF.Abs(m.M21) < 1e-5f)
+        {
+            // Keep glyphs on whole pixels: move the text by the fraction its box corner is off the pixel grid.
+            var r = g.rectTransform.rect;
+            float cx = r.x * m.M11 + m.M41, cy = r.y * m.M22 + m.M42;
+            dx = MathF.Round(cx) - cx;
+            dy = MathF.Round(cy) - cy;
+        }
+        int baseVertex = _vertexCount;
+        EnsureCapacity(_vertexCount + mesh.vertices.Count, _indexCount + mesh.indices.Count);
+        bool plainTint = tint.r == 1 && tint.g == 1 && tint.b == 1 && ta == 1;
+        float mode = coverage ? 1 : 0;
+        var verts = CollectionsMarshal.AsSpan(mesh.vertices);
+        for (int i = 0; i < verts.Length; i++)
+        {
+            ref readonly var v = ref verts[i];
+            uint rgba;
+            if (plainTint) rgba = Pack(v.color.r, v.color.g, v.color.b, v.color.a);
+            else rgba = Pack((byte)(v.color.r * tint.r), (byte)(v.color.g * tint.g), (byte)(v.color.b * tint.b), (byte)(v.color.a * Math.Clamp(ta, 0, 1)));
+            _vertices[_vertexCount++] = new GpuVertex
+            {
+                x = v.position.X * m.M11 + v.position.Y * m.M21 + m.M41 + dx,
+                y = v.position.X * m.M12 + v.position.Y * m.M22 + m.M42 + dy,
+                mode = mode,
+                u = v.uv.X,
+                v = v.uv.Y,
+                rgba = rgba,
+            };
+        }
+        var idx = CollectionsMarshal.AsSpan(mesh.indices);
+        if (g is Label label)
+        {
+            foreach (var (page, start, count) in label.PageRanges)
+                AddRange(idx.Slice(start, count), baseVertex, null, page, true, g.material, it.clip);
+        }
+        else AddRange(idx, baseVertex, g.mainTexture ?? Texture.whiteTexture, 0, false, g.material, it.clip);
+    }
+
+    static uint Pack(byte r, byte g, byte b, byte a) => (uint)(r | g << 8 | b << 16 | a << 24);
+
+    static void AddRange(ReadOnlySpan<int> idx, int baseVertex, Texture? tex, int page, bool coverage, Material? mat, Rect? clip)
+    {
+        int start = _indexCount;
+        for (int i = 0; i < idx.Length; i++) _indices[_indexCount++] = idx[i] + baseVertex;
+        if (Batches.Count > 0)
+        {
+            var last = Batches[^1];
+            if (last.texture == tex && last.page == page && last.coverage == coverage && last.material == mat && Equal(last.clip, clip))
+            {
+                last.count += idx.Length;
+                Batches[^1] = last;
+                return;
+            }
+        }
+        Batches.Add(new Batch { texture = tex, page = page, coverage = coverage, material = mat, clip = clip, start = start, count = idx.Length });
+    }
+
+    static bool Equal(Rect? a, Rect? b) =>
+        a is not Rect x ? b is null : b is Rect y && x.x == y.x && x.y == y.y && x.width == y.width && x.height == y.height;
+
+    static void EnsureCapacity(int vertices, int indices)
+    {
+        if (vertices > _vertices.Length) Array.Resize(ref _vertices, Math.Max(vertices, _vertices.Length * 2));
+        if (indices > _indices.Length) Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
+    }
+
+    /// <summary>Number of batches the last build produced (each one draw).</summary>
+    public static int batchCount => Batches.Count;
+
+    // ---- drawing ----
+
+    /// <summary>Builds and draws every canvas into the current target (the window).</summary>
+    public static void Render()
+    {
+        Build();
+        if (!Graphics.IsInitialized) return;
+        Draw(Graphics.TargetWidth, Graphics.TargetHeight);
+    }
+
+    static void Draw(int width, int height)
+    {
+        drawCalls = 0;
+        if (_indexCount == 0) return;
+        var gl = Graphics.GL;
+        if (_gl != gl) CreateObjects(gl);
+        UploadAtlas(gl);
+
+        gl.BindVertexArray(_vao);
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, _vbo);
+        int vbytes = _vertexCount * sizeof(GpuVertex);
+        if (vbytes > _vboCapacity) { _vboCapacity = Math.Max(vbytes, _vboCapacity * 2); gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)_vboCapacity, null, BufferUsageARB.StreamDraw); }
+        fixed (GpuVertex* p = _vertices) gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)vbytes, p);
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _ebo);
+        int ibytes = _indexCount * sizeof(int);
+        if (ibytes > _eboCapacity) { _eboCapacity = Math.Max(ibytes, _eboCapacity * 2); gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)_eboCapacity, null, BufferUsageARB.StreamDraw); }
+        fixed (int* p = _indices) gl.BufferSubData(BufferTargetARB.ElementArrayBuffer, 0, (nuint)ibytes, p);
+
+        gl.Viewport(0, 0, (uint)width, (uint)height);
+        gl.Disable(EnableCap.DepthTest);
+        gl.DepthMask(false);
+        gl.Disable(EnableCap.CullFace);
+        gl.Enable(EnableCap.Blend);
+        gl.BlendFuncSeparate(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha, BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
+        gl.ColorMask(true, true, true, true);
+
+        bool ownProgram = false;
+        Rect? scissor = null;
+        bool scissorOn = false;
+        foreach (var b in Batches)
+        {
+            if (!Equal(b.clip, scissor) || (b.clip != null) != scissorOn)
+            {
+                scissor = b.clip;
+                if (b.clip is Rect c)
+                {
+                    if (!scissorOn) { gl.Enable(EnableCap.ScissorTest); scissorOn = true; }
+                    int x0 = (int)MathF.Floor(c.x), y0 = (int)MathF.Floor(c.y);
+                    gl.Scissor(x0, y0, (uint)Math.Max(0, (int)MathF.Ceiling(c.xMax) - x0), (uint)Math.Max(0, (int)MathF.Ceiling(c.yMax) - y0));
+                }
+                else if (scissorOn) { gl.Disable(EnableCap.ScissorTest); scissorOn = false; }
+            }
+            if (b.material?.shader != null)
+            {
+                // A material of the project's shader format: it gets the screen as its view-projection.
+                _overrideBlock ??= new MaterialPropertyBlock();
+                _overrideBlock.SetMatrix("_MatrixVP", Matrix4x4.CreateOrthographicOffCenter(0, width, 0, height, -1, 1));
+                _overrideBlock.SetMatrix("_ObjectToWorld", Matrix4x4.Identity);
+                _overrideBlock.SetMatrix("_WorldToObject", Matrix4x4.Identity);
+                if (b.texture != null) _overrideBlock.SetTexture("_MainTex", b.texture);
+                b.material.SetPass(0, _overrideBlock);
+                ownProgram = false;
+                gl.BindVertexArray(_vao);
+            }
+            else
+            {
+                if (!ownProgram)
+                {
+                    RenderState.Invalidate();
+                    gl.Disable(EnableCap.DepthTest);
+                    gl.DepthMask(false);
+                    gl.Disable(EnableCap.CullFace);
+                    gl.Enable(EnableCap.Blend);
+                    gl.BlendFuncSeparate(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha, BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
+                    gl.UseProgram(_program);
+                    gl.Uniform2(_locScreen, (float)width, (float)height);
+                    gl.Uniform1(_locTex, 0);
+                    ownProgram = true;
+                }
+                if (b.coverage)
+                {
+                    gl.ActiveTexture(TextureUnit.Texture0);
+                    gl.BindTexture(TextureTarget.Texture2D, PageTextures.TryGetValue(b.page, out var pt) ? pt.tex : 0);
+                }
+                else (b.texture ?? Texture.whiteTexture).Bind(0);
+            }
+            gl.DrawElements(PrimitiveType.Triangles, (uint)b.count, DrawElementsType.UnsignedInt, (void*)(b.start * sizeof(int)));
+            drawCalls++;
+        }
+        if (scissorOn) gl.Disable(EnableCap.ScissorTest);
+        gl.BindVertexArray(0);
+        gl.UseProgram(0);
+        gl.DepthMask(true);
+        RenderState.Invalidate();
+    }
+
+    static void UploadAtlas(GL gl)
+    {
+        var pages = GlyphAtlas.Pages;
+        gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
+        for (int i = 0; i < pages.Count; i++)
+        {
+            var page = pages[i];
+            if (!PageTextures.TryGetValue(i, out var entry))
+            {
+                uint tex = gl.GenTexture();
+                gl.BindTexture(TextureTarget.Texture2D, tex);
+                fixed (byte* p = page.Pixels)
+                    gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.R8, (uint)page.Size, (uint)page.Size, 0, PixelFormat.Red, PixelType.UnsignedByte, p);
+                // Glyphs are drawn one texel per pixel; linear filtering only softens the odd rotated or scaled label.
+                gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
+                gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
+                gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
+                gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, (int)GLEnum.ClampToEdge);
+                page.TakeDirtyRows(out _, out _);
+                PageTextures[i] = (tex, page.Version);
+                continue;
+            }
+            if (entry.version == page.Version) continue;
+            if (page.TakeDirtyRows(out int y0, out int y1))
+            {
+                gl.BindTexture(TextureTarget.Texture2D, entry.tex);
+                fixed (byte* p = &page.Pixels[y0 * page.Size])
+                    gl.TexSubImage2D(TextureTarget.Texture2D, 0, 0, y0, (uint)page.Size, (uint)(y1 - y0 + 1), PixelFormat.Red, PixelType.UnsignedByte, p);
+            }
+            PageTextures[i] = (entry.tex, page.Version);
+        }
+        // Pages dropped by an atlas reset.
+        foreach (var key in PageTextures.Keys.Where(k => k >= pages.Count).ToList())
+        {
+            gl.DeleteTexture(PageTextures[key].tex);
+            PageTextures.Remove(key);
+        }
+        gl.PixelStore(PixelStoreParameter.UnpackAlignment, 4);
+    }
+
+    const string VertexSource = """
+        #version 330 core
+        layout(location = 0) in vec2 a_Position;
+        layout(location = 1) in float a_Mode;
+        layout(location = 2) in vec2 a_UV;
+        layout(location = 3) in vec4 a_Color;
+        uniform vec2 u_Screen;
+        out vec2 v_UV;
+        out vec4 v_Color;
+        out float v_Mode;
+        void main()
+        {
+            v_UV = a_UV;
+            v_Color = a_Color;
+            v_Mode = a_Mode;
+            gl_Position = vec4(a_Position / u_Screen * 2.0 - 1.0, 0.0, 1.0);
+        }
+        """;
+
+    const string FragmentSource = """
+        #version 330 core
+        uniform sampler2D u_Tex;
+        in vec2 v_UV;
+        in vec4 v_Color;
+        in float v_Mode;
+        out vec4 o_Color;
+        void main()
+        {
+            vec4 t = texture(u_Tex, v_UV);
+            // Glyph pages hold coverage only.
+            if (v_Mode > 0.5) t = vec4(1.0, 1.0, 1.0, t.r);
+            o_Color = t * v_Color;
+        }
+        """;
+
+    static void CreateObjects(GL gl)
+    {
+        _gl = gl;
+        PageTextures.Clear();
+        _vboCapacity = _eboCapacity = 0;
+        uint vs = CompileShader(gl, ShaderType.VertexShader, VertexSource);
+        uint fs = CompileShader(gl, ShaderType.FragmentShader, FragmentSource);
+        _program = gl.CreateProgram();
+        gl.AttachShader(_program, vs);
+        gl.AttachShader(_program, fs);
+        gl.LinkProgram(_program);
+        gl.GetProgram(_program, ProgramPropertyARB.LinkStatus, out int ok);
+        if (ok == 0) throw new InvalidOperationException("UI shader does not link: " + gl.GetProgramInfoLog(_program));
+        gl.DeleteShader(vs);
+        gl.DeleteShader(fs);
+        _locScreen = gl.GetUniformLocation(_program, "u_Screen");
+        _locTex = gl.GetUniformLocation(_program, "u_Tex");
+
+        _vao = gl.GenVertexArray();
+        _vbo = gl.GenBuffer();
+        _ebo = gl.GenBuffer();
+        gl.BindVertexArray(_vao);
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, _vbo);
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _ebo);
+        uint stride = (uint)sizeof(GpuVertex);
+        gl.EnableVertexAttribArray(0);
+        gl.VertexAttribPointer(0, 2, VertexAttribPointerType.Float, false, stride, (void*)0);
+        gl.EnableVertexAttribArray(1);
+        gl.VertexAttribPointer(1, 1, VertexAttribPointerType.Float, false, stride, (void*)8);
+        gl.EnableVertexAttribArray(2);
+        gl.VertexAttribPointer(2, 2, VertexAttribPointerType.Float, false, stride, (void*)12);
+        gl.EnableVertexAttribArray(3);
+        gl.VertexAttribPointer(3, 4, VertexAttribPointerType.UnsignedByte, true, stride, (void*)20);
+        gl.BindVertexArray(0);
+    }
+
+    static uint CompileShader(GL gl, ShaderType type, string src)
+    {
+        uint s = gl.CreateShader(type);
+        gl.ShaderSource(s, src);
+        gl.CompileShader(s);
+        gl.GetShader(s, ShaderParameterName.CompileStatus, out int ok);
+        if (ok == 0) throw new InvalidOperationException($"UI shader ({type}) does not compile: " + gl.GetShaderInfoLog(s));
+        return s;
+    }
+
+    /// <summary>Drops GL objects (the context is going away) so they are made again for the next one.</summary>
+    public static void ReleaseGraphics()
+    {
+        if (_gl != null && Graphics.IsInitialized)
+        {
+            foreach (var (tex, _) in PageTextures.Values) _gl.DeleteTexture(tex);
+            _gl.DeleteBuffer(_vbo);
+            _gl.DeleteBuffer(_ebo);
+            _gl.DeleteVertexArray(_vao);
+            _gl.DeleteProgram(_program);
+        }
+        PageTextures.Clear();
+        _gl = null;
+    }
+}
