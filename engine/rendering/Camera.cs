@@ -151,6 +151,29 @@ public sealed class Camera : Component
     public Ray ScreenPointToRay(Vector3 s) => ViewportPointToRay(ScreenToViewportPoint(s));
     public Ray ScreenPointToRay(Vector2 s) => ScreenPointToRay(new Vector3(s, 0));
 
+    /// <summary>
+    /// The pixel rectangle of the target that a world box covers (clamped to the camera's rectangle),
+    /// or null when it lies off screen or behind the camera.
+    /// </summary>
+    public Rect? BoundsToPixelRect(Bounds b)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        bool behind = false;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = b.center + new Vector3((i & 1) == 0 ? -b.extents.X : b.extents.X, (i & 2) == 0 ? -b.extents.Y : b.extents.Y, (i & 4) == 0 ? -b.extents.Z : b.extents.Z);
+            var s = WorldToScreenPoint(corner);
+            if (!orthographic && s.Z <= nearClipPlane) { behind = true; continue; }
+            x0 = MathF.Min(x0, s.X); y0 = MathF.Min(y0, s.Y); x1 = MathF.Max(x1, s.X); y1 = MathF.Max(y1, s.Y);
+        }
+        var r = pixelRect;
+        // A box reaching behind a perspective camera may cover anything.
+        if (behind) return r;
+        x0 = MathF.Max(x0, r.x); y0 = MathF.Max(y0, r.y); x1 = MathF.Min(x1, r.xMax); y1 = MathF.Min(y1, r.yMax);
+        if (x1 <= x0 || y1 <= y0) return null;
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
     /// <summary>Draws this camera now, whether or not it is enabled.</summary>
     public void Render() => RenderPipeline.RenderCamera(this);
 }

@@ -91,6 +91,25 @@ public static unsafe class Graphics
     public static int TargetWidth => _active?.width ?? ScreenWidth;
     public static int TargetHeight => _active?.height ?? ScreenHeight;
 
+    static Rect? _scissor;
+
+    /// <summary>Limits every draw, copy and clear to a pixel rectangle of the target; null lifts the limit.</summary>
+    public static Rect? Scissor
+    {
+        get => _scissor;
+        set
+        {
+            _scissor = value;
+            var gl = GL;
+            if (value is { } r)
+            {
+                gl.Enable(EnableCap.ScissorTest);
+                gl.Scissor((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), (uint)Math.Max(0, MathF.Ceiling(r.width)), (uint)Math.Max(0, MathF.Ceiling(r.height)));
+            }
+            else gl.Disable(EnableCap.ScissorTest);
+        }
+    }
+
     public static void SetViewport(Rect pixels) => GL.Viewport((int)pixels.x, (int)pixels.y, (uint)Math.Max(1, pixels.width), (uint)Math.Max(1, pixels.height));
 
     /// <summary>Clears the active target.</summary>

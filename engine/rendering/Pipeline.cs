@@ -204,6 +204,10 @@ public sealed class CommandBuffer
 
     public void SetGlobalTexture(string name, RenderTargetIdentifier target) => _commands.Add(ctx => Graphics.SetGlobalTexture(name, Resolve(ctx, target)));
 
+    /// <summary>Limits the following commands to a pixel rectangle of their target.</summary>
+    public void EnableScissorRect(Rect rect) => _commands.Add(_ => Graphics.Scissor = rect);
+    public void DisableScissorRect() => _commands.Add(_ => Graphics.Scissor = null);
+
     public void SetGlobalFloat(string name, float value) => _commands.Add(_ => Graphics.SetGlobalFloat(name, value));
 
     /// <summary>Full-texture copy, through a material pass when one is given; source and destination may be the same.</summary>
@@ -228,8 +232,12 @@ public sealed class CommandBuffer
 
     internal void Execute(ScriptableRenderContext? ctx)
     {
-        foreach (var c in _commands) c(ctx);
-        _commands.Clear();
+        try { foreach (var c in _commands) c(ctx); }
+        finally
+        {
+            _commands.Clear();
+            if (Graphics.Scissor != null) Graphics.Scissor = null;
+        }
     }
 
     /// <summary>Runs the recorded commands now, outside any camera.</summary>

@@ -37,19 +37,24 @@ public static class RenderPipeline
     {
         if (!Graphics.IsInitialized) return;
         Graphics.ResetStats();
-        var screen = ScreenBuffer();
-        Graphics.SetRenderTarget(screen);
-        Graphics.Clear(true, true, screenClearColor);
         CameraOrder.Clear();
         CameraOrder.AddRange(Camera.Active);
         CameraOrder.Sort((a, b) => a.depth.CompareTo(b.depth));
+        // The screen buffer is only needed when a camera draws to the window.
+        bool toScreen = CameraOrder.Any(c => c.targetTexture == null);
+        if (toScreen)
+        {
+            Graphics.SetRenderTarget(ScreenBuffer());
+            Graphics.Clear(true, true, screenClearColor);
+        }
         foreach (var cam in CameraOrder)
         {
             try { RenderCamera(cam); }
             catch (Exception e) { Log.Error(e, $"Camera '{cam.Name}'"); }
         }
-        Graphics.Blit(screen, null);
+        if (toScreen) Graphics.Blit(ScreenBuffer(), null);
         Graphics.SetRenderTarget(null);
+        if (!toScreen) Graphics.Clear(true, true, screenClearColor);
         try { Overlay?.Invoke(); }
         catch (Exception e) { Log.Error(e, "Overlay"); }
         RenderTexture.EndFrame();

@@ -104,6 +104,28 @@ public sealed unsafe class RenderTexture : Texture
 
     public override void Dispose() { Release(); GC.SuppressFinalize(this); }
 
+    /// <summary>The texels as 8-bit RGBA, rows bottom-up (a slow read-back, for tools and tests).</summary>
+    public Color32[] ReadPixels32()
+    {
+        var keep = Graphics.ActiveRenderTexture;
+        Graphics.SetRenderTarget(this);
+        var bytes = Graphics.ReadPixelsRgba8(0, 0, width, height);
+        Graphics.SetRenderTarget(keep);
+        var px = new Color32[width * height];
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color32>(bytes).CopyTo(px);
+        return px;
+    }
+
+    /// <summary>The red channel as floats, rows bottom-up (a slow read-back, for tools and tests).</summary>
+    public float[] ReadRed()
+    {
+        var keep = Graphics.ActiveRenderTexture;
+        Graphics.SetRenderTarget(this);
+        var v = Graphics.ReadPixelsRed(0, 0, width, height);
+        Graphics.SetRenderTarget(keep);
+        return v;
+    }
+
     internal override uint GetHandle() { Create(); return handle; }
 
     // ---- temporary textures, pooled by descriptor ----

@@ -26,26 +26,8 @@ public static class GLFixture
         Graphics.SetRenderTarget(null);
     }
 
-    /// <summary>RGBA8 texels of a render texture, rows bottom-up.</summary>
-    public static Color32[] Read(RenderTexture rt)
-    {
-        var keep = Graphics.ActiveRenderTexture;
-        Graphics.SetRenderTarget(rt);
-        var bytes = Graphics.ReadPixelsRgba8(0, 0, rt.width, rt.height);
-        Graphics.SetRenderTarget(keep);
-        var px = new Color32[rt.width * rt.height];
-        for (int i = 0; i < px.Length; i++) px[i] = new Color32(bytes[i * 4], bytes[i * 4 + 1], bytes[i * 4 + 2], bytes[i * 4 + 3]);
-        return px;
-    }
-
-    public static float[] ReadRed(RenderTexture rt)
-    {
-        var keep = Graphics.ActiveRenderTexture;
-        Graphics.SetRenderTarget(rt);
-        var v = Graphics.ReadPixelsRed(0, 0, rt.width, rt.height);
-        Graphics.SetRenderTarget(keep);
-        return v;
-    }
+    public static Color32[] Read(RenderTexture rt) => rt.ReadPixels32();
+    public static float[] ReadRed(RenderTexture rt) => rt.ReadRed();
 
     /// <summary>A quad whose UV layout is the square [u0, u1] × [v0, v1].</summary>
     public static Mesh UVQuad(float u0, float v0, float u1, float v1)

@@ -1,0 +1,66 @@
+using Morlavo.Engine;
+using Morlavo.Engine.Input;
+using Morlavo.Engine.Rendering;
+
+namespace Morlavo.Game.Capture;
+
+/// <summary>
+/// The platform's toast and share sheet, on the desktop: the game's own toast, and the photo put on
+/// the clipboard (the image, with its path as text).
+/// </summary>
+public static class AndroidUtils
+{
+    /// <summary>Shows a toast; set by the panel layer. Without one the text only reaches the log.</summary>
+    public static Action<string>? ToastHandler;
+
+    public static void MakeToast(string info)
+    {
+        if (ToastHandler != null) ToastHandler(info);
+        else Log.Info("Toast: " + info);
+    }
+
+    /// <summary>Shares one file; the result and the chosen target go to the log.</summary>
+    public static void Shared(string filePath, string shareSubject, string shareMessage)
+    {
+        string result, target = "clipboard";
+        try
+        {
+            var bytes = File.ReadAllBytes(filePath);
+            result = Clipboard.SetImage(bytes, filePath) ? "Shared" : "NotShared";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            result = "NotShared";
+            target = "";
+            Log.Warning($"Share '{shareSubject}': {e.Message}");
+        }
+        Log.Info("Share result: " + result + ", selected app: " + target);
+        if (result == "Shared") MakeToast("已复制到剪贴板");
+    }
+}
+
+/// <summary>Saves photos into an album folder of the user's Pictures folder.</summary>
+public static class GalleryService
+{
+    /// <summary>Where albums live; the user's Pictures folder unless set (tests).</summary>
+    public static string? PicturesRoot;
+
+    /// <summary>Writes <paramref name="tex"/> as PNG to the album; reports permission, then success and path.</summary>
+    public static void SaveImageToGallery(Texture2D tex, string album, string fileName, Action<bool, string> onSaved, Action<string>? onPermission = null)
+    {
+        onPermission?.Invoke("Granted");
+        string dir = Path.Combine(PicturesRoot ?? AppPaths.PicturesDir(), album);
+        string path = Path.Combine(dir, Path.GetFileName(fileName));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllBytes(path, tex.EncodeToPNG());
+            onSaved(true, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Gallery: {e.Message}");
+            onSaved(false, path);
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using System.Collections;
+using System.Numerics;
+using Morlavo.Engine;
+using Morlavo.Engine.Rendering;
+using Morlavo.Game.App;
+
+namespace Morlavo.Game.Capture;
+
+/// <summary>
+/// Small square pictures of any scene object: a copy of it, alone on the "SingleRender" layer and
+/// fitted into a unit cube at the origin, photographed from (1, 1, 1) by a temporary orthographic
+/// camera under a temporary light. Nothing is cached; every request renders anew.
+/// </summary>
+public sealed class ThumbnailManager : SingletonBase<ThumbnailManager>
+{
+    public const int Size = 128;
+
+    /// <summary>Renders <paramref name="targetGo"/> and, one frame later, hands the texture to <paramref name="callback"/>; run it as a routine.</summary>
+    public IEnumerator GenerateThumbnail(SceneObject targetGo, Action<Texture2D> callback)
+    {
+        var lightGo = new SceneObject("ThumbnailLight");
+        lightGo.Node.EulerAngles = new Vector3(45, 180, 0);
+        lightGo.AddComponent<Light>().type = LightType.Directional;
+
+        var rt = new RenderTexture(Size, Size, 24, RenderTextureFormat.ARGB32) { name = "Thumbnail" };
+        var camGo = new SceneObject("ThumbnailCamera");
+        var cam = camGo.AddComponent<Camera>();
+        // Drawn once below, never by the frame loop.
+        cam.Enabled = false;
+        cam.orthographic = true;
+        cam.orthographicSize = 1f;
+        cam.fieldOfView = 50f;
+        cam.cullingMask = SysDefine.SingleRenderMaskLayer;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = new Color(0, 0, 0, 0);
+        cam.nearClipPlane = 0.01f;
+        cam.farClipPlane = 10f;
+        cam.targetTexture = rt;
+        camGo.Node.Position = new Vector3(1, 1, 1);
+
+        var copy = PrepareCopy(targetGo);
+
+        camGo.Node.LookAt(Vector3.Zero, Vector3.UnitY);
+        var tex = new Texture2D(Size, Size, TextureFormat.RGBA32, mipChain: false);
+        cam.Render();
+        var keep = Graphics.ActiveRenderTexture;
+        Graphics.SetRenderTarget(rt);
+        tex.ReadPixels(new RectInt(0, 0, Size, Size), 0, 0);
+        tex.Apply();
+        Graphics.SetRenderTarget(keep);
+
+        SceneObject.DestroyImmediate(copy);
+        yield return Wait.EndOfFrame;
+
+        callback(tex);
+        SceneObject.Destroy(camGo);
+        SceneObject.Destroy(lightGo);
+        rt.Release();
+    }
+
+    /// <summary>The copy at the origin, unrotated, on the thumbnail layer and fitted to a unit cube.</summary>
+    internal static SceneObject PrepareCopy(SceneObject targetGo)
+    {
+        var copy = SceneObject.Instantiate(targetGo);
+        copy.Node.Position = Vector3.Zero;
+        copy.Node.Rotation = Quaternion.Identity;
+        SetLayerRecursively(copy, Layers.SingleRender);
+        var bounds = GeometryUtility.GetBounds(copy);
+        var size = bounds.size;
+        float s = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        if (s != 0)
+        {
+            copy.Node.LocalScale /= s;
+            copy.Node.Position += -bounds.center / s;
+        }
+        return copy;
+    }
+
+    /// <summary>Sets the layer of <paramref name="obj"/> and, depth first, of all its descendants.</summary>
+    public static void SetLayerRecursively(SceneObject obj, int layer)
+    {
+        obj.Layer = layer;
+        foreach (var child in obj.Node.Children) SetLayerRecursively(child.SceneObject, layer);
+    }
+}

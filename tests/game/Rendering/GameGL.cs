@@ -1,0 +1,24 @@
+using Morlavo.Engine;
+using Morlavo.Engine.Desktop;
+using Morlavo.Engine.Rendering;
+
+namespace Morlavo.Game.Tests.Rendering;
+
+/// <summary>One offscreen GL context for the run; each test starts from an empty runtime.</summary>
+public static class GameGL
+{
+    static GlWindow? _window;
+
+    public static void Ensure(int screenW = 64, int screenH = 64)
+    {
+        if (_window == null)
+        {
+            _window = GlWindow.CreateOffscreen(256, 256);
+            Graphics.Initialize(_window.GL);
+        }
+        Runtime.Reset();
+        Screen.Set(screenW, screenH);
+        RenderPipeline.DefaultRendererData = new RendererData();
+        Graphics.SetRenderTarget(null);
+    }
+}
