@@ -23,6 +23,8 @@ public abstract class Collider : Component, IDynamicTreeProxy
     /// <summary>False when the world transform cannot be inverted (a zero scale): nothing can hit it.</summary>
     internal bool Solid;
     internal bool Registered, InTree;
+    /// <summary>The world shape changed since the broad phase last saw it (set by any sync, not only the queries' own).</summary>
+    internal bool TreeStale = true;
     internal int RegistryIndex = -1;
 
     /// <summary>The world-space axis-aligned box around the collider.</summary>
@@ -71,6 +73,7 @@ public abstract class Collider : Component, IDynamicTreeProxy
         if (!Solid) WorldToLocal = Matrix4x4.Identity;
         UpdateShape();
         WorldBox = ComputeWorldBox();
+        TreeStale = true;
         return true;
     }
 

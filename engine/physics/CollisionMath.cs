@@ -49,8 +49,8 @@ internal static class CollisionMath
             }
             float inv = 1f / d;
             float ta = (lo - o) * inv, tb = (hi - o) * inv;
-            float s = -1f;
-            if (ta > tb) { (ta, tb) = (tb, ta); s = 1f; }
+            if (ta > tb) (ta, tb) = (tb, ta);
+            float s = d > 0 ? -1f : 1f; // the face entered faces against the ray (also for a flat box)
             if (ta > enter) { enter = ta; axis = i; sign = s; }
             if (tb < exit) exit = tb;
             if (enter > exit) return false;

@@ -146,12 +146,14 @@ public static class Physics
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
-            if (c.Sync() || !c.InTree) Place(c);
+            c.Sync();
+            if (c.TreeStale || !c.InTree) Place(c);
         }
     }
 
     static void Place(Collider c)
     {
+        c.TreeStale = false;
         var b = c.WorldBox;
         bool usable = float.IsFinite(b.Min.X + b.Min.Y + b.Min.Z + b.Max.X + b.Max.Y + b.Max.Z)
             && MathF.Max(b.Max.X - b.Min.X, MathF.Max(b.Max.Y - b.Min.Y, b.Max.Z - b.Min.Z)) < 1e7f;

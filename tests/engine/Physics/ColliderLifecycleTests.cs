@@ -88,6 +88,31 @@ public class ColliderLifecycleTests : PhysicsTestBase
     }
 
     [Fact]
+    public void Reading_bounds_after_a_move_does_not_hide_the_move_from_the_queries()
+    {
+        var b = Box("b", new Vector3(0, 0, 3), Vector3.One);
+        Assert.Same(b, Hit(Forward));
+        b.Node.Position = new Vector3(30, 0, 3);
+        Near(new Vector3(30, 0, 3), b.bounds.center); // syncs the collider outside a query
+        Assert.True(b.Raycast(new Ray(new Vector3(30, 0, 0), Vector3.UnitZ), out _));
+        Assert.Null(Hit(Forward));
+        Assert.Same(b, Hit(new Ray(new Vector3(30, 0, 0), Vector3.UnitZ)));
+    }
+
+    [Fact]
+    public void A_flat_box_collider_is_found_by_rays_and_overlaps()
+    {
+        var floor = Box("floor", Vector3.Zero, new Vector3(4, 0, 4));
+        Assert.True(Physics.Raycast(new Vector3(1, 2, 1), -Vector3.UnitY, out var hit));
+        Near(2f, hit.distance);
+        Near(Vector3.UnitY, hit.normal);
+        Assert.Equal(1, Physics.OverlapBox(new Vector3(1, 0.05f, 1), new Vector3(0.1f), _found));
+        Assert.Equal(0, Physics.OverlapBox(new Vector3(1, 0.15f, 1), new Vector3(0.1f), _found));
+        Assert.Equal(1, Physics.OverlapSphere(new Vector3(1, 0.09f, 1), 0.1f, _found));
+        Assert.Same(floor, _found[0]);
+    }
+
+    [Fact]
     public void The_layer_is_read_at_query_time()
     {
         var b = Box("b", new Vector3(0, 0, 3), Vector3.One);
