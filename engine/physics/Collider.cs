@@ -46,11 +46,11 @@ public abstract class Collider : Component, IDynamicTreeProxy
         return ClosestPointWorld(position);
     }
 
-    /// <summary>Casts a ray against this collider alone (layers and the trigger flag do not matter).</summary>
+    /// <summary>Casts a ray against this collider alone (layers and the trigger flag do not matter; a disabled collider is never hit).</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
         hit = default;
-        if (!IsAlive) return false;
+        if (!IsActiveAndEnabled) return false;
         Sync();
         if (!Solid || !Physics.ValidRay(ray.origin, ray.direction, ref maxDistance, out var dir)) return false;
         if (!RaycastWorld(ray.origin, dir, maxDistance, ref hit)) return false;

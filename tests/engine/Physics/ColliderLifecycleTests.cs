@@ -182,5 +182,7 @@ public class ColliderLifecycleTests : PhysicsTestBase
         Near(5f, hit.distance);
         Assert.False(item.Raycast(Forward, out _, 4f));
         Assert.Same(front, Hit(Forward));
+        item.Enabled = false;
+        Assert.False(item.Raycast(Forward, out _, 100f));
     }
 }
