@@ -1,6 +1,7 @@
 using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
+using Morlavo.Engine.UI;
 using Morlavo.Game.App;
 
 namespace Morlavo.Game.Input;
@@ -12,36 +13,26 @@ public enum CursorStyle
     DisableArrow = 1,
 }
 
-/// <summary>What the virtual cursor needs from the interface image it sits on.</summary>
-public interface ICursorImage
-{
-    bool enabled { get; set; }
-    Sprite? sprite { get; set; }
-    /// <summary>Where the image is drawn, in screen pixels from the lower-left.</summary>
-    Vector2 screenPosition { get; set; }
-}
-
 /// <summary>
 /// The on-screen arrow that stands for the pointer while an item is moved, so the finger does not hide
-/// the item. Hidden until a style is set; switched by the "SetCursorStatus" event.
+/// the item. Sits on an interface image; hidden until a style is set; switched by "SetCursorStatus".
 /// </summary>
 public sealed class CursorUI : MonoSingletion<CursorUI>
 {
     /// <summary>Index 0 the arrow, 1 the disabled arrow.</summary>
     public Sprite?[] cursors = Array.Empty<Sprite?>();
-    [NotStored] public ICursorImage? image;
+    [NotStored] public Image? image;
 
     Vector2 _position;
 
     protected override void OnStart()
     {
-        image = GetComponent<ICursorImage>();
-        if (image == null) Log.Warning($"CursorUI on '{Name}' has no cursor image beside it");
+        image = GetComponent<Image>();
+        if (image == null) Log.Warning($"CursorUI on '{Name}' has no Image beside it");
         else
         {
-            image.enabled = true;
-            image.enabled = false;
-            image.screenPosition = _position;
+            image.Enabled = true;
+            image.Enabled = false;
         }
         EventManager.Instance.AddListener(EventConst.SetCursorStatus, OnSetCursorStatus);
     }
@@ -64,25 +55,36 @@ public sealed class CursorUI : MonoSingletion<CursorUI>
         if (image == null) return;
         if (style == CursorStyle.None)
         {
-            image.enabled = false;
+            image.Enabled = false;
             return;
         }
         int index = (int)style;
         if (index < 0 || index >= cursors.Length)
         {
             Log.Warning($"CursorUI: no sprite for cursor style {style}");
-            image.enabled = false;
+            image.Enabled = false;
             return;
         }
         image.sprite = cursors[index];
-        image.enabled = true;
+        image.Enabled = true;
     }
 
-    /// <summary>Puts the cursor at a screen point (pixels from the lower-left).</summary>
+    /// <summary>Puts the cursor's pivot on a screen point (pixels from the lower-left).</summary>
     public void SetPosition(Vector2 position)
     {
         _position = position;
-        if (image != null) image.screenPosition = position;
+        var rt = GetComponent<RectTransform>();
+        if (rt == null) return;
+        var parent = Node.Parent?.SceneObject.GetComponent<RectTransform>();
+        if (parent == null || !parent.ScreenToLocalPoint(position, out var local))
+        {
+            rt.anchoredPosition = position;
+            return;
+        }
+        // The layout puts the pivot at the anchors' reference point plus the anchored position.
+        var pr = parent.rect;
+        var reference = new Vector2(pr.x, pr.y) + (rt.anchorMin + (rt.anchorMax - rt.anchorMin) * rt.pivot) * new Vector2(pr.width, pr.height);
+        rt.anchoredPosition = local - reference;
     }
 
     public Vector2 GetPosition() => _position;

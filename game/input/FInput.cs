@@ -1,6 +1,7 @@
 using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Input;
+using Morlavo.Engine.UI;
 
 namespace Morlavo.Game.Input;
 
@@ -162,9 +163,9 @@ public static class UIUtils
 {
     /// <summary>
     /// The user interface's raycast at a screen point (pixels from the lower-left): true when it hits at least
-    /// one element. Installed by the user-interface layer; without one nothing is ever over the interface.
+    /// one element. The interface layer's own raycast unless replaced; set to none, nothing is ever over it.
     /// </summary>
-    public static Func<Vector2, bool>? HitTest;
+    public static Func<Vector2, bool>? HitTest = UIEventSystem.IsPointerOverUI;
 
     /// <summary>False when no touch is down; otherwise whether the first touch of the list is over an element.</summary>
     public static bool IsPointerOverUIObject()

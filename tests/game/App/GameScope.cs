@@ -1,5 +1,7 @@
 using Morlavo.Engine;
 using Morlavo.Engine.Input;
+using Morlavo.Engine.Tweening;
+using Morlavo.Engine.UI;
 using Morlavo.Game.App;
 using Morlavo.Game.Input;
 using Morlavo.Game.Tests.Data;
@@ -51,6 +53,8 @@ sealed class GameScope : IDisposable
         FInput.ResetState();
         MyPencil.ResetState();
         InputBackend.Reset();
+        UIEventSystem.Reset();
+        Tweens.Clear();
     }
 
     public void Dispose()

@@ -2,30 +2,26 @@ using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.Tweening;
+using Morlavo.Engine.UI;
 using Morlavo.Game.App;
 using Morlavo.Game.Input;
 using Morlavo.Game.Tests.App;
 
 namespace Morlavo.Game.Tests.Input;
 
-/// <summary>Stands in for the interface image the cursor sits on.</summary>
-public sealed class FakeCursorImage : Component, ICursorImage
-{
-    [NotStored] public List<bool> enabledHistory = new();
-    bool _enabled = true;
-    public bool enabled { get => _enabled; set { _enabled = value; enabledHistory.Add(value); } }
-    public Sprite? sprite { get; set; }
-    public Vector2 screenPosition { get; set; }
-}
-
 public class CursorUITests : IDisposable
 {
     readonly GameScope _scope = new();
     readonly Sprite _arrow = Sprite.FromTexture(new Texture2D(4, 4) { name = "arrow" });
     readonly Sprite _disabled = Sprite.FromTexture(new Texture2D(4, 4) { name = "disabled" });
-    FakeCursorImage _image = null!;
+    Image _image = null!;
+    RectTransform _rect = null!;
 
-    public CursorUITests() => CursorUI.ResetInstance();
+    public CursorUITests()
+    {
+        CursorUI.ResetInstance();
+        Screen.Set(1280, 720);
+    }
 
     public void Dispose()
     {
@@ -33,13 +29,22 @@ public class CursorUITests : IDisposable
         CursorUI.ResetInstance();
     }
 
-    CursorUI LoadRoom()
+    /// <summary>A room with an overlay canvas (scaled from 640 × 360, so one canvas unit is two pixels) holding the cursor.</summary>
+    CursorUI LoadRoom(bool withImage = true)
     {
         _scope.BuildScenesWith(name =>
         {
             if (name != "Room") return;
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<CanvasScaler>().referenceResolution = new Vector2(640, 360);
             var o = new SceneObject("Cursor");
-            _image = o.AddComponent<FakeCursorImage>();
+            o.Node.SetParent(canvas.Node, keepWorld: false);
+            _rect = o.AddComponent<RectTransform>();
+            _rect.anchorMin = _rect.anchorMax = new Vector2(0.25f, 0.75f); // anywhere: the position must not depend on it
+            _rect.pivot = new Vector2(0, 1);                                  // the arrow's tip
+            _rect.sizeDelta = new Vector2(32, 32);
+            if (withImage) _image = o.AddComponent<Image>();
             o.AddComponent<CursorUI>().cursors = new Sprite?[] { _arrow, _disabled };
         });
         Scenes.LoadNow("Room");
@@ -48,12 +53,12 @@ public class CursorUITests : IDisposable
     }
 
     [Fact]
-    public void TheCursorStartsHiddenAfterBeingSwitchedOnOnce()
+    public void TheCursorStartsHidden()
     {
-        LoadRoom();
+        var cursor = LoadRoom();
 
-        Assert.False(_image.enabled);
-        Assert.Equal(new[] { true, false }, _image.enabledHistory);
+        Assert.Same(_image, cursor.image);
+        Assert.False(_image.Enabled);
     }
 
     [Fact]
@@ -62,17 +67,17 @@ public class CursorUITests : IDisposable
         var cursor = LoadRoom();
 
         cursor.SetStyle(CursorStyle.DisableArrow);
-        Assert.True(_image.enabled);
+        Assert.True(_image.Enabled);
         Assert.Same(_disabled, _image.sprite);
 
         cursor.SetStyle(CursorStyle.Arrow);
         Assert.Same(_arrow, _image.sprite);
 
         cursor.SetStyle(CursorStyle.None);
-        Assert.False(_image.enabled);
+        Assert.False(_image.Enabled);
 
         cursor.SetStyle((CursorStyle)7); // no such sprite: hidden, with a warning
-        Assert.False(_image.enabled);
+        Assert.False(_image.Enabled);
     }
 
     [Fact]
@@ -83,23 +88,41 @@ public class CursorUITests : IDisposable
 
         bus.TriggerEvent(EventConst.SetCursorStatus, this, new IntEventArgs((int)CursorStyle.DisableArrow));
         Assert.Same(_disabled, _image.sprite);
-        Assert.True(_image.enabled);
+        Assert.True(_image.Enabled);
 
         bus.TriggerEvent(EventConst.SetCursorStatus, this);
         bus.TriggerEvent(EventConst.SetCursorStatus, this, new FloatEventArgs(0));
         Assert.Same(_disabled, _image.sprite);
-        Assert.True(_image.enabled);
+        Assert.True(_image.Enabled);
     }
 
-    [Fact]
-    public void APositionIsKeptInScreenPixels()
+    [Theory]
+    [InlineData(320, 180)]
+    [InlineData(0, 0)]
+    [InlineData(1279, 719)]
+    public void APositionPutsTheCursorsPivotOnThoseScreenPixels(float x, float y)
     {
         var cursor = LoadRoom();
 
-        cursor.SetPosition(new Vector2(320, 180));
+        cursor.SetPosition(new Vector2(x, y));
 
-        Assert.Equal(new Vector2(320, 180), cursor.GetPosition());
-        Assert.Equal(new Vector2(320, 180), _image.screenPosition);
+        Assert.Equal(new Vector2(x, y), cursor.GetPosition());
+        var m = _rect.LocalToScreen; // the pivot is the rectangle's local origin
+        Assert.Equal(x, m.M41, 3);
+        Assert.Equal(y, m.M42, 3);
+    }
+
+    [Fact]
+    public void WithoutAnImageTheCursorOnlyKeepsItsPosition()
+    {
+        var cursor = LoadRoom(withImage: false);
+
+        cursor.SetStyle(CursorStyle.Arrow);
+        cursor.SetPosition(new Vector2(5, 6));
+
+        Assert.Null(cursor.image);
+        Assert.Equal(new Vector2(5, 6), cursor.GetPosition());
+        Assert.Contains(_scope.Logs, l => l.Level == LogLevel.Warning && l.Text.Contains("no Image"));
     }
 
     [Fact]
@@ -111,8 +134,8 @@ public class CursorUITests : IDisposable
 
         EventManager.Instance.TriggerEvent(EventConst.SetCursorStatus, this, new IntEventArgs(0));
 
-        Assert.Equal(new[] { true, false }, oldImage.enabledHistory);
-        Assert.True(_image.enabled);
+        Assert.Null(oldImage.sprite);
+        Assert.Same(_arrow, _image.sprite);
     }
 }
 
