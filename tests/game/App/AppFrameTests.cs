@@ -150,3 +150,32 @@ public class AppManagerTests : IDisposable
         Assert.False(AppManager.HasInstance);
     }
 }
+
+public class RoomSceneTests : IDisposable
+{
+    readonly GameScope _scope = new();
+
+    public RoomSceneTests()
+    {
+        AppManager.ResetInstance();
+        SceneMono.ResetInstance();
+    }
+
+    public void Dispose() => _scope.Dispose();
+
+    [Fact]
+    public void TheShippedRoomSceneStartsTheDriverAndHoldsTheRoomCamera()
+    {
+        var load = Scenes.LoadNow("Room");
+        Assert.False(load.Failed);
+
+        Assert.True(AppManager.HasInstance);
+        Assert.Equal("Managers", AppManager.Instance.SceneObject.Name);
+        Assert.Equal("Main Camera", SceneMono.Instance.roomCamera?.SceneObject.Name);
+        Assert.True(ADManager.Instance.IsInitialized);
+        Assert.NotNull(Morlavo.Game.Data.DataManager.Instance.playerInfo);
+
+        GameScope.Run(2, 0.25);
+        Assert.Contains(_scope.Infos, t => t.Contains("请求激励视频"));
+    }
+}
