@@ -121,7 +121,9 @@ public sealed class InputScript
                 if (!int.TryParse(args[4], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                     throw Bad($"FRAMES of 'drag' must be a whole number of at least 1, not '{args[4]}'");
                 Add(StepKind.Down, from);
-                for (int k = 1; k <= n; k++) Add(StepKind.Move, Vector3.Lerp(from, to, k / (float)n), at: frame + k);
+                // In doubles, so the steps land on whole pixels when the distance divides evenly.
+                for (int k = 1; k <= n; k++)
+                    Add(StepKind.Move, new Vector3((float)(from.X + (double)(to.X - from.X) * k / n), (float)(from.Y + (double)(to.Y - from.Y) * k / n), 0), at: frame + k);
                 Add(StepKind.Up, to, at: frame + n + 1);
                 break;
             }

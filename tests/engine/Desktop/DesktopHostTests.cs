@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using Morlavo.Engine.Desktop;
+using Morlavo.Engine.Input;
+using StbImageSharp;
+
+namespace Morlavo.Engine.Tests.Desktop;
+
+public sealed class DesktopHostTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "morlavo-host-" + Guid.NewGuid().ToString("N"));
+
+    public DesktopHostTests()
+    {
+        Directory.CreateDirectory(_dir);
+        Runtime.Reset();
+        InputBackend.Reset();
+    }
+
+    public void Dispose()
+    {
+        Runtime.Reset();
+        InputBackend.Reset();
+        Time.MaximumDeltaTime = 1f / 3f;
+        Screen.Set(1280, 720);
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    sealed class Probe : Component
+    {
+        public readonly List<string> Seen = new();
+        public readonly List<double> Clock = new();
+        public readonly List<float> Deltas = new();
+        protected internal override void OnUpdate()
+        {
+            Clock.Add(Engine.Clock.UnixSeconds);
+            Deltas.Add(Time.DeltaTime);
+            string touches = string.Join(",", Enumerable.Range(0, Touches.Count).Select(i => Touches.GetTouch(i))
+                .Select(t => $"{t.FingerId}:{t.Phase}:{t.Position.X},{t.Position.Y}"));
+            Seen.Add($"{touches}|{Mouse.WheelNotches}");
+        }
+    }
+
+    static (int W, int H) PngSize(string path)
+    {
+        var info = ImageInfo.FromStream(File.OpenRead(path));
+        Assert.NotNull(info);
+        return (info.Value.Width, info.Value.Height);
+    }
+
+    [Fact]
+    public void ScriptedRunFeedsTheInputStateAdvancesTheClockExactlyAndWritesItsShots()
+    {
+        string shot = Path.Combine(_dir, "shots", "frame3.png");
+        var script = InputScript.Parse($"2 tap 16 10\n3 shot \"{shot}\"\n4 wheel 8 4 2\n6 quit\n", "run.txt");
+        var options = HostOptions.Parse(new[] { "--headless", "--size", "160x120", "--frames", "50", "--fixed-step", "0.5",
+            "--screenshot", Path.Combine(_dir, "last.png") });
+        var probe = new SceneObject("probe").AddComponent<Probe>();
+
+        int code;
+        using (var host = new DesktopHost(options, script))
+        {
+            Assert.Equal((160, 120), (Screen.Width, Screen.Height));
+            code = host.Run();
+            Assert.Equal(6, host.FrameNumber);
+            Assert.Equal(6, host.WorkTimes.Count);
+        }
+
+        Assert.Equal(0, code);
+        Assert.Equal(new[] { "|0", "0:Began:16,110|0", "0:Ended:16,110|0", "|2", "|0", "|0" }, probe.Seen);
+        // Every frame moves game time and the wall clock by exactly the step, even a step above the usual cap.
+        Assert.All(probe.Deltas, d => Assert.Equal(0.5f, d));
+        for (int i = 1; i < probe.Clock.Count; i++) Assert.Equal(0.5, probe.Clock[i] - probe.Clock[i - 1], 6);
+        Assert.Equal((160, 120), PngSize(shot));
+        Assert.Equal((160, 120), PngSize(Path.Combine(_dir, "last.png")));
+
+        // Nothing draws here, so the shot shows the host's own clear colour, top to bottom.
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.InRange(image.Data[0], 240, 250);
+        Assert.InRange(image.Data[^4], 240, 250);
+    }
+
+    [Fact]
+    public void ShotThatCannotBeWrittenFailsTheRunWithTheScriptLine()
+    {
+        File.WriteAllText(Path.Combine(_dir, "taken"), "a file where a folder should be");
+        var script = InputScript.Parse($"# first\n2 shot \"{Path.Combine(_dir, "taken", "x.png")}\"\n", "shots.txt");
+        var options = HostOptions.Parse(new[] { "--headless", "--size", "32x32", "--frames", "10", "--fixed-step", "0.01" });
+        var errors = new List<string>();
+        void Listen(LogMessage m) { if (m.Level == LogLevel.Error) errors.Add(m.Text); }
+        Log.MessageLogged += Listen;
+        try
+        {
+            using var host = new DesktopHost(options, script);
+            Assert.Equal(1, host.Run());
+            Assert.Equal(2, host.FrameNumber);
+        }
+        finally { Log.MessageLogged -= Listen; }
+        Assert.Contains(errors, e => e.StartsWith("shots.txt:2: screenshot"));
+    }
+
+    // ---- the game executable, end to end ----
+
+    static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Morlavo.sln"))) return d.FullName;
+        throw new InvalidOperationException("the repository root (Morlavo.sln) is not above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>The built game, in the configuration these tests were built in; built first when missing.</summary>
+    static string GameDll()
+    {
+        string root = RepoRoot();
+        string configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent?.Name ?? "Debug";
+        if (configuration.StartsWith("net")) configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Parent!.Name;
+        string dll = Path.Combine(root, "game", "bin", configuration, "net10.0", "Morlavo.dll");
+        if (!File.Exists(dll))
+        {
+            var (code, _, err) = RunProcess("dotnet", new[] { "build", Path.Combine(root, "game", "Morlavo.Game.csproj"), "-c", configuration }, root);
+            Assert.True(code == 0, "building the game failed: " + err);
+        }
+        return dll;
+    }
+
+    static (int Code, string Out, string Err) RunProcess(string file, IEnumerable<string> args, string workDir)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workDir };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    (int Code, string Out, string Err) RunGame(params string[] args) =>
+        RunProcess("dotnet", new[] { GameDll(), "--data-dir", Path.Combine(_dir, "data") }.Concat(args), _dir);
+
+    [Fact]
+    public void GameRunsHeadlessForItsFramesAndWritesA1280x720ScreenshotAndItsLog()
+    {
+        var (code, stdout, stderr) = RunGame("--headless", "--frames", "120", "--fixed-step", "0.016", "--screenshot", "out.png", "--bench");
+        Assert.True(code == 0, $"exit {code}\n{stderr}");
+        Assert.Equal((1280, 720), PngSize(Path.Combine(_dir, "out.png")));
+        Assert.Contains("frame work: 120 frames, median", stdout);
+        Assert.Contains("Stopped after 120 frames", File.ReadAllText(Path.Combine(_dir, "data", "morlavo.log")));
+    }
+
+    [Fact]
+    public void GameRefusesABadScriptOrOptionBeforeOpeningAWindow()
+    {
+        File.WriteAllText(Path.Combine(_dir, "bad.txt"), "1 tap 10 10\n2 pinch 1 2\n");
+        var (code, _, stderr) = RunGame("--headless", "--script", "bad.txt");
+        Assert.Equal(2, code);
+        Assert.Contains("bad.txt:2: unknown verb 'pinch'", stderr);
+
+        (code, _, stderr) = RunGame("--headless", "--size", "big");
+        Assert.Equal(2, code);
+        Assert.Contains("--size needs WIDTHxHEIGHT", stderr);
+    }
+}
