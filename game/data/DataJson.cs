@@ -46,14 +46,18 @@ public static class DataJson
     public static T Deserialize<T>(string json) where T : class =>
         JsonSerializer.Deserialize<T>(json, Options) ?? throw new JsonException($"the text holds null, not a {typeof(T).Name}");
 
-    // Records carry data in public fields only; properties are helpers and stay out of the files.
+    // Records carry their data in public fields, written in declaration order. Read-only properties are helpers
+    // and stay out of the files; a settable property (rare in records) follows the fields.
     static void FieldsInDeclarationOrder(JsonTypeInfo info)
     {
         if (info.Kind != JsonTypeInfoKind.Object) return;
-        var fields = info.Properties.Where(p => p.AttributeProvider is FieldInfo)
-            .OrderBy(p => ((FieldInfo)p.AttributeProvider!).MetadataToken).ToList();
+        var kept = info.Properties
+            .Where(p => p.AttributeProvider is FieldInfo || (p.AttributeProvider is PropertyInfo pi && pi.SetMethod is { IsPublic: true }))
+            .OrderBy(p => p.AttributeProvider is FieldInfo ? 0 : 1)
+            .ThenBy(p => ((MemberInfo)p.AttributeProvider!).MetadataToken)
+            .ToList();
         info.Properties.Clear();
-        foreach (var p in fields) info.Properties.Add(p);
+        foreach (var p in kept) info.Properties.Add(p);
     }
 
     public static string FormatFloat(float value) => value.ToString(CultureInfo.InvariantCulture);

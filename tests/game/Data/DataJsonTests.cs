@@ -99,6 +99,20 @@ public class DataJsonTests : IDisposable
         Assert.Equal(new System.Numerics.Vector3(2, 2, 2), DataJson.Deserialize<ItemObjectData>(text).position.ToVector3());
     }
 
+    sealed class WithHelpers
+    {
+        public int b = 2;
+        public int Doubled => b * 2;
+        public string Note { get; set; } = "n";
+        public int a = 1;
+    }
+
+    [Fact]
+    public void FieldsComeInDeclarationOrderAndReadOnlyHelperPropertiesStayOut()
+    {
+        Assert.Equal("""{"b":2,"a":1,"Note":"n"}""", DataJson.Serialize(new WithHelpers()));
+    }
+
     [Fact]
     public void NonFiniteNumbersAreWrittenAsZeroWithAWarningSoTheFileStaysReadable()
     {
