@@ -153,6 +153,7 @@ public sealed class DataManager : SingletonBase<DataManager>
         string? path = DataFile(PlayerFileName);
         long now = Utils.GetTimeStamp();
         _playerFile.Clear();
+        if (path != null) SaveFiles.RemoveStaleTemporaries(path);
         if (path != null && File.Exists(path))
         {
             try
@@ -185,6 +186,7 @@ public sealed class DataManager : SingletonBase<DataManager>
         string? path = DataFile(SettingsFileName);
         settings = new SettingsConfig();
         _settingsFile.Clear();
+        if (path != null) SaveFiles.RemoveStaleTemporaries(path);
         if (path != null && File.Exists(path))
         {
             try

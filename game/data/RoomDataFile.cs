@@ -24,6 +24,7 @@ public static class RoomDataFile
     {
         string? path = TryFilePath();
         Guard.Clear();
+        if (path != null) SaveFiles.RemoveStaleTemporaries(path);
         if (path == null || !File.Exists(path)) return null;
         RoomData data;
         try

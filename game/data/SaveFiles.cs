@@ -47,6 +47,24 @@ public static class SaveFiles
         }
     }
 
+    /// <summary>
+    /// Deletes temporary files that an earlier run left next to <paramref name="path"/> when it stopped between
+    /// writing and renaming. The file itself was never touched by them.
+    /// </summary>
+    public static void RemoveStaleTemporaries(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (dir == null || !Directory.Exists(dir)) return;
+        string mine = $".{Path.GetFileName(full)}.{Environment.ProcessId}.";
+        foreach (string temp in Directory.EnumerateFiles(dir, $".{Path.GetFileName(full)}.*.tmp"))
+        {
+            if (Path.GetFileName(temp).StartsWith(mine, StringComparison.Ordinal)) continue;
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Leftover {temp} cannot be deleted: {e.Message}"); }
+        }
+    }
+
     /// <summary>The name an unreadable file is renamed to: "&lt;name&gt;.damaged-yyyyMMdd-HHmmss" (with "-2", "-3" if taken).</summary>
     public static string DamagedName(string path, DateTime when)
     {

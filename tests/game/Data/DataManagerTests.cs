@@ -261,6 +261,21 @@ public class DataManagerTests : IDisposable
     }
 
     [Fact]
+    public void TemporaryFilesLeftByAnInterruptedEarlierRunAreCleanedAtStart()
+    {
+        string stale = _env.DataFile(".player_info.dat.99999.0123456789abcdef.tmp");
+        string other = _env.DataFile(".colorPalette.json.99999.0123.tmp");
+        File.WriteAllText(stale, "half");
+        File.WriteAllText(other, "not ours");
+
+        _dm.LoadData();
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(other));
+        Assert.Equal(100, ReadPlayerFile().coinCount);
+    }
+
+    [Fact]
     public void SavingBeforeAnyLoadDoesNothing()
     {
         var fresh = new DataManager();
