@@ -29,6 +29,11 @@ public sealed unsafe class DesktopHost : IDisposable
     int _appliedTarget = int.MinValue;
     int _frame;
     int _exitCode;
+    // Process CPU time against wall time once start-up (JIT, shader builds) is over.
+    const int CpuSampleFromFrame = 30;
+    TimeSpan _cpuAtSample;
+    double _wallAtSample;
+    int _sampleFrame;
     bool _disposed;
 
     public HostOptions Options { get; }
@@ -171,6 +176,12 @@ public sealed unsafe class DesktopHost : IDisposable
             bool last = Runtime.QuitRequested || (Options.Frames is int n && _frame >= n);
             if (last && Options.ScreenshotPath != null) TakeShot(Options.ScreenshotPath, "--screenshot");
             WorkTimes.Add((_pacer.Now - start) * 1000);
+            if (_frame == CpuSampleFromFrame && Options.Bench)
+            {
+                _cpuAtSample = Process.GetCurrentProcess().TotalProcessorTime;
+                _wallAtSample = _pacer.Now;
+                _sampleFrame = _frame;
+            }
 
             double beforeSwap = _pacer.Now;
             Window.Swap();
@@ -302,6 +313,13 @@ public sealed unsafe class DesktopHost : IDisposable
         output.WriteLine(FrameIntervals.Summary("frame interval"));
         if (FrameIntervals.Count > 0)
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame rate: {1000 / FrameIntervals.Mean:0.0} per second (target {Time.TargetFrameRate})"));
+        if (_sampleFrame > 0 && _frame > _sampleFrame)
+        {
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtSample).TotalSeconds;
+            double wall = _pacer.Now - _wallAtSample;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"process CPU: {100 * cpu / wall:0.0}% of one core over frames {_sampleFrame + 1}..{_frame} ({cpu * 1000:0} ms CPU in {wall * 1000:0} ms)"));
+        }
     }
 
     public void Dispose()

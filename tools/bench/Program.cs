@@ -11,6 +11,8 @@ public static class Program
     static readonly (string Name, string About, Action Run)[] Benchmarks =
     {
         ("physics", "ray casts and overlaps over a furnished room of 200 items", PhysicsBench.Run),
+        ("frame", "an otherwise empty frame with 1,000 scene objects that each have a per-frame component", FrameBench.Run),
+        ("idle", "process CPU of the headless game left alone at its target frame rate", IdleBench.Run),
     };
 
     public static int Main(string[] args)
