@@ -128,7 +128,7 @@ public sealed class AudioMixer
 }
 
 /// <summary>One playback slot of the mixer; a sound source owns one. Fields are guarded by the mixer's lock.</summary>
-public sealed class Voice
+internal sealed class Voice
 {
     internal AudioClip? Clip;
     internal float Volume;
