@@ -66,23 +66,51 @@ public sealed class Canvas : Component
         return found;
     }
 
+    int _pass;
+
     internal static void EnsureLayoutFor(RectTransform rt)
     {
-        var canvas = Of(rt.SceneObject);
-        if (canvas != null) { canvas.EnsureLayout(); if (rt.LayoutFrame >= 0) return; }
-        // Not under a canvas (or not reached by its walk, being inactive): lay it out against its parent alone.
+        var canvas = rt.laidHierarchy == Runtime.HierarchyVersion ? rt.laidCanvas : Of(rt.SceneObject);
+        if (canvas != null && canvas.IsActiveAndEnabled)
+        {
+            // Only this rectangle's own chain matters: it is placed from its parents alone.
+            if (canvas.GlobalsUnchanged(out float scale) && canvas.ChainValid(rt)) return;
+            canvas.LayoutNow(scale);
+            if (rt.laidPass == canvas._pass && rt.laidCanvas == canvas) return;
+        }
+        // Not under an enabled canvas, or in an inactive part of it: place it against its parent alone.
         var parent = rt.Node.Parent?.SceneObject.GetComponent<RectTransform>();
         if (parent != null && parent != rt) rt.Layout(parent.rect, parent.LocalToScreen, Time.FrameCount);
         else rt.Layout(default, Matrix4x4.Identity, Time.FrameCount);
+        rt.laidCanvas = canvas;
+        rt.laidPass = canvas?._pass ?? -1;
+        rt.laidHierarchy = Runtime.HierarchyVersion;
+    }
+
+    bool GlobalsUnchanged(out float scale)
+    {
+        scale = scaleFactor;
+        return _laidStamp == LayoutStamp && _laidHierarchy == Runtime.HierarchyVersion && _laidW == Screen.Width &&
+               _laidH == Screen.Height && _laidScale == scale;
+    }
+
+    bool ChainValid(RectTransform rt)
+    {
+        if (rt.laidCanvas != this || rt.laidPass != _pass || !rt.IsAlive || rt.Node.Version != rt.laidVersion) return false;
+        for (var n = rt.Node; n != null; n = n.Parent)
+        {
+            var r = n.SceneObject.GetComponent<RectTransform>();
+            if (r == null) continue;
+            if (r.FieldsChanged()) return false;
+            if (n == Node) break;
+        }
+        return true;
     }
 
     /// <summary>Brings every rectangle under this canvas up to date if anything moved since the last layout.</summary>
     public void EnsureLayout()
     {
-        float scale = scaleFactor;
-        if (_laidStamp == LayoutStamp && _laidHierarchy == Runtime.HierarchyVersion && _laidW == Screen.Width &&
-            _laidH == Screen.Height && _laidScale == scale && Unmoved())
-            return;
+        if (GlobalsUnchanged(out float scale) && Unmoved()) return;
         LayoutNow(scale);
     }
 
@@ -110,7 +138,9 @@ public sealed class Canvas : Component
         float uw = w / scale, uh = h / scale;
         var rect = new Rect(-uw * 0.5f, -uh * 0.5f, uw, uh);
         var toScreen = Matrix4x4.CreateScale(scale, scale, 1) * Matrix4x4.CreateTranslation(centre);
+        _pass++;
         root.SetRoot(rect, toScreen, frame);
+        Stamp(root);
         _laid.Clear();
         for (int i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i), rect, toScreen, frame);
         _laid.Add((root, node.Version));
@@ -132,12 +162,20 @@ public sealed class Canvas : Component
         if (rt != null)
         {
             rt.Layout(parentRect, parentToScreen, frame);
+            Stamp(rt);
             rect = rt.Rect_Unchecked;
             m = rt.LocalToScreen_Unchecked;
         }
         else m = n.LocalMatrix * parentToScreen;
         for (int i = 0; i < n.ChildCount; i++) Walk(n.GetChild(i), rect, m, frame);
         if (rt != null) _laid.Add((rt, n.Version));
+    }
+
+    void Stamp(RectTransform rt)
+    {
+        rt.laidCanvas = this;
+        rt.laidPass = _pass;
+        rt.laidHierarchy = Runtime.HierarchyVersion;
     }
 
     /// <summary>Forgets all canvases (a runtime reset in tests).</summary>

@@ -22,6 +22,9 @@ public sealed class RectTransform : Component
     Rect _rect;
     Matrix4x4 _toScreen = Matrix4x4.Identity, _fromScreen = Matrix4x4.Identity;
     internal int LayoutFrame = -1;
+    // Which canvas pass placed this rectangle, and the node version it left behind.
+    internal Canvas? laidCanvas;
+    internal int laidPass = -1, laidVersion = -1, laidHierarchy = -1;
 
     /// <summary>Own rectangle in local units, relative to the pivot.</summary>
     public Rect rect { get { Canvas.EnsureLayoutFor(this); return _rect; } }
@@ -118,6 +121,7 @@ public sealed class RectTransform : Component
         Matrix4x4.Invert(_toScreen, out _fromScreen);
         LayoutFrame = frame;
         _lMin = anchorMin; _lMax = anchorMax; _lPivot = pivot; _lPos = anchoredPosition; _lSize = sizeDelta;
+        laidVersion = Node.Version;
     }
 
     /// <summary>Used for the root of a canvas: fixed rectangle and matrix.</summary>
@@ -127,5 +131,7 @@ public sealed class RectTransform : Component
         _toScreen = toScreen;
         Matrix4x4.Invert(_toScreen, out _fromScreen);
         LayoutFrame = frame;
+        laidVersion = Node.Version;
+        _lMin = anchorMin; _lMax = anchorMax; _lPivot = pivot; _lPos = anchoredPosition; _lSize = sizeDelta;
     }
 }

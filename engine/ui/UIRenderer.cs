@@ -30,6 +30,8 @@ public static unsafe class UIRenderer
         public Material? material;
         public Rect? clip;
         public int start, count;
+        /// <summary>Only plain-colour graphics so far: any texture will do, so the next textured run can join.</summary>
+        public bool anyTexture;
     }
 
     struct Item
@@ -40,6 +42,9 @@ public static unsafe class UIRenderer
     }
 
     static GpuVertex[] _vertices = new GpuVertex[4096];
+    static GpuVertex[] _uploaded = Array.Empty<GpuVertex>();
+    static int[] _uploadedIndices = Array.Empty<int>();
+    static int _uploadedVertices = -1, _uploadedIndexCount = -1;
     static int[] _indices = new int[8192];
     static int _vertexCount, _indexCount;
     static readonly List<Batch> Batches = new();
@@ -137,7 +142,10 @@ public static unsafe class UIRenderer
         int baseVertex = _vertexCount;
         EnsureCapacity(_vertexCount + mesh.vertices.Count, _indexCount + mesh.indices.Count);
         bool plainTint = tint.r == 1 && tint.g == 1 && tint.b == 1 && ta == 1;
-        float mode = coverage ? 1 : 0;
+        var texture = g.mainTexture;
+        // Plain colour needs no texture at all: the shader skips sampling, so it joins any neighbouring batch.
+        bool solid = !coverage && texture == null && g.material == null;
+        float mode = coverage ? 1 : solid ? 2 : 0;
         var verts = CollectionsMarshal.AsSpan(mesh.vertices);
         for (int i = 0; i < verts.Length; i++)
         {
@@ -161,7 +169,25 @@ public static unsafe class UIRenderer
             foreach (var (page, start, count) in label.PageRanges)
                 AddRange(idx.Slice(start, count), baseVertex, null, page, true, g.material, it.clip);
         }
-        else AddRange(idx, baseVertex, g.mainTexture ?? Texture.whiteTexture, 0, false, g.material, it.clip);
+        else if (solid) AddSolid(idx, baseVertex, it.clip);
+        else AddRange(idx, baseVertex, texture ?? Texture.whiteTexture, 0, false, g.material, it.clip);
+    }
+
+    static void AddSolid(ReadOnlySpan<int> idx, int baseVertex, Rect? clip)
+    {
+        int start = _indexCount;
+        for (int i = 0; i < idx.Length; i++) _indices[_indexCount++] = idx[i] + baseVertex;
+        if (Batches.Count > 0)
+        {
+            var last = Batches[^1];
+            if (last.material == null && Equal(last.clip, clip))
+            {
+                last.count += idx.Length;
+                Batches[^1] = last;
+                return;
+            }
+        }
+        Batches.Add(new Batch { texture = Texture.whiteTexture, clip = clip, start = start, count = idx.Length, anyTexture = true });
     }
 
     static uint Pack(byte r, byte g, byte b, byte a) => (uint)(r | g << 8 | b << 16 | a << 24);
@@ -173,7 +199,15 @@ public static unsafe class UIRenderer
         if (Batches.Count > 0)
         {
             var last = Batches[^1];
-            if (last.texture == tex && last.page == page && last.coverage == coverage && last.material == mat && Equal(last.clip, clip))
+            bool sameClip = Equal(last.clip, clip) && last.material == mat;
+            if (sameClip && last.anyTexture)
+            {
+                last.texture = tex; last.page = page; last.coverage = coverage; last.anyTexture = false;
+                last.count += idx.Length;
+                Batches[^1] = last;
+                return;
+            }
+            if (sameClip && last.texture == tex && last.page == page && last.coverage == coverage)
             {
                 last.count += idx.Length;
                 Batches[^1] = last;
@@ -215,13 +249,26 @@ public static unsafe class UIRenderer
 
         gl.BindVertexArray(_vao);
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, _vbo);
-        int vbytes = _vertexCount * sizeof(GpuVertex);
-        if (vbytes > _vboCapacity) { _vboCapacity = Math.Max(vbytes, _vboCapacity * 2); gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)_vboCapacity, null, BufferUsageARB.StreamDraw); }
-        fixed (GpuVertex* p = _vertices) gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)vbytes, p);
         gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _ebo);
-        int ibytes = _indexCount * sizeof(int);
-        if (ibytes > _eboCapacity) { _eboCapacity = Math.Max(ibytes, _eboCapacity * 2); gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)_eboCapacity, null, BufferUsageARB.StreamDraw); }
-        fixed (int* p = _indices) gl.BufferSubData(BufferTargetARB.ElementArrayBuffer, 0, (nuint)ibytes, p);
+        // Most frames the interface does not change: then the buffers already on the GPU are drawn again.
+        bool same = _uploadedVertices == _vertexCount && _uploadedIndexCount == _indexCount &&
+                    MemoryMarshal.AsBytes(_vertices.AsSpan(0, _vertexCount)).SequenceEqual(MemoryMarshal.AsBytes(_uploaded.AsSpan(0, _vertexCount))) &&
+                    _indices.AsSpan(0, _indexCount).SequenceEqual(_uploadedIndices.AsSpan(0, _indexCount));
+        if (!same)
+        {
+            int vbytes = _vertexCount * sizeof(GpuVertex);
+            if (vbytes > _vboCapacity) { _vboCapacity = Math.Max(vbytes, _vboCapacity * 2); gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)_vboCapacity, null, BufferUsageARB.StreamDraw); }
+            fixed (GpuVertex* p = _vertices) gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)vbytes, p);
+            int ibytes = _indexCount * sizeof(int);
+            if (ibytes > _eboCapacity) { _eboCapacity = Math.Max(ibytes, _eboCapacity * 2); gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)_eboCapacity, null, BufferUsageARB.StreamDraw); }
+            fixed (int* p = _indices) gl.BufferSubData(BufferTargetARB.ElementArrayBuffer, 0, (nuint)ibytes, p);
+            if (_uploaded.Length < _vertexCount) _uploaded = new GpuVertex[_vertices.Length];
+            if (_uploadedIndices.Length < _indexCount) _uploadedIndices = new int[_indices.Length];
+            _vertices.AsSpan(0, _vertexCount).CopyTo(_uploaded);
+            _indices.AsSpan(0, _indexCount).CopyTo(_uploadedIndices);
+            _uploadedVertices = _vertexCount;
+            _uploadedIndexCount = _indexCount;
+        }
 
         gl.Viewport(0, 0, (uint)width, (uint)height);
         gl.Disable(EnableCap.DepthTest);
@@ -294,6 +341,7 @@ public static unsafe class UIRenderer
     static void UploadAtlas(GL gl)
     {
         var pages = GlyphAtlas.Pages;
+        gl.GetInteger(GetPName.UnpackAlignment, out int alignment);
         gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
         for (int i = 0; i < pages.Count; i++)
         {
@@ -328,7 +376,7 @@ public static unsafe class UIRenderer
             gl.DeleteTexture(PageTextures[key].tex);
             PageTextures.Remove(key);
         }
-        gl.PixelStore(PixelStoreParameter.UnpackAlignment, 4);
+        gl.PixelStore(PixelStoreParameter.UnpackAlignment, alignment);
     }
 
     const string VertexSource = """
@@ -360,8 +408,9 @@ public static unsafe class UIRenderer
         void main()
         {
             vec4 t = texture(u_Tex, v_UV);
-            // Glyph pages hold coverage only.
-            if (v_Mode > 0.5) t = vec4(1.0, 1.0, 1.0, t.r);
+            // Glyph pages hold coverage only; plain colour ignores whatever texture is bound.
+            if (v_Mode > 1.5) t = vec4(1.0);
+            else if (v_Mode > 0.5) t = vec4(1.0, 1.0, 1.0, t.r);
             o_Color = t * v_Color;
         }
         """;
@@ -371,6 +420,7 @@ public static unsafe class UIRenderer
         _gl = gl;
         PageTextures.Clear();
         _vboCapacity = _eboCapacity = 0;
+        _uploadedVertices = _uploadedIndexCount = -1;
         uint vs = CompileShader(gl, ShaderType.VertexShader, VertexSource);
         uint fs = CompileShader(gl, ShaderType.FragmentShader, FragmentSource);
         _program = gl.CreateProgram();

@@ -13,6 +13,7 @@ public static class Program
         ("physics", "ray casts and overlaps over a furnished room of 200 items", PhysicsBench.Run),
         ("frame", "an otherwise empty frame with 1,000 scene objects that each have a per-frame component", FrameBench.Run),
         ("idle", "process CPU of the headless game left alone at its target frame rate", IdleBench.Run),
+        ("ui", "a screen of 300 widgets with 2,000 characters of Chinese and Latin text", UiBench.Run),
     };
 
     public static int Main(string[] args)

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Morlavo.Engine.Rendering;
+using Morlavo.Engine.Tests.Rendering;
+using Morlavo.Engine.UI;
+
+namespace Morlavo.Engine.Tests.UI;
+
+/// <summary>The canvases drawn by GL into a render texture and read back.</summary>
+public sealed class UIRenderTests : IDisposable
+{
+    const int W = 160, H = 120;
+
+    public UIRenderTests()
+    {
+        GLFixture.Ensure(W, H);
+        UIEventSystem.Reset();
+    }
+
+    public void Dispose()
+    {
+        Graphics.SetRenderTarget(null);
+        Runtime.Reset();
+    }
+
+    static Canvas MakeCanvas()
+    {
+        var obj = new SceneObject("Canvas");
+        var c = obj.AddComponent<Canvas>();
+        obj.AddComponent<CanvasScaler>().referenceResolution = new Vector2(W, H);
+        return c;
+    }
+
+    static T Add<T>(Node parent, Vector2 pos, Vector2 size) where T : Component, new()
+    {
+        var o = new SceneObject(typeof(T).Name);
+        o.Node.SetParent(parent, false);
+        var rt = o.AddComponent<RectTransform>();
+        rt.anchoredPosition = pos;
+        rt.sizeDelta = size;
+        return o.AddComponent<T>();
+    }
+
+    static Color32[] Draw()
+    {
+        var rt = new RenderTexture(W, H, 0);
+        Graphics.SetRenderTarget(rt);
+        Graphics.Clear(true, true, new Color(0, 0, 0, 1));
+        UIRenderer.Render();
+        var px = GLFixture.Read(rt);
+        Graphics.SetRenderTarget(null);
+        rt.Release();
+        return px;
+    }
+
+    static Color32 At(Color32[] px, int x, int y) => px[y * W + x];
+
+    [Fact]
+    public void Images_text_groups_and_sibling_order_come_out_on_screen()
+    {
+        var canvas = MakeCanvas();
+        // Centre (80, 60). A red panel on the left, a green one over it on the right half.
+        var red = Add<Image>(canvas.Node, new Vector2(-30, 0), new Vector2(60, 60));
+        red.color = new Color(1, 0, 0, 1);
+        var green = Add<Image>(canvas.Node, new Vector2(0, 0), new Vector2(20, 20));
+        green.color = new Color(0, 1, 0, 1);
+        // A faded blue square lower right.
+        var blue = Add<Image>(canvas.Node, new Vector2(50, -40), new Vector2(20, 20));
+        blue.color = new Color(0, 0, 1, 1);
+        blue.AddComponent<CanvasGroup>().alpha = 0.5f;
+        // White text upper right.
+        var label = Add<Label>(canvas.Node, new Vector2(45, 35), new Vector2(60, 40));
+        label.text = "中文";
+        label.fontSize = 24;
+        label.alignment = Morlavo.Engine.Text.TextAlign.MiddleCenter;
+
+        var px = Draw();
+        Assert.Equal(new Color32(255, 0, 0, 255), At(px, 55, 60));
+        Assert.Equal(new Color32(0, 255, 0, 255), At(px, 80, 60)); // drawn after the red one, on top
+        var b = At(px, 130, 20);
+        Assert.InRange(b.b, 120, 135);
+        Assert.Equal(0, b.r);
+        // Some pixels of the text are fully covered, many are not touched: real glyphs, not a box.
+        int bright = 0, dark = 0;
+        for (int y = 80; y < 115; y++)
+        for (int x = 100; x < 150; x++)
+        {
+            var c = At(px, x, y);
+            if (c.r > 230 && c.g > 230 && c.b > 230) bright++;
+            else if (c.r < 20) dark++;
+        }
+        Assert.True(bright > 40, $"bright {bright}");
+        Assert.True(dark > 600, $"dark {dark}");
+        Assert.True(UIRenderer.drawCalls <= 3, $"draw calls {UIRenderer.drawCalls}");
+    }
+
+    [Fact]
+    public void A_mask_clips_what_lies_outside_it()
+    {
+        var canvas = MakeCanvas();
+        var mask = Add<RectMask>(canvas.Node, Vector2.Zero, new Vector2(40, 40));
+        var img = Add<Image>(mask.Node, Vector2.Zero, new Vector2(100, 100));
+        img.color = Color.White;
+        var px = Draw();
+        Assert.Equal(new Color32(255, 255, 255, 255), At(px, 80, 60));
+        Assert.Equal(new Color32(0, 0, 0, 255), At(px, 80 + 30, 60));
+        Assert.False(UIEventSystem.IsPointerOverUI(new Vector2(80 + 30, 60)));
+        Assert.True(UIEventSystem.IsPointerOverUI(new Vector2(80 + 10, 60)));
+    }
+}
