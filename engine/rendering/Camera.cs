@@ -197,5 +197,5 @@ public sealed class Light : Component
 public static class RenderSettings
 {
     /// <summary>Soft light from every direction, added to the directional lights.</summary>
-    public static Color ambientLight = new(0.55f, 0.55f, 0.6f, 1f);
+    public static Color ambientLight = new(0.5f, 0.5f, 0.56f, 1f);
 }

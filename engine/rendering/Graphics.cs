@@ -235,6 +235,7 @@ public static class SystemInfo
     {
         var gl = Graphics.GL;
         uint tex = gl.GenTexture();
+        Texture.UseScratchUnit(gl);
         gl.BindTexture(TextureTarget.Texture2D, tex);
         gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.R16f, 4, 4, 0, PixelFormat.Red, PixelType.HalfFloat, null);
         uint fbo = gl.GenFramebuffer();

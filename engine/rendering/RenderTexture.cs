@@ -53,6 +53,7 @@ public sealed unsafe class RenderTexture : Texture
         var gl = Graphics.GL;
         handle = gl.GenTexture();
         MarkSamplerDirty();
+        UseScratchUnit(gl);
         gl.BindTexture(TextureTarget.Texture2D, handle);
         var (ifmt, pfmt, type) = format switch
         {

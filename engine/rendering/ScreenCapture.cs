@@ -11,6 +11,9 @@ public static class ScreenCapture
         var tex = new Texture2D(Graphics.ScreenWidth, Graphics.ScreenHeight);
         tex.ReadPixels(new RectInt(0, 0, tex.width, tex.height), 0, 0);
         Graphics.SetRenderTarget(keep);
+        // What the window shows is opaque, whatever alpha the last copy left in it.
+        var data = tex.GetRawTextureData();
+        for (int i = 3; i < data.Length; i += 4) data[i] = 255;
         return tex;
     }
 

@@ -40,6 +40,14 @@ public abstract class Texture : IDisposable
 
     protected void MarkSamplerDirty() => _samplerDirty = true;
 
+    /// <summary>
+    /// The unit uploads and allocations bind to, so that making a texture never disturbs the
+    /// textures a pass has already bound to its sampler units.
+    /// </summary>
+    internal const int ScratchUnit = 15;
+
+    internal static void UseScratchUnit(GL gl) => gl.ActiveTexture(TextureUnit.Texture0 + ScratchUnit);
+
     void ApplySampler(GL gl)
     {
         _samplerDirty = false;

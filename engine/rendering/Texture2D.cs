@@ -128,6 +128,7 @@ public sealed unsafe class Texture2D : Texture
     {
         var gl = Graphics.GL;
         if (handle == 0) { handle = gl.GenTexture(); _uploaded = false; MarkSamplerDirty(); }
+        UseScratchUnit(gl);
         gl.BindTexture(TextureTarget.Texture2D, handle);
         var (internalFormat, pixelFormat, type) = GLFormat(format);
         fixed (byte* p = _data)

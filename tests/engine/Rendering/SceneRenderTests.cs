@@ -67,6 +67,46 @@ public class SceneRenderTests
     }
 
     [Fact]
+    public void TargetWithoutDepthStillSortsByDepth()
+    {
+        GLFixture.Ensure();
+        var rt = new RenderTexture(16, 16, 0);
+        var cam = MakeCamera(rt, new Vector3(0, 0, -5), Vector3.Zero);
+        cam.backgroundColor = new Color(0.1f, 0.2f, 0.3f, 1);
+        AddSun(Vector3.Zero);
+        MakeBox("near", new Vector3(0, 0, -1), new Vector3(1, 1, 0.2f), Color.Red);
+        MakeBox("far", new Vector3(0, 0, 1), new Vector3(1.5f, 1.5f, 0.2f), Color.Blue);
+        cam.Render();
+        var px = GLFixture.Read(rt);
+        Assert.True(px[8 * 16 + 8].r > px[8 * 16 + 8].b, px[8 * 16 + 8].ToString());
+        Assert.True(px[8 * 16 + 3].b > px[8 * 16 + 3].r, px[8 * 16 + 3].ToString());
+        Assert.Equal(new Color32(26, 51, 76, 255), px[0]); // the clear colour, rounded by the GL
+        Assert.Equal(0, RenderTexture.TemporaryInUse);
+        rt.Release();
+    }
+
+    [Fact]
+    public void FirstUseOfATextureDoesNotDisturbTexturesAlreadyBound()
+    {
+        // Uploading a new texture while a pass binds its samplers once clobbered the unit bound before it.
+        GLFixture.Ensure();
+        var rt = new RenderTexture(4, 4, 24);
+        var cam = MakeCamera(rt, new Vector3(0, 0, -5), Vector3.Zero);
+        AddSun(Vector3.Zero);
+        var box = MakeBox("box", Vector3.Zero, new Vector3(3, 3, 1), Color.White);
+        var baseMap = new Texture2D(2, 2);
+        baseMap.Fill(new Color(0, 1, 0, 1));
+        box.sharedMaterial!.SetTexture("_BaseMap", baseMap);
+        var paint = new Texture2D(2, 2); // never uploaded before this draw
+        paint.Fill(Color.Clear);
+        box.sharedMaterial.SetTexture("_MainTex", paint);
+        cam.Render();
+        var c = GLFixture.Read(rt)[2 * 4 + 2];
+        Assert.True(c.g > 100 && c.r < 40, c.ToString());
+        rt.Release();
+    }
+
+    [Fact]
     public void ItemLookShowsDesignedColourUntilPaintCoversIt()
     {
         GLFixture.Ensure();
