@@ -17,6 +17,7 @@ public static class GameGL
             Graphics.Initialize(_window.GL);
         }
         Runtime.Reset();
+        RenderPipeline.Install();
         Screen.Set(screenW, screenH);
         RenderPipeline.DefaultRendererData = new RendererData();
         Graphics.SetRenderTarget(null);
