@@ -26,7 +26,7 @@ public abstract class Wait
 
     internal sealed class SecondsWait(float seconds, bool scaled) : Wait
     {
-        public readonly float Seconds = seconds;
+        public readonly float Duration = seconds;
         public readonly bool Scaled = scaled;
     }
 
@@ -111,7 +111,7 @@ public sealed class Routine : IAsyncOperation
                     return;
                 case Wait.SecondsWait s:
                     Kind = s.Scaled ? WaitKind.ScaledTime : WaitKind.RealTime;
-                    ResumeAt = (s.Scaled ? Time.TimeSinceStart : Time.UnscaledTimeSinceStart) + s.Seconds;
+                    ResumeAt = (s.Scaled ? Time.TimeSinceStart : Time.UnscaledTimeSinceStart) + s.Duration;
                     return;
                 case Wait.EndOfFrameWait:
                     Kind = WaitKind.EndOfFrame;
