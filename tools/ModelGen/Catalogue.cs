@@ -1,0 +1,41 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Morlavo.Tools.ModelGen;
+
+public sealed record CatalogueModel(string Model, string Kind, Vector3 Size, string? Lid);
+
+/// <summary>The generator's view of catalogue.json: which models to build, of which kind and size.</summary>
+public sealed class Catalogue
+{
+    public const int MinTriangles = 200, MaxTriangles = 2000;
+    static readonly string[] Kinds = { "floor", "surface", "wall", "none" };
+
+    public readonly List<CatalogueModel> Models = new();
+
+    public static Catalogue Load(string path)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var cat = new Catalogue();
+        var seen = new HashSet<string>();
+        foreach (var it in doc.RootElement.GetProperty("items").EnumerateArray())
+        {
+            var m = Read(it, null);
+            if (!seen.Add(m.Model)) throw new InvalidDataException($"model {m.Model} listed twice");
+            cat.Models.Add(m);
+        }
+        var pkg = doc.RootElement.GetProperty("package");
+        cat.Models.Add(Read(pkg, pkg.GetProperty("lid").GetString()));
+        return cat;
+    }
+
+    static CatalogueModel Read(JsonElement e, string? lid)
+    {
+        string model = e.GetProperty("model").GetString()!;
+        string kind = e.GetProperty("kind").GetString()!;
+        if (!Kinds.Contains(kind)) throw new InvalidDataException($"{model}: unknown kind {kind}");
+        var fp = e.GetProperty("footprint");
+        var size = new Vector3(fp[0].GetSingle(), e.GetProperty("height").GetSingle(), fp[1].GetSingle());
+        return new CatalogueModel(model, kind, size, lid);
+    }
+}
