@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Morlavo.Engine.Input;
 using SDL;
 using Silk.NET.OpenGL;
@@ -35,6 +36,9 @@ public sealed unsafe class DesktopHost : IDisposable
     double _wallAtSample;
     int _sampleFrame;
     bool _disposed;
+    // Ctrl+C and SIGTERM ask for the same clean end as closing the window; the frame loop acts on it.
+    readonly List<PosixSignalRegistration> _signals = new();
+    volatile bool _signalled;
 
     public HostOptions Options { get; }
     public GlWindow Window { get; }
@@ -52,16 +56,38 @@ public sealed unsafe class DesktopHost : IDisposable
     {
         Options = options;
         _script = script;
-        Window = GlWindow.Create(new GlWindowOptions
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
         {
-            Title = title,
-            Width = options.Width,
-            Height = options.Height,
-            Headless = options.Headless,
-            Hidden = options.Headless,
-            Resizable = true,
-            SwapInterval = 1,
-        });
+            try
+            {
+                _signals.Add(PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    // A second signal while the first is still being handled ends the process at once.
+                    if (_signalled) return;
+                    ctx.Cancel = true;
+                    _signalled = true;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+        try
+        {
+            Window = GlWindow.Create(new GlWindowOptions
+            {
+                Title = title,
+                Width = options.Width,
+                Height = options.Height,
+                Headless = options.Headless,
+                Hidden = options.Headless,
+                Resizable = true,
+                SwapInterval = 1,
+            });
+        }
+        catch
+        {
+            foreach (var r in _signals) r.Dispose();
+            throw;
+        }
         Log.Info($"Window {options.Width}x{options.Height}{(options.Headless ? " offscreen" : "")}: OpenGL {Window.GlVersion} on {Window.GlRenderer}");
         UpdateScreen();
         SdlInput.Attach(Window.Handle);
@@ -200,6 +226,11 @@ public sealed unsafe class DesktopHost : IDisposable
     void BeforeUpdate()
     {
         PumpEvents();
+        if (_signalled && !Runtime.QuitRequested)
+        {
+            Log.Info("Asked to stop by a signal");
+            Runtime.Quit();
+        }
         if (_script != null)
         {
             _script.Feed(_frame, _shots, out bool quit);
@@ -329,6 +360,8 @@ public sealed unsafe class DesktopHost : IDisposable
         try { ShuttingDown?.Invoke(); }
         catch (Exception e) { Log.Error(e, "Shutting down"); }
         if (Runtime.BeforeUpdateHook == BeforeUpdate) Runtime.BeforeUpdateHook = _previousHook;
+        foreach (var r in _signals) r.Dispose();
+        _signals.Clear();
         SdlInput.Detach();
         Window.Dispose();
     }

@@ -151,6 +151,35 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
+    public void GameAskedToStopBySignalEndsCleanlyAfterTheFrame()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
+        foreach (var a in new[] { GameDll(), "--data-dir", Path.Combine(_dir, "data"), "--headless", "--size", "64x64" }) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var stderr = new System.Text.StringBuilder();
+        var running = new ManualResetEventSlim();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (stderr) stderr.AppendLine(e.Data);
+            if (e.Data.Contains("Window 64x64")) running.Set();
+        };
+        p.BeginErrorReadLine();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(running.Wait(60_000), "the game did not open its window");
+        using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString() })) kill.WaitForExit();
+        Assert.True(p.WaitForExit(30_000), "the game did not stop");
+        p.WaitForExit();
+        lock (stderr)
+        {
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stderr}");
+            Assert.Contains("Asked to stop by a signal", stderr.ToString());
+            Assert.Contains("Stopped after", stderr.ToString());
+        }
+    }
+
+    [Fact]
     public void GameRefusesABadScriptOrOptionBeforeOpeningAWindow()
     {
         File.WriteAllText(Path.Combine(_dir, "bad.txt"), "1 tap 10 10\n2 pinch 1 2\n");
