@@ -256,11 +256,12 @@ public static unsafe class Sdl
             SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
             SDL_SetHint(SDL_HINT_AUDIO_DRIVER, "dummy");
         }
-        // Mouse clicks that focus the window are real clicks in a game; touches are not also mouse events.
+        // A click that focuses the window is a real click in a game. Touches are not also mouse events;
+        // the pen also drives the mouse (so it can press buttons), but not a second, touch-screen finger.
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
         SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
-        SDL_SetHint(SDL_HINT_PEN_MOUSE_EVENTS, "0");
+        SDL_SetHint(SDL_HINT_PEN_MOUSE_EVENTS, "1");
         SDL_SetHint(SDL_HINT_PEN_TOUCH_EVENTS, "0");
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             throw new InvalidOperationException($"SDL video cannot start{(headless ? " (offscreen driver: needs EGL and Mesa)" : "")}: {SDL_GetError()}");

@@ -15,7 +15,7 @@ public static class InputBackend
     /// <summary>The pointer key of the mouse's left button, which stands for a finger on the desktop.</summary>
     public const long MousePointer = -1;
 
-    enum Kind { PointerDown, PointerMove, PointerUp, PointerCancel, MouseMove, Wheel, KeyDown, KeyUp, Text, Composition, FocusLost }
+    enum Kind { PointerDown, PointerMove, PointerUp, PointerCancel, MouseMove, Wheel, KeyDown, KeyRepeat, KeyUp, Text, Composition, FocusLost }
 
     readonly record struct RawEvent(Kind Kind, long Pointer, Vector2 Position, float Value, Key Key, string? Text, int Cursor);
 
@@ -41,7 +41,7 @@ public static class InputBackend
     static readonly HashSet<Key> BlockedKeys = new();
     internal static readonly List<Touch> Visible = new();
 
-    internal static readonly HashSet<Key> Held = new(), Pressed = new(), Released = new();
+    internal static readonly HashSet<Key> Held = new(), Pressed = new(), Released = new(), Repeated = new();
     internal static Vector2 MousePosition;
     internal static float WheelNotches;
     internal static Vector2 WheelPosition;
@@ -84,6 +84,9 @@ public static class InputBackend
 
     public static void KeyDown(Key key) { if (key != Key.None) Enqueue(new RawEvent(Kind.KeyDown, 0, default, 0, key, null, 0)); }
     public static void KeyUp(Key key) { if (key != Key.None) Enqueue(new RawEvent(Kind.KeyUp, 0, default, 0, key, null, 0)); }
+
+    /// <summary>The system's auto-repeat of a held key (text fields delete and move the caret by it).</summary>
+    public static void KeyRepeat(Key key) { if (key != Key.None) Enqueue(new RawEvent(Kind.KeyRepeat, 0, default, 0, key, null, 0)); }
 
     /// <summary>Committed text (typed characters or an accepted composition).</summary>
     public static void Text(string text) { if (!string.IsNullOrEmpty(text)) Enqueue(new RawEvent(Kind.Text, 0, default, 0, Key.None, text, 0)); }
@@ -149,6 +152,7 @@ public static class InputBackend
         BlockedKeys.Clear();
         Pressed.Clear();
         Released.Clear();
+        Repeated.Clear();
         WheelNotches = 0;
         TypedText = "";
 
@@ -178,7 +182,10 @@ public static class InputBackend
                 break;
             case Kind.KeyDown:
                 if (BlockedKeys.Contains(e.Key) || Released.Contains(e.Key)) { Defer(e); break; }
-                if (Held.Add(e.Key)) Pressed.Add(e.Key);
+                if (Held.Add(e.Key)) { Pressed.Add(e.Key); Repeated.Add(e.Key); }
+                break;
+            case Kind.KeyRepeat:
+                if (Held.Contains(e.Key)) Repeated.Add(e.Key);
                 break;
             case Kind.KeyUp:
                 if (BlockedKeys.Contains(e.Key) || Pressed.Contains(e.Key)) { Defer(e); break; }
@@ -297,7 +304,7 @@ public static class InputBackend
         BeganThisFrame.Clear();
         BlockedPointers.Clear();
         BlockedKeys.Clear();
-        Held.Clear(); Pressed.Clear(); Released.Clear();
+        Held.Clear(); Pressed.Clear(); Released.Clear(); Repeated.Clear();
         MousePosition = default;
         WheelNotches = 0;
         WheelPosition = default;

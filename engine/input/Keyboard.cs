@@ -9,6 +9,9 @@ public static class Keyboard
     /// <summary>Is held (including the frame it went down).</summary>
     public static bool GetKey(Key key) => InputBackend.Held.Contains(key);
 
+    /// <summary>Went down or was repeated by the system's auto-repeat this frame: what text fields act on.</summary>
+    public static bool GetKeyRepeated(Key key) => InputBackend.Repeated.Contains(key);
+
     /// <summary>Was released this frame.</summary>
     public static bool GetKeyUp(Key key) => InputBackend.Released.Contains(key);
 

@@ -157,7 +157,8 @@ public static unsafe class SdlInput
                 return true;
 
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
-                if (!e.key.repeat) InputBackend.KeyDown(ToKey(e.key.key));
+                if (e.key.repeat) InputBackend.KeyRepeat(ToKey(e.key.key));
+                else InputBackend.KeyDown(ToKey(e.key.key));
                 return true;
             case SDL_EventType.SDL_EVENT_KEY_UP:
                 InputBackend.KeyUp(ToKey(e.key.key));

@@ -79,6 +79,37 @@ public sealed class DesktopHostTests : IDisposable
         Assert.InRange(image.Data[^4], 240, 250);
     }
 
+    sealed class Resizer : Component
+    {
+        public DesktopHost? Host;
+        public readonly List<(int, int)> Sizes = new();
+        public bool TextActiveSeen;
+        protected internal override void OnUpdate()
+        {
+            Sizes.Add((Screen.Width, Screen.Height));
+            if (Time.FrameCount == 1) Host!.Window.SetPixelSize(120, 90);
+            if (Time.FrameCount == 2)
+            {
+                TextInput.Start(10, 10, 80, 20);
+                unsafe { TextActiveSeen = SDL.SDL3.SDL_TextInputActive(Host!.Window.Handle); }
+                TextInput.Stop();
+            }
+        }
+    }
+
+    [Fact]
+    public void ResizedWindowSetsTheScreenSizeFromTheNextPollAndTextInputReachesTheWindow()
+    {
+        var options = HostOptions.Parse(new[] { "--headless", "--size", "64x48", "--frames", "3", "--fixed-step", "0.02" });
+        using var host = new DesktopHost(options);
+        var probe = new SceneObject("resizer").AddComponent<Resizer>();
+        probe.Host = host;
+        Assert.Equal(0, host.Run());
+        Assert.Equal(new[] { (64, 48), (120, 90), (120, 90) }, probe.Sizes);
+        Assert.True(probe.TextActiveSeen);
+        Assert.False(TextInput.IsActive);
+    }
+
     [Fact]
     public void ShotThatCannotBeWrittenFailsTheRunWithTheScriptLine()
     {

@@ -199,7 +199,15 @@ public sealed class TouchStateTests : IDisposable
 
         InputBackend.KeyDown(Key.Escape); // held already: no second press
         Frame();
-        Assert.False(Keyboard.GetKeyDown(Key.Escape));
+        Assert.False(Keyboard.GetKeyDown(Key.Escape) || Keyboard.GetKeyRepeated(Key.Escape));
+
+        InputBackend.KeyRepeat(Key.Escape);
+        InputBackend.KeyRepeat(Key.Tab); // not held: a stray repeat means nothing
+        Frame();
+        Assert.True(Keyboard.GetKeyRepeated(Key.Escape) && !Keyboard.GetKeyDown(Key.Escape));
+        Assert.False(Keyboard.GetKeyRepeated(Key.Tab));
+        Frame();
+        Assert.False(Keyboard.GetKeyRepeated(Key.Escape));
     }
 
     [Fact]
