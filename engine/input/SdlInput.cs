@@ -18,6 +18,7 @@ public static unsafe class SdlInput
     // SDL names fingers by (device, finger); the backend wants one key per finger.
     static readonly Dictionary<(ulong Device, ulong Finger), long> FingerKeys = new();
     static long _nextFingerKey = 1;
+    const float PinchNotchesPerScale = 10;
 
     public static bool IsAttached => _window != null;
     public static int GamepadCount => Gamepads.Count;
@@ -102,6 +103,22 @@ public static unsafe class SdlInput
                     float notches = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y;
                     if (notches != 0) InputBackend.Wheel(e.wheel.mouse_x * _scaleX, e.wheel.mouse_y * _scaleY, notches);
                 }
+                return true;
+
+            case SDL_EventType.SDL_EVENT_PINCH_UPDATE:
+            {
+                // A trackpad pinch is the wheel's zoom by other means: a tenth more scale is one notch, at the cursor.
+                float notches = (e.pinch.scale - 1) * PinchNotchesPerScale;
+                if (float.IsFinite(notches) && notches != 0)
+                {
+                    float mx, my;
+                    SDL_GetMouseState(&mx, &my);
+                    InputBackend.Wheel(mx * _scaleX, my * _scaleY, notches);
+                }
+                return true;
+            }
+            case SDL_EventType.SDL_EVENT_PINCH_BEGIN:
+            case SDL_EventType.SDL_EVENT_PINCH_END:
                 return true;
 
             case SDL_EventType.SDL_EVENT_FINGER_DOWN:
