@@ -98,6 +98,8 @@ public sealed unsafe class DesktopHost : IDisposable
             // A step longer than the usual cap must still reach game time whole.
             if (Time.MaximumDeltaTime < step) Time.MaximumDeltaTime = (float)step;
         }
+        if (script != null && options.Frames is int frames && script.LastFrame > frames)
+            Log.Warning($"{script.FileName}: the run stops after frame {frames}; the script goes on to frame {script.LastFrame}");
         _previousHook = Runtime.BeforeUpdateHook;
         Runtime.BeforeUpdateHook = BeforeUpdate;
         if (!options.Headless) Window.Show();

@@ -241,6 +241,9 @@ public sealed unsafe class GlWindow : IDisposable
 /// <summary>Process-wide SDL start-up: driver hints must be set before the first subsystem starts.</summary>
 public static unsafe class Sdl
 {
+    /// <summary>The name the desktop shows for the application (task switcher, audio mixer).</summary>
+    public static string AppName { get; set; } = "Morlavo";
+
     /// <summary>Starts SDL video (and events). Headless picks the offscreen video and dummy audio drivers.</summary>
     public static void InitVideo(bool headless)
     {
@@ -256,6 +259,8 @@ public static unsafe class Sdl
             SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
             SDL_SetHint(SDL_HINT_AUDIO_DRIVER, "dummy");
         }
+        SDL_SetHint(SDL_HINT_APP_NAME, AppName);
+        SDL_SetHint(SDL_HINT_APP_ID, AppName.ToLowerInvariant());
         // A click that focuses the window is a real click in a game. Touches are not also mouse events;
         // the pen also drives the mouse (so it can press buttons), but not a second, touch-screen finger.
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
