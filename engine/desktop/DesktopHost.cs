@@ -79,6 +79,7 @@ public sealed unsafe class DesktopHost : IDisposable
                 Height = options.Height,
                 Headless = options.Headless,
                 Hidden = options.Headless,
+                SizeInPoints = !options.Headless && !options.SizeGiven,
                 Resizable = true,
                 SwapInterval = 1,
             });
@@ -88,7 +89,8 @@ public sealed unsafe class DesktopHost : IDisposable
             foreach (var r in _signals) r.Dispose();
             throw;
         }
-        Log.Info($"Window {options.Width}x{options.Height}{(options.Headless ? " offscreen" : "")}: OpenGL {Window.GlVersion} on {Window.GlRenderer}");
+        var (pw, ph) = Window.DrawableSize;
+        Log.Info($"Window {pw}x{ph}{(options.Headless ? " offscreen" : "")}: OpenGL {Window.GlVersion} on {Window.GlRenderer}");
         UpdateScreen();
         SdlInput.Attach(Window.Handle);
 

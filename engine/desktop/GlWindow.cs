@@ -11,6 +11,8 @@ public sealed class GlWindowOptions
     /// <summary>Requested size in pixels; on a high-DPI display the window is made that many pixels, not points.</summary>
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
+    /// <summary>Read the size as window points instead (a comfortable size on any display), shrunk to fit the screen.</summary>
+    public bool SizeInPoints { get; set; }
     public bool Resizable { get; set; } = true;
     /// <summary>SDL's offscreen video driver (EGL): no display is needed and nothing is shown.</summary>
     public bool Headless { get; set; }
@@ -80,10 +82,16 @@ public sealed unsafe class GlWindow : IDisposable
         var window = SDL_CreateWindow(options.Title, w, h, flags);
         if (window == null) throw new InvalidOperationException($"Cannot create the window ({SDL_GetCurrentVideoDriver()}): {SDL_GetError()}");
 
-        // SDL sizes windows in points; on a high-DPI display ask again so the drawable is the pixels requested.
-        float density = SDL_GetWindowPixelDensity(window);
-        if (density > 1.01f)
-            SDL_SetWindowSize(window, Math.Max(1, (int)MathF.Round(w / density)), Math.Max(1, (int)MathF.Round(h / density)));
+        if (options.SizeInPoints) FitToDisplay(window, w, h);
+        else
+        {
+            // SDL sizes windows in points; on a high-DPI display ask again so the drawable is the pixels requested.
+            float density = SDL_GetWindowPixelDensity(window);
+            if (density > 1.01f)
+                SDL_SetWindowSize(window, Math.Max(1, (int)MathF.Round(w / density)), Math.Max(1, (int)MathF.Round(h / density)));
+        }
+        // Window systems apply sizes asynchronously; the drawable size must be right from the first frame.
+        SDL_SyncWindow(window);
 
         var context = SDL_GL_CreateContext(window);
         if (context == null)
@@ -97,6 +105,18 @@ public sealed unsafe class GlWindow : IDisposable
         var result = new GlWindow(window, context, gl, options.Headless);
         result.SetSwapInterval(options.SwapInterval);
         return result;
+    }
+
+    // Keeps the aspect ratio and leaves a margin of the usable desktop around the window.
+    static void FitToDisplay(SDL_Window* window, int w, int h)
+    {
+        var display = SDL_GetDisplayForWindow(window);
+        SDL_Rect usable;
+        if (display == 0 || !SDL_GetDisplayUsableBounds(display, &usable) || usable.w <= 0 || usable.h <= 0) return;
+        float fit = Math.Min(1f, Math.Min(usable.w * 0.9f / w, usable.h * 0.9f / h));
+        if (fit >= 1f) return;
+        SDL_SetWindowSize(window, Math.Max(1, (int)(w * fit)), Math.Max(1, (int)(h * fit)));
+        SDL_SetWindowPosition(window, (int)SDL_WINDOWPOS_CENTERED, (int)SDL_WINDOWPOS_CENTERED);
     }
 
     /// <summary>Size of the default framebuffer in pixels.</summary>

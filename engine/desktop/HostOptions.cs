@@ -13,7 +13,7 @@ public sealed class HostOptions
         Options:
           --data-dir DIR      persistent data folder
           --headless          offscreen window, silent audio
-          --size WxH          window size in pixels (default 1280x720)
+          --size WxH          window size in pixels (default 1280x720; a window on a high-DPI display: points)
           --frames N          quit after N frames
           --fixed-step S      every frame advances game time and the wall clock by exactly S seconds
           --script FILE       timed input: lines of FRAME VERB ARGS
@@ -26,6 +26,9 @@ public sealed class HostOptions
     public bool Headless { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
+    /// <summary>--size was given: the window is exactly that many pixels. Otherwise a visible window is
+    /// 1280x720 points (pixels times the display's density), so it is not tiny on a high-DPI screen.</summary>
+    public bool SizeGiven { get; set; }
     /// <summary>Stop after this many frames; none runs until the game quits or the window closes.</summary>
     public int? Frames { get; set; }
     public double? FixedStep { get; set; }
@@ -63,7 +66,7 @@ public sealed class HostOptions
             {
                 case "--data-dir": o.DataDir = NonEmpty(name, Value()); break;
                 case "--headless": NoValue(); o.Headless = true; break;
-                case "--size": (o.Width, o.Height) = ParseSize(Value()); break;
+                case "--size": (o.Width, o.Height) = ParseSize(Value()); o.SizeGiven = true; break;
                 case "--frames":
                 {
                     string v = Value();

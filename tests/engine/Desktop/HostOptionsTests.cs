@@ -12,15 +12,15 @@ public class HostOptionsTests
             "--data-dir", "/tmp/d", "--headless", "--size", "640x360", "--frames", "120", "--fixed-step", "0.016",
             "--script", "s.txt", "--screenshot=out.png", "--bench",
         });
-        Assert.Equal(("/tmp/d", true, 640, 360, 120, 0.016, "s.txt", "out.png", true),
-            (o.DataDir, o.Headless, o.Width, o.Height, o.Frames, o.FixedStep, o.ScriptPath, o.ScreenshotPath, o.Bench));
+        Assert.Equal(("/tmp/d", true, 640, 360, true, 120, 0.016, "s.txt", "out.png", true),
+            (o.DataDir, o.Headless, o.Width, o.Height, o.SizeGiven, o.Frames, o.FixedStep, o.ScriptPath, o.ScreenshotPath, o.Bench));
     }
 
     [Fact]
     public void NothingGivenMeansAWindowOf1280x720RunningUntilClosed()
     {
         var o = HostOptions.Parse(Array.Empty<string>());
-        Assert.Equal((false, 1280, 720, (int?)null, (double?)null, false), (o.Headless, o.Width, o.Height, o.Frames, o.FixedStep, o.Bench));
+        Assert.Equal((false, 1280, 720, false, (int?)null, (double?)null, false), (o.Headless, o.Width, o.Height, o.SizeGiven, o.Frames, o.FixedStep, o.Bench));
     }
 
     [Theory]
