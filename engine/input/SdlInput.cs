@@ -71,6 +71,9 @@ public static unsafe class SdlInput
             if (_accelerometer != null)
             {
                 Log.Info($"Accelerometer: {SDL_GetSensorName(_accelerometer)}");
+                // Available from the start, not only after the first change.
+                float* d = stackalloc float[3];
+                InputBackend.Acceleration(SDL_GetSensorData(_accelerometer, d, 3) ? ToGravity(d[0], d[1], d[2]) : new Vector3(0, -1, 0));
                 return;
             }
         }
@@ -194,9 +197,8 @@ public static unsafe class SdlInput
             case SDL_EventType.SDL_EVENT_SENSOR_UPDATE:
                 if (_accelerometer != null && e.sensor.which == SDL_GetSensorID(_accelerometer))
                 {
-                    // SDL reports the push against gravity in m/s²; the game wants gravity's pull in g.
                     var d = e.sensor.data;
-                    InputBackend.Acceleration(new Vector3(d[0], d[1], d[2]) * (-1f / SDL_STANDARD_GRAVITY));
+                    InputBackend.Acceleration(ToGravity(d[0], d[1], d[2]));
                 }
                 return true;
 
@@ -227,6 +229,9 @@ public static unsafe class SdlInput
         }
         return false;
     }
+
+    // SDL reports the push against gravity in m/s²; the game wants gravity's pull in g.
+    static Vector3 ToGravity(float x, float y, float z) => new Vector3(x, y, z) * (-1f / SDL_STANDARD_GRAVITY);
 
     static (float X, float Y) FingerPixels(in SDL_TouchFingerEvent f) => (f.x * Screen.Width, f.y * Screen.Height);
 
