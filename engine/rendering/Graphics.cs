@@ -164,8 +164,7 @@ public static unsafe class Graphics
         SetRenderTarget(dest);
         var mat = material ?? (_copyMaterial ??= new Material(Shader.Find("Hidden/Blit")));
         if (source != null) mat.SetTexture("_MainTex", source);
-        mat.SetPass(pass);
-        DrawFullScreenTriangle();
+        if (mat.SetPass(pass)) DrawFullScreenTriangle();
         SetRenderTarget(previous);
     }
 

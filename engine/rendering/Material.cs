@@ -74,8 +74,7 @@ public sealed class Material
     internal bool SetPass(int pass, MaterialPropertyBlock? overrides)
     {
         if (shader == null || pass < 0 || pass >= shader.passCount) return false;
-        shader.passes[pass].Use(_props, overrides);
-        return true;
+        return shader.passes[pass].Use(_props, overrides);
     }
 
     public override string ToString() => $"Material({name})";

@@ -6,8 +6,9 @@ namespace Morlavo.Engine.Rendering;
 /// <summary>
 /// What a .glb file holds once loaded: a detached scene-object tree (named nodes with their
 /// transforms, a mesh filter and mesh renderer where a node has a mesh), and its meshes, materials
-/// and textures. glTF is right-handed; the engine is left-handed, so z is mirrored (which keeps
-/// front faces front) and texture rows are flipped to the engine's bottom-up order.
+/// and textures. glTF is right-handed; the engine is left-handed, so z is mirrored (with the
+/// triangles' winding reversed to keep front faces front) and texture rows are flipped to the
+/// engine's bottom-up order.
 /// </summary>
 public sealed class Model
 {
@@ -109,7 +110,8 @@ public static class ModelLoader
                     else for (int i = 0; i < p.Count; i++) col.Add(Color.White);
                 }
                 var tris = new List<int>();
-                foreach (var (a, bb, c) in prim.GetTriangleIndices()) { tris.Add(b + a); tris.Add(b + bb); tris.Add(b + c); }
+                // Mirroring z turns the winding over: swap two corners so front faces stay front.
+                foreach (var (a, bb, c) in prim.GetTriangleIndices()) { tris.Add(b + a); tris.Add(b + c); tris.Add(b + bb); }
                 subs.Add(tris.ToArray());
                 mats.Add(MaterialOf(prim.Material) ?? DefaultMaterial);
             }

@@ -226,19 +226,46 @@ internal sealed unsafe class ShaderProgram
     public readonly string? passName;
     public readonly PassState state;
     public uint program;
-    public readonly Uniform[] uniforms;
-    readonly int _locObjectToWorld, _locWorldToObject, _locMVP;
+    public Uniform[] uniforms = Array.Empty<Uniform>();
+    int _locObjectToWorld = -1, _locWorldToObject = -1, _locMVP = -1;
 
     public static ShaderProgram? Current { get; private set; }
+
+    readonly string _vs, _fs;
+    bool _compiled, _broken;
 
     public ShaderProgram(Shader shader, string? passName, PassState state, string vs, string fs)
     {
         this.shader = shader;
         this.passName = passName;
         this.state = state;
+        _vs = vs;
+        _fs = fs;
+        // Compiled on first use: shaders (and the materials and models that name them) load without a GL context.
+        if (Graphics.IsInitialized) Compile();
+    }
+
+    /// <summary>Compiles and links once; false (reported once) when the source is broken.</summary>
+    bool Compile()
+    {
+        if (_compiled) return !_broken;
+        _compiled = true;
+        try { Link(); }
+        catch (ShaderCompileException e)
+        {
+            _broken = true;
+            RenderLog.Error(e.Message);
+        }
+        return !_broken;
+    }
+
+    void Link()
+    {
         var gl = Graphics.GL;
-        uint v = Compile(gl, ShaderType.VertexShader, vs, shader.name);
-        uint f = Compile(gl, ShaderType.FragmentShader, fs, shader.name);
+        uint v = Compile(gl, ShaderType.VertexShader, _vs, shader.name);
+        uint f;
+        try { f = Compile(gl, ShaderType.FragmentShader, _fs, shader.name); }
+        catch { gl.DeleteShader(v); throw; }
         program = gl.CreateProgram();
         gl.AttachShader(program, v);
         gl.AttachShader(program, f);
@@ -254,6 +281,7 @@ internal sealed unsafe class ShaderProgram
         {
             var log = gl.GetProgramInfoLog(program);
             gl.DeleteProgram(program);
+            program = 0;
             throw new ShaderCompileException($"shader {shader.name} does not link: {log}");
         }
         gl.GetProgram(program, ProgramPropertyARB.ActiveUniforms, out int count);
@@ -293,9 +321,10 @@ internal sealed unsafe class ShaderProgram
         return s;
     }
 
-    /// <summary>Makes this pass current with the material's values, falling back to the globals.</summary>
-    public void Use(MaterialPropertyBlock props, MaterialPropertyBlock? extra = null)
+    /// <summary>Makes this pass current with the material's values, falling back to the globals. False when it cannot compile.</summary>
+    public bool Use(MaterialPropertyBlock props, MaterialPropertyBlock? extra = null)
     {
+        if (!Compile()) return false;
         var gl = Graphics.GL;
         gl.UseProgram(program);
         Current = this;
@@ -337,6 +366,7 @@ internal sealed unsafe class ShaderProgram
                     break;
             }
         }
+        return true;
     }
 
     static void SetTexelSize(GL gl, in Uniform u, MaterialPropertyBlock props, Dictionary<string, PropValue> globals)
@@ -370,6 +400,8 @@ internal sealed unsafe class ShaderProgram
         if (Current == this) Current = null;
         if (program != 0 && Graphics.IsInitialized) Graphics.GL.DeleteProgram(program);
         program = 0;
+        _compiled = false;
+        _broken = false;
     }
 }
 

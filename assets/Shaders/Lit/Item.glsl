@@ -33,5 +33,5 @@ void main()
     vec4 paint = texture(_MainTex, v_UV * _MainTex_ST.xy + _MainTex_ST.zw);
     vec3 albedo = mix(base.rgb, paint.rgb, paint.a);
     vec3 n = normalize(v_Normal);
-    o_Color = vec4(albedo * Lighting(n), 1.0);
+    o_Color = vec4(SoftClip(albedo * Lighting(n)), 1.0);
 }

@@ -70,7 +70,9 @@ public static class GLFixture
             var mn = new[] { pos.Where((_, i) => i % 3 == 0).Min(), pos.Where((_, i) => i % 3 == 1).Min(), pos.Where((_, i) => i % 3 == 2).Min() };
             var mx = new[] { pos.Where((_, i) => i % 3 == 0).Max(), pos.Where((_, i) => i % 3 == 1).Max(), pos.Where((_, i) => i % 3 == 2).Max() };
             int ap = Acc(pos, 3, "VEC3", mn, mx), an = Acc(nrm, 3, "VEC3"), at = Acc(uv, 2, "VEC2");
-            var idx = mesh.triangles.Select(i => (uint)i).ToArray();
+            // Mirroring z reverses the winding: glTF's front faces turn counter-clockwise again.
+            var tris = mesh.triangles;
+            var idx = Enumerable.Range(0, tris.Length).Select(i => (uint)tris[i - i % 3 + (i % 3 == 0 ? 0 : 3 - i % 3)]).ToArray();
             var ib = new byte[idx.Length * 4];
             System.Buffer.BlockCopy(idx, 0, ib, 0, ib.Length);
             int iv = View(ib, 34963);

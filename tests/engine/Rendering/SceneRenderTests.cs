@@ -197,11 +197,15 @@ public class SceneRenderTests
         // UVs come back in the engine's bottom-up orientation, unchanged by the round trip.
         Assert.Equal(Mesh.CreateBox(new Vector3(1, 1, 0.1f)).uv, mesh.uv);
 
-        // Front faces stay front faces: the back panel seen from behind (−Z side... looking +Z) is drawn.
+        // Front faces stay front: lit head-on, the panel's near face is bright; its far face seen
+        // from inside (wrong winding) would get ambient light only.
         var rt = new RenderTexture(16, 16, 24);
         var cam = MakeCamera(rt, new Vector3(0, 1, -5), new Vector3(0, 1, 0), size: 1.5f);
+        AddSun(Vector3.Zero);
+        mat.SetColor("_BaseColor", Color.White);
         cam.Render();
-        Assert.Equal(255, GLFixture.Read(rt)[8 * 16 + 8].a);
+        var c = GLFixture.Read(rt)[8 * 16 + 8];
+        Assert.True(c.r > 230 && c.g > 230, c.ToString());
         rt.Release();
     }
 

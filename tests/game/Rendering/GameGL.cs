@@ -13,7 +13,8 @@ public static class GameGL
     {
         if (_window == null)
         {
-            _window = GlWindow.CreateOffscreen(256, 256);
+            // The offscreen surface keeps its first size: make it as large as any test's window.
+            _window = GlWindow.CreateOffscreen(1280, 1280);
             Graphics.Initialize(_window.GL);
         }
         Runtime.Reset();
