@@ -199,6 +199,7 @@ public sealed unsafe class GlWindow : IDisposable
     public byte[] ReadPixels(out int width, out int height)
     {
         (width, height) = DrawableSize;
+        if (SDL_GL_GetCurrentContext() != _context) MakeCurrent();
         var gl = GL;
         int previousRead;
         gl.GetInteger(GetPName.ReadFramebufferBinding, &previousRead);
