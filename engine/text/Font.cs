@@ -59,8 +59,25 @@ public sealed unsafe class Font : IDisposable
 
     static Font? _default;
 
-    /// <summary>The game's font: covers Chinese and Latin text.</summary>
-    public static Font Default => _default ??= Load(Path.Combine(AppPaths.AssetsDir, "Fonts", "WenQuanYiMicroHei.ttf"));
+    /// <summary>File names of the game's font and of the icon font it falls back to, under assets/Fonts.</summary>
+    public const string DefaultFile = "WenQuanYiMicroHei.ttf", IconFile = "MaterialIcons-Regular.ttf";
+
+    /// <summary>
+    /// The game's font: Chinese and Latin text, with the icon font behind it, so icon code points (private use area,
+    /// e.g. U+E8B8) can stand in any text.
+    /// </summary>
+    public static Font Default
+    {
+        get
+        {
+            if (_default != null) return _default;
+            var dir = Path.Combine(AppPaths.AssetsDir, "Fonts");
+            _default = Load(Path.Combine(dir, DefaultFile));
+            var icons = Path.Combine(dir, IconFile);
+            if (File.Exists(icons)) _default.Fallback = Load(icons);
+            return _default;
+        }
+    }
 
     /// <summary>Scale from font units to pixels for an em of <paramref name="pixelSize"/> pixels.</summary>
     public float ScaleFor(float pixelSize) => _emScale * pixelSize;

@@ -13,13 +13,14 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 public class Image : Graphic
 {
     public Sprite? sprite;
-    public ImageType type;
+    /// <summary>Simple, sliced or filled ("type" is the component's own key in templates, hence the name).</summary>
+    public ImageType imageType;
     public bool fillCenter = true;
     public FillMethod fillMethod = FillMethod.Horizontal;
     /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.</summary>
     public int fillOrigin;
     public bool fillClockwise = true;
-    [Stored] float _fillAmount = 1;
+    [Stored] float m_FillAmount = 1;
 
     Sprite? _bSprite;
     ImageType _bType;
@@ -32,19 +33,19 @@ public class Image : Graphic
     /// <summary>How much of the image shows, 0 to 1 (kept within).</summary>
     public float fillAmount
     {
-        get => _fillAmount;
-        set => _fillAmount = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
+        get => m_FillAmount;
+        set => m_FillAmount = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
     }
 
     public override Texture? mainTexture => sprite?.texture;
 
     protected override bool LookChanged()
     {
-        bool changed = _bSprite != sprite || _bType != type || _bCenter != fillCenter || _bMethod != fillMethod ||
-                       _bOrigin != fillOrigin || _bClockwise != fillClockwise || _bFill != _fillAmount ||
+        bool changed = _bSprite != sprite || _bType != imageType || _bCenter != fillCenter || _bMethod != fillMethod ||
+                       _bOrigin != fillOrigin || _bClockwise != fillClockwise || _bFill != m_FillAmount ||
                        _bBorder != (sprite?.border ?? default);
-        _bSprite = sprite; _bType = type; _bCenter = fillCenter; _bMethod = fillMethod; _bOrigin = fillOrigin;
-        _bClockwise = fillClockwise; _bFill = _fillAmount; _bBorder = sprite?.border ?? default;
+        _bSprite = sprite; _bType = imageType; _bCenter = fillCenter; _bMethod = fillMethod; _bOrigin = fillOrigin;
+        _bClockwise = fillClockwise; _bFill = m_FillAmount; _bBorder = sprite?.border ?? default;
         return changed;
     }
 
@@ -54,7 +55,7 @@ public class Image : Graphic
         Vector2 uv0 = sprite?.uvMin ?? Vector2.Zero, uv1 = sprite?.uvMax ?? Vector2.One;
         var min = new Vector2(r.x, r.y);
         var max = new Vector2(r.xMax, r.yMax);
-        switch (type)
+        switch (imageType)
         {
             case ImageType.Sliced when sprite is { hasBorder: true }:
                 Sliced(mesh, sprite, min, max, c);
@@ -93,7 +94,7 @@ public class Image : Graphic
 
     void Filled(UIMesh mesh, Vector2 min, Vector2 max, Vector2 uv0, Vector2 uv1, Color32 c)
     {
-        float f = _fillAmount;
+        float f = m_FillAmount;
         if (f <= 0) return;
         switch (fillMethod)
         {

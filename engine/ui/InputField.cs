@@ -33,8 +33,6 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusHandler
     int _compositionCursor;
     float _blink;
     Image? _caretImage;
-    Key _repeatKey;
-    float _repeatTimer;
 
     public bool isFocused { get; private set; }
     public int caretPosition { get => Math.Clamp(_caret, 0, _text.Length); set => _caret = Math.Clamp(value, 0, _text.Length); }
@@ -107,7 +105,12 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusHandler
 
     protected internal override void OnDisable()
     {
-        if (isFocused) UIEventSystem.Blur();
+        // Disabled components get no more events, so the edit is ended here rather than through the focus.
+        if (isFocused)
+        {
+            if (UIEventSystem.focused == SceneObject) UIEventSystem.ReleaseFocusQuietly();
+            EndEdit(false);
+        }
         base.OnDisable();
     }
 
@@ -223,7 +226,12 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusHandler
         return true;
     }
 
-    static readonly Key[] Repeating = { Key.Backspace, Key.Delete, Key.Left, Key.Right };
+    static readonly Key[] EditKeys = { Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Home, Key.End, Key.Return, Key.Escape, Key.V, Key.C };
+    static int _keyFrame = -1;
+
+    /// <summary>A text field has the keyboard, or used it this frame: Return or Escape meant the field, not the screen.</summary>
+    public static bool keyboardTakenThisFrame =>
+        _keyFrame == Time.FrameCount || UIEventSystem.focused?.GetComponent<InputField>() is { isFocused: true };
 
     protected internal override void OnUpdate()
     {
@@ -238,20 +246,14 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusHandler
                 SetComposition(TextInput.Composition, TextInput.CompositionCursor);
         }
         bool control = Keyboard.ControlHeld;
-        foreach (var k in new[] { Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Home, Key.End, Key.Return, Key.Escape, Key.V, Key.C })
+        // The system's auto-repeat drives held keys.
+        foreach (var k in EditKeys)
         {
-            if (!Keyboard.GetKeyDown(k)) continue;
+            if (!Keyboard.GetKeyRepeated(k)) continue;
+            _keyFrame = Time.FrameCount;
             HandleKey(k, control);
-            _repeatKey = Array.IndexOf(Repeating, k) >= 0 ? k : Key.None;
-            _repeatTimer = -0.45f;
             if (!isFocused) return;
         }
-        if (_repeatKey != Key.None && Keyboard.GetKey(_repeatKey))
-        {
-            _repeatTimer += Time.UnscaledDeltaTime;
-            while (_repeatTimer >= 0.035f) { _repeatTimer -= 0.035f; HandleKey(_repeatKey, control); }
-        }
-        else _repeatKey = Key.None;
 
         _blink += Time.UnscaledDeltaTime;
         if (_caretImage != null) _caretImage.Enabled = _blink % 1.06f < 0.53f;

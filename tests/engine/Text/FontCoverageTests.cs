@@ -17,9 +17,16 @@ public class FontCoverageTests
         }
     }
 
+    static bool Covered(int c)
+    {
+        GameFont.Resolve(c, out int glyph);
+        return glyph != 0;
+    }
+
     static void AssertCovered(string text, string where)
     {
-        var missing = Codepoints(text).Where(c => c >= 0x20 && !char.IsWhiteSpace((char)Math.Min(c, 0xFFFF)) && !GameFont.HasGlyph(c))
+        // Covered by the game font or the icon font behind it.
+        var missing = Codepoints(text).Where(c => c >= 0x20 && !char.IsWhiteSpace((char)Math.Min(c, 0xFFFF)) && !Covered(c))
             .Distinct().Select(c => char.ConvertFromUtf32(c)).ToList();
         Assert.True(missing.Count == 0, $"{where}: no glyph for {string.Join(" ", missing)}");
     }

@@ -32,7 +32,7 @@ public sealed class GraphicTests : UITestBase
     public void A_filled_image_covers_its_fill_amount_of_the_rectangle(FillMethod method, float amount)
     {
         var img = Add<Image>(Root, "Fill", Vector2.Zero, new Vector2(200, 100));
-        img.type = ImageType.Filled;
+        img.imageType = ImageType.Filled;
         img.fillMethod = method;
         img.fillAmount = amount;
         Assert.Equal(200 * 100 * amount, Area(img.GetMesh()), 200 * 100 * 0.002f);
@@ -42,7 +42,7 @@ public sealed class GraphicTests : UITestBase
     public void Fill_amount_stays_within_0_and_1_and_an_empty_fill_draws_nothing()
     {
         var img = Add<Image>(Root, "Fill", Vector2.Zero, new Vector2(100, 100));
-        img.type = ImageType.Filled;
+        img.imageType = ImageType.Filled;
         img.fillAmount = 1.7f;
         Assert.Equal(1f, img.fillAmount);
         img.fillAmount = -0.2f;
@@ -54,7 +54,7 @@ public sealed class GraphicTests : UITestBase
     public void Radial_fill_starts_at_its_origin_and_runs_clockwise()
     {
         var img = Add<Image>(Root, "Clock", Vector2.Zero, new Vector2(100, 100));
-        img.type = ImageType.Filled;
+        img.imageType = ImageType.Filled;
         img.fillMethod = FillMethod.Radial360;
         img.fillOrigin = 2; // top
         img.fillAmount = 0.25f;
@@ -70,7 +70,7 @@ public sealed class GraphicTests : UITestBase
         var sprite = new Sprite(tex, border: new Vector4(16, 16, 16, 16));
         var img = Add<Image>(Root, "Panel", Vector2.Zero, new Vector2(300, 100));
         img.sprite = sprite;
-        img.type = ImageType.Sliced;
+        img.imageType = ImageType.Sliced;
         var mesh = img.GetMesh();
         Assert.Equal(9 * 4, mesh.vertices.Count);
         var xs = mesh.vertices.Select(v => v.position.X).Distinct().OrderBy(x => x).ToArray();

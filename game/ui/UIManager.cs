@@ -1,0 +1,175 @@
+using System.Collections;
+using Morlavo.Engine;
+using Morlavo.Engine.Input;
+using Morlavo.Engine.UI;
+using Morlavo.Game.App;
+
+namespace Morlavo.Game.UI;
+
+/// <summary>A toast waiting to be shown.</summary>
+public sealed class ToastInfo
+{
+    public string msg = "";
+    public float time;
+}
+
+/// <summary>
+/// Opens panels by class, creating each on first use from its template and placing it on the canvas of its form
+/// type; keeps the panels that replace each other on a stack so that closing one brings back the one below; lets
+/// Return or Escape close the top panel; shows toasts one after another.
+/// </summary>
+public sealed class UIManager : MonoSingletion<UIManager>
+{
+    public Node? NormalUI, PopupUI, TopUI, ToastUI;
+    public string uiResPath = "UI";
+
+    [NotStored] public Stack<UIPanel> uiStack = new();
+    [NotStored] public Dictionary<string, UIPanel> dicAllUIForms = new();
+    [NotStored] public Dictionary<string, UIPanel> dicCurrentShowUIForms = new();
+    [NotStored] public Queue<ToastInfo> toastInfos = new();
+    [NotStored] public bool showing;
+
+    /// <summary>Width of a toast per UTF-16 unit of its text, and the padding added.</summary>
+    public const float ToastCharWidth = 36, ToastPadding = 50;
+
+    /// <summary>Opens the panel of class <typeparamref name="T"/>, creating it on first use; none if it cannot be made.</summary>
+    public T? OpenPanel<T>(object? param = null) where T : UIPanel
+    {
+        string name = typeof(T).Name;
+        Log.Info("Open Panel:" + name);
+        if (dicAllUIForms.TryGetValue(name, out var existing) && existing.IsAlive)
+        {
+            existing.OnRest();
+            // Opened again, it is in front of what is already on its canvas.
+            existing.Node.SetAsLastSibling();
+            existing.OnEnter(param);
+            dicCurrentShowUIForms.TryAdd(name, existing);
+            AddContainer(name, existing);
+            return existing as T;
+        }
+        dicAllUIForms.Remove(name);
+        dicCurrentShowUIForms.Remove(name);
+
+        var obj = Templates.Instantiate(uiResPath + "/" + name);
+        if (obj == null) return null;
+        var panel = obj.GetComponent<UIPanel>();
+        if (panel is not T typed)
+        {
+            Log.Error($"Template '{uiResPath}/{name}' has no {name} on its root");
+            SceneObject.DestroyImmediate(obj);
+            return null;
+        }
+        var parent = panel.uiType.uiFormType switch
+        {
+            UIFormType.Top => TopUI,
+            UIFormType.PopUp => PopupUI,
+            UIFormType.Normal => NormalUI,
+            _ => obj.Node.Parent,
+        };
+        if (panel.uiType.uiFormType != UIFormType.Fixed) obj.Node.SetParent(parent, false);
+        AddContainer(name, panel);
+        panel.OnEnter(param);
+        dicAllUIForms[name] = panel;
+        return typed;
+    }
+
+    /// <summary>The panel of class <typeparamref name="T"/> if it was ever made (it is entered into the shown map too).</summary>
+    public T? GetPanel<T>() where T : UIPanel
+    {
+        string name = typeof(T).Name;
+        if (!dicAllUIForms.TryGetValue(name, out var panel) || !panel.IsAlive) return null;
+        dicCurrentShowUIForms.TryAdd(name, panel);
+        return panel as T;
+    }
+
+    public void ClosePanel<T>() where T : UIPanel => ClosePanel(typeof(T).Name);
+
+    /// <summary>Closes a shown panel; when it was on the stack the panel below comes back.</summary>
+    public void ClosePanel(string uiName)
+    {
+        if (!dicCurrentShowUIForms.TryGetValue(uiName, out var panel)) return;
+        dicCurrentShowUIForms.Remove(uiName);
+        if (panel.uiType.uiFormShowModel == UIFormShowMode.ReverseChange && uiStack.Count > 0)
+        {
+            uiStack.Pop();
+            if (uiStack.Count > 0) uiStack.Peek().OnRest();
+        }
+        if (panel.IsAlive) panel.OnClose();
+    }
+
+    /// <summary>Closes the panel of class <typeparamref name="T"/> if it is the top of the stack (the message box uses it).</summary>
+    public void PopOnePanel<T>() where T : UIPanel
+    {
+        string name = typeof(T).Name;
+        if (!dicAllUIForms.TryGetValue(name, out var panel)) return;
+        if (panel.uiType.uiFormShowModel == UIFormShowMode.Normal)
+        {
+            dicCurrentShowUIForms.Remove(name);
+            panel.OnClose();
+            return;
+        }
+        if (uiStack.Count == 0) return;
+        if (uiStack.Peek().PanelName != name)
+        {
+            Log.Error(string.Format(" Pop {0} Failed!", name));
+            return;
+        }
+        uiStack.Pop().OnClose();
+    }
+
+    /// <summary>Files an opened panel into the stack (replacing the one on screen when it is a normal panel) and the shown map.</summary>
+    public void AddContainer(string uiName, UIPanel panel)
+    {
+        if (panel.uiType.uiFormShowModel == UIFormShowMode.ReverseChange)
+        {
+            if (panel.uiType.uiFormType == UIFormType.Normal && uiStack.Count > 0) uiStack.Peek().OnClose();
+            uiStack.Push(panel);
+        }
+        dicCurrentShowUIForms.TryAdd(uiName, panel);
+    }
+
+    /// <summary>Queues a toast; toasts show one at a time, each for its own time.</summary>
+    public void Toast(string msg, float showTime = 2f) => toastInfos.Enqueue(new ToastInfo { msg = msg ?? "", time = showTime });
+
+    /// <summary>Waits <paramref name="showTime"/> seconds of game time, then hides <paramref name="item"/> and lets the next toast come.</summary>
+    public IEnumerator DelyHidden(float showTime, SceneObject item)
+    {
+        yield return Wait.Seconds(showTime);
+        if (item.IsAlive) item.SetActive(false);
+        showing = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (showing) return;
+        if (toastInfos.Count > 0 && ToastUI is { ChildCount: > 0 })
+        {
+            showing = true;
+            var info = toastInfos.Dequeue();
+            var box = ToastUI.GetChild(0).SceneObject;
+            box.SetActive(true);
+            var label = box.GetComponentInChildren<Label>();
+            if (label != null) label.text = info.msg;
+            var rt = box.GetComponent<RectTransform>();
+            rt?.SetSize(0, info.msg.Length * ToastCharWidth + ToastPadding);
+            StartRoutine(DelyHidden(info.time, box));
+        }
+        // Return or Escape closes the top panel, unless a text field took the key this frame.
+        if ((Keyboard.GetKeyDown(Key.Return) || Keyboard.GetKeyDown(Key.Escape)) && !InputField.keyboardTakenThisFrame && uiStack.Count > 0)
+        {
+            var top = uiStack.Peek();
+            if (top.suppertReturnClose) ClosePanel(top.PanelName);
+        }
+    }
+
+    /// <summary>Forgets every panel and toast (the scene that held them is gone).</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        uiStack.Clear();
+        dicAllUIForms.Clear();
+        dicCurrentShowUIForms.Clear();
+        toastInfos.Clear();
+        showing = false;
+    }
+}
