@@ -198,10 +198,17 @@ public sealed class DesktopHostTests : IDisposable
         };
         p.BeginErrorReadLine();
         _ = p.StandardOutput.ReadToEndAsync();
-        Assert.True(running.Wait(60_000), "the game did not open its window");
-        using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString() })) kill.WaitForExit();
-        Assert.True(p.WaitForExit(30_000), "the game did not stop");
-        p.WaitForExit();
+        try
+        {
+            Assert.True(running.Wait(60_000), "the game did not open its window");
+            using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString() })) kill.WaitForExit();
+            Assert.True(p.WaitForExit(30_000), "the game did not stop");
+            p.WaitForExit();
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(true);
+        }
         lock (stderr)
         {
             Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stderr}");
