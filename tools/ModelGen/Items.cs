@@ -305,22 +305,23 @@ public static class Items
 
     static void TeddyBear(Builder b)
     {
-        b.Sphere("Bear", V(0, 0.1f, 0), V(0.075f, 0.09f, 0.065f), 12, 7);
-        b.Sphere("BearLight", V(0, 0.09f, 0.042f), V(0.045f, 0.055f, 0.026f), 10, 5);
+        // A sitting bear with a big head, paws reaching forward and a bow at the neck.
+        b.Sphere("Bear", V(0, 0.092f, 0), V(0.07f, 0.082f, 0.06f), 12, 7);
+        b.Sphere("BearLight", V(0, 0.085f, 0.04f), V(0.044f, 0.052f, 0.026f), 10, 5);
         foreach (var x in new[] { -1, 1 })
         {
-            b.Sphere("Bear", Vector3.Zero, V(0.026f, 0.056f, 0.028f), 8, 5, RZ(x * 28) * RX(-20) * T(x * 0.085f, 0.12f, 0.02f));
-            b.Sphere("Bear", V(x * 0.045f, 0.026f, 0.05f), V(0.03f, 0.026f, 0.052f), 8, 5);
-            b.Sphere("BearLight", V(x * 0.045f, 0.026f, 0.098f), V(0.02f, 0.018f, 0.006f), 8, 3);
-            b.Sphere("Bear", V(x * 0.05f, 0.272f, 0), V(0.025f, 0.025f, 0.016f), 8, 5);
-            b.Sphere("BearLight", V(x * 0.05f, 0.272f, 0.011f), V(0.014f, 0.014f, 0.007f), 8, 3);
-            b.Sphere("Ink", V(x * 0.025f, 0.228f, 0.053f), V(0.01f, 0.011f, 0.007f), 6, 3);
-            b.Sphere("Pink", V(x * 0.02f, 0, 0), V(0.022f, 0.014f, 0.008f), 8, 4, RZ(x * 15) * T(0, 0.165f, 0.056f), gradient: 0.05f);
+            b.Sphere("Bear", Vector3.Zero, V(0.024f, 0.024f, 0.045f), 8, 5, RX(25) * RY(x * 25) * T(x * 0.068f, 0.115f, 0.04f));
+            b.Sphere("Bear", V(x * 0.045f, 0.028f, 0.05f), V(0.03f, 0.028f, 0.05f), 8, 5);
+            b.Sphere("BearLight", V(x * 0.045f, 0.028f, 0.097f), V(0.02f, 0.019f, 0.006f), 8, 3);
+            b.Sphere("Bear", V(x * 0.056f, 0.276f, -0.004f), V(0.026f, 0.026f, 0.016f), 8, 5);
+            b.Sphere("BearLight", V(x * 0.056f, 0.276f, 0.008f), V(0.015f, 0.015f, 0.007f), 8, 3);
+            b.Sphere("Ink", V(x * 0.028f, 0.232f, 0.063f), V(0.01f, 0.011f, 0.007f), 6, 3);
+            b.Sphere("Pink", V(x * 0.02f, 0, 0), V(0.022f, 0.014f, 0.008f), 8, 4, RZ(x * 15) * T(0, 0.158f, 0.058f), gradient: 0.05f);
         }
-        b.Sphere("Bear", V(0, 0.213f, 0.004f), V(0.07f, 0.064f, 0.06f), 12, 7);
-        b.Sphere("BearLight", V(0, 0.198f, 0.052f), V(0.03f, 0.022f, 0.018f), 8, 4);
-        b.Sphere("Ink", V(0, 0.208f, 0.069f), V(0.01f, 0.007f, 0.006f), 6, 3);
-        b.Sphere("Pink", V(0, 0.165f, 0.058f), V(0.012f, 0.012f, 0.01f), 6, 4);
+        b.Sphere("Bear", V(0, 0.215f, 0.004f), V(0.078f, 0.07f, 0.068f), 12, 7);
+        b.Sphere("BearLight", V(0, 0.2f, 0.058f), V(0.032f, 0.024f, 0.02f), 8, 4);
+        b.Sphere("Ink", V(0, 0.21f, 0.077f), V(0.011f, 0.008f, 0.006f), 6, 3);
+        b.Sphere("Pink", V(0, 0.158f, 0.06f), V(0.012f, 0.012f, 0.01f), 6, 4);
     }
 
     static void ToyBox(Builder b)
@@ -523,19 +524,22 @@ public static class Items
 
     static void Balloons(Builder b)
     {
-        var knot = V(0, 0.07f, 0);
-        b.BoxOn("Lavender", V(0, 0, 0), V(0.11f, 0.08f, 0.11f), 0.025f, 2);
-        b.BoxOn("Butter", V(0, 0.002f, 0), V(0.03f, 0.08f, 0.114f), 0.006f, 1);
-        var tops = new[] { (V(-0.12f, 1.1f, 0.04f), "Pink"), (V(0.1f, 1.22f, -0.05f), "Sky"), (V(0.02f, 0.98f, 0.1f), "Butter") };
+        // Three balloons tied to a little gift-box weight.
+        var knot = V(0, 0.085f, 0);
+        b.BoxOn("Lavender", V(0, 0, 0), V(0.13f, 0.09f, 0.13f), 0.025f, 2);
+        b.BoxOn("Butter", V(0, 0.002f, 0), V(0.032f, 0.09f, 0.134f), 0.006f, 1);
+        b.BoxOn("Butter", V(0, 0.002f, 0), V(0.134f, 0.09f, 0.032f), 0.006f, 1);
+        var tops = new[] { (V(-0.13f, 0.95f, 0.04f), "Pink"), (V(0.11f, 1.08f, -0.05f), "Sky"), (V(0.03f, 0.84f, 0.12f), "Butter") };
         foreach (var (c, col) in tops)
         {
             var dir = Vector3.Normalize(c - knot);
-            float len = Vector3.Distance(c, knot) - 0.12f;
+            float len = Vector3.Distance(c, knot);
             var rot = Matrix4x4.CreateFromQuaternion(FromTo(Vector3.UnitY, dir));
-            b.Cylinder("Metal", Vector3.Zero, 0.005f, len, 0.002f, 4, rot * T(knot));
-            var ctr = knot + dir * (len + 0.15f);
-            b.Sphere(col, Vector3.Zero, V(0.13f, 0.16f, 0.13f), 14, 8, rot * T(ctr));
-            b.Cylinder(col, Vector3.Zero, 0.014f, 0.025f, 0.006f, 6, T(0, -0.175f, 0) * rot * T(ctr));
+            b.Cylinder("Metal", Vector3.Zero, 0.01f, len, 0.004f, 5, rot * T(knot));
+            var ctr = knot + dir * (len + 0.19f);
+            b.Sphere(col, Vector3.Zero, V(0.15f, 0.18f, 0.15f), 14, 8, rot * T(ctr));
+            b.Cylinder(col, Vector3.Zero, 0.016f, 0.03f, 0.007f, 6, T(0, -0.2f, 0) * rot * T(ctr));
+            b.Sphere("White", V(-0.06f, 0.07f, 0.116f), V(0.025f, 0.04f, 0.012f), 6, 3, RZ(25) * rot * T(ctr));
         }
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
+using Morlavo.Engine;
+using Morlavo.Engine.Rendering;
 using SharpGLTF.Schema2;
 
 namespace Morlavo.Game.Tests.Content;
@@ -117,6 +119,38 @@ public class ModelTests
             Assert.InRange(min.Y, -eps, eps);
             Assert.InRange((min.X + max.X) / 2, -eps, eps);
             Assert.InRange((min.Z + max.Z) / 2, -eps, eps);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ModelNames))]
+    public void Engine_import_keeps_the_name_colour_zones_and_the_facing_of_the_room(string name)
+    {
+        var entry = Entries().Single(e => e.Model == name);
+        var model = ModelLoader.Parse(File.ReadAllBytes(Path.Combine(ModelsDir, name + ".glb")), name);
+        Assert.Equal(name, model.prototype.Name);
+        var filter = model.prototype.GetComponent<MeshFilter>();
+        var renderer = model.prototype.GetComponent<MeshRenderer>();
+        Assert.NotNull(filter?.sharedMesh);
+        Assert.NotNull(renderer);
+        var mesh = filter!.sharedMesh!;
+        Assert.Equal(mesh.subMeshCount, renderer!.sharedMaterials.Length);
+        Assert.All(renderer.sharedMaterials, m => Assert.NotEqual(new Color(1, 1, 1, 1), m!.GetColor("_BaseColor")));
+        Assert.Equal(mesh.vertexCount, mesh.uv.Length);
+        var b = mesh.bounds;
+        if (entry.Kind == "wall")
+        {
+            // In the room's axes the back sits on z = 0 and the front looks along local +z.
+            Assert.InRange(b.min.Z, -0.002f, 0.002f);
+            Assert.True(b.max.Z > 0.02f);
+        }
+        else Assert.InRange(b.min.Y, -0.002f, 0.002f);
+        if (entry.Lid != null)
+        {
+            var lid = model.prototype.Node.Find(entry.Lid);
+            Assert.NotNull(lid);
+            Assert.NotNull(lid!.SceneObject.GetComponent<MeshFilter>()?.sharedMesh);
+            Assert.True(lid.LocalPosition.Z > 0.2f, $"hinge {lid.LocalPosition} on the back edge, toward the wall (+z)");
         }
     }
 
