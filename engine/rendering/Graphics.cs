@@ -14,6 +14,7 @@ public static unsafe class Graphics
     static uint _blitVao;
     static Material? _copyMaterial;
     static RenderTexture? _active;
+    static bool _activeCameraDepth;
 
     /// <summary>The GL function table; throws when no context was made current.</summary>
     public static GL GL => _gl ?? throw new InvalidOperationException("The renderer has no GL context; call Graphics.Initialize first.");
@@ -60,6 +61,7 @@ public static unsafe class Graphics
         _gl.DeleteVertexArray(_blitVao);
         _copyMaterial = null;
         _active = null;
+        _activeCameraDepth = false;
         Globals.Clear();
         _gl = null;
     }
@@ -71,10 +73,17 @@ public static unsafe class Graphics
         set => SetRenderTarget(value);
     }
 
-    public static void SetRenderTarget(RenderTexture? rt)
+    public static void SetRenderTarget(RenderTexture? rt) => SetRenderTarget(rt, false);
+
+    /// <summary>
+    /// Makes <paramref name="rt"/> the target; with <paramref name="cameraDepth"/> a texture made
+    /// without a depth buffer gets a private one, so that a camera can draw 3D into it.
+    /// </summary>
+    public static void SetRenderTarget(RenderTexture? rt, bool cameraDepth)
     {
         var gl = GL;
         _active = rt;
+        _activeCameraDepth = rt != null && cameraDepth;
         if (rt == null)
         {
             gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
@@ -83,10 +92,16 @@ public static unsafe class Graphics
         else
         {
             rt.Create();
-            gl.BindFramebuffer(FramebufferTarget.Framebuffer, rt.Framebuffer);
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, cameraDepth ? rt.CameraFramebuffer : rt.Framebuffer);
             gl.Viewport(0, 0, (uint)rt.width, (uint)rt.height);
         }
     }
+
+    /// <summary>The active target drawn with a depth buffer (its own or a camera's private one).</summary>
+    public static bool ActiveHasDepth => _active == null || _active.depth > 0 || _activeCameraDepth;
+
+    internal static (RenderTexture? rt, bool depth) SaveTarget() => (_active, _activeCameraDepth);
+    internal static void RestoreTarget((RenderTexture? rt, bool depth) t) => SetRenderTarget(t.rt, t.depth);
 
     public static int TargetWidth => _active?.width ?? ScreenWidth;
     public static int TargetHeight => _active?.height ?? ScreenHeight;
@@ -123,7 +138,7 @@ public static unsafe class Graphics
             gl.ClearColor(color.r, color.g, color.b, color.a);
             mask |= ClearBufferMask.ColorBufferBit;
         }
-        if (clearDepth && (_active == null || _active.depth > 0))
+        if (clearDepth && ActiveHasDepth)
         {
             gl.DepthMask(true);
             gl.ClearDepth(depth);
@@ -160,12 +175,12 @@ public static unsafe class Graphics
             RenderTexture.ReleaseTemporary(temp);
             return;
         }
-        var previous = _active;
+        var previous = SaveTarget();
         SetRenderTarget(dest);
         var mat = material ?? (_copyMaterial ??= new Material(Shader.Find("Hidden/Blit")));
         if (source != null) mat.SetTexture("_MainTex", source);
         if (mat.SetPass(pass)) DrawFullScreenTriangle();
-        SetRenderTarget(previous);
+        RestoreTarget(previous);
     }
 
     /// <summary>Draws the full-screen triangle with the current pass into the active target.</summary>

@@ -215,9 +215,9 @@ public sealed class CommandBuffer
         => _commands.Add(ctx =>
         {
             var dst = Resolve(ctx, dest);
-            var keep = Graphics.ActiveRenderTexture;
+            var keep = Graphics.SaveTarget();
             Graphics.Blit(Resolve(ctx, source), dst, material, pass);
-            Graphics.SetRenderTarget(keep);
+            Graphics.RestoreTarget(keep);
         });
 
     public void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int subMesh = 0, int pass = 0)

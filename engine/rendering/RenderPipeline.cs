@@ -77,36 +77,16 @@ public static class RenderPipeline
         if (!Graphics.IsInitialized) return;
         if (_depth > 2) { Log.Warning($"Camera '{cam.Name}' drawn from inside another camera too often; skipped"); return; }
         _depth++;
-        var previous = Graphics.ActiveRenderTexture;
+        var previous = Graphics.SaveTarget();
         try { Draw(cam); }
         finally
         {
             _depth--;
-            Graphics.SetRenderTarget(previous);
+            Graphics.RestoreTarget(previous);
         }
     }
 
-    static void Draw(Camera cam)
-    {
-        var final = cam.targetTexture ?? ScreenBuffer();
-        // A target without depth (the pixel view) is drawn through a temporary texture that has one.
-        RenderTexture target = final;
-        if (final.depth == 0)
-        {
-            target = RenderTexture.GetTemporary(final.width, final.height, 24, final.requestedFormat);
-            target.filterMode = final.filterMode;
-            if (cam.clearFlags != CameraClearFlags.SolidColor) Graphics.Blit(final, target);
-        }
-        try { Draw(cam, target); }
-        finally
-        {
-            if (target != final)
-            {
-                Graphics.Blit(target, final);
-                RenderTexture.ReleaseTemporary(target);
-            }
-        }
-    }
+    static void Draw(Camera cam) => Draw(cam, cam.targetTexture ?? ScreenBuffer());
 
     static void Draw(Camera cam, RenderTexture target)
     {
@@ -186,7 +166,8 @@ public static class RenderPipeline
 
     static void BindCameraTarget(Camera cam, RenderTexture target)
     {
-        Graphics.SetRenderTarget(target);
+        // A target made without depth (the pixel view) still gets one while a camera draws into it.
+        Graphics.SetRenderTarget(target, cameraDepth: true);
         Graphics.SetViewport(cam.pixelRect);
     }
 

@@ -17,7 +17,7 @@ public record struct RenderTextureDescriptor(int width, int height, RenderTextur
 /// <summary>A texture that can be drawn into: a colour texture with an optional depth buffer.</summary>
 public sealed unsafe class RenderTexture : Texture
 {
-    uint _fbo, _depth;
+    uint _fbo, _depth, _cameraFbo, _cameraDepth;
     bool _created;
 
     public int depth { get; }
@@ -45,6 +45,28 @@ public sealed unsafe class RenderTexture : Texture
     protected override bool HasMipmaps => false;
 
     internal uint Framebuffer { get { Create(); return _fbo; } }
+
+    /// <summary>The colour texture with a depth buffer: its own, or one made for cameras on first use.</summary>
+    internal uint CameraFramebuffer
+    {
+        get
+        {
+            Create();
+            if (depth > 0) return _fbo;
+            if (_cameraFbo != 0) return _cameraFbo;
+            var gl = Graphics.GL;
+            _cameraDepth = gl.GenRenderbuffer();
+            gl.BindRenderbuffer(RenderbufferTarget.Renderbuffer, _cameraDepth);
+            gl.RenderbufferStorage(RenderbufferTarget.Renderbuffer, InternalFormat.Depth24Stencil8, (uint)width, (uint)height);
+            _cameraFbo = gl.GenFramebuffer();
+            gl.BindFramebuffer(FramebufferTarget.Framebuffer, _cameraFbo);
+            gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, handle, 0);
+            gl.FramebufferRenderbuffer(FramebufferTarget.Framebuffer, FramebufferAttachment.DepthStencilAttachment, RenderbufferTarget.Renderbuffer, _cameraDepth);
+            var status = gl.CheckFramebufferStatus(FramebufferTarget.Framebuffer);
+            if (status != GLEnum.FramebufferComplete) throw new InvalidOperationException($"camera target {width}x{height} {format} is not complete: {status}");
+            return _cameraFbo;
+        }
+    }
 
     /// <summary>Allocates the device objects; does nothing when they exist.</summary>
     public bool Create()
@@ -97,8 +119,10 @@ public sealed unsafe class RenderTexture : Texture
             var gl = Graphics.GL;
             gl.DeleteFramebuffer(_fbo);
             if (_depth != 0) gl.DeleteRenderbuffer(_depth);
+            if (_cameraFbo != 0) gl.DeleteFramebuffer(_cameraFbo);
+            if (_cameraDepth != 0) gl.DeleteRenderbuffer(_cameraDepth);
         }
-        _fbo = _depth = 0;
+        _fbo = _depth = _cameraFbo = _cameraDepth = 0;
         DeleteHandle();
         _created = false;
     }

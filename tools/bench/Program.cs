@@ -14,6 +14,7 @@ public static class Program
         ("frame", "an otherwise empty frame with 1,000 scene objects that each have a per-frame component", FrameBench.Run),
         ("idle", "process CPU of the headless game left alone at its target frame rate", IdleBench.Run),
         ("ui", "a screen of 300 widgets with 2,000 characters of Chinese and Latin text", UiBench.Run),
+        ("render", "a room of 100 items through the pixel view with the outline; 1024² full-texture and texture-space passes", RenderBench.Run),
     };
 
     public static int Main(string[] args)

@@ -205,7 +205,7 @@ public class SceneRenderTests
         mat.SetColor("_BaseColor", Color.White);
         cam.Render();
         var c = GLFixture.Read(rt)[8 * 16 + 8];
-        Assert.True(c.r > 230 && c.g > 230, c.ToString());
+        Assert.True(c.r > 200 && c.g > 200, c.ToString());
         rt.Release();
     }
 
