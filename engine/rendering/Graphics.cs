@@ -21,6 +21,9 @@ public static unsafe class Graphics
 
     public static bool IsInitialized => _gl != null;
 
+    /// <summary>Counts contexts: objects made under an earlier one forget their stale handles and make new ones.</summary>
+    public static int Generation { get; private set; }
+
     /// <summary>Global properties every material falls back to (camera matrices, lights, global textures).</summary>
     public static MaterialPropertyBlock Globals { get; } = new();
 
@@ -39,6 +42,7 @@ public static unsafe class Graphics
     {
         if (_gl != null) Shutdown();
         _gl = gl;
+        Generation++;
         _blitVao = gl.GenVertexArray();
         gl.Enable(EnableCap.DepthTest);
         gl.DepthFunc(DepthFunction.Lequal);
@@ -55,7 +59,7 @@ public static unsafe class Graphics
     {
         if (_gl == null) return;
         RenderTexture.ReleaseAllTemporary();
-        Shader.ClearCache();
+        Shader.ReleasePrograms();
         Texture.ReleaseDefaults();
         Mesh.ReleaseShared();
         _gl.DeleteVertexArray(_blitVao);

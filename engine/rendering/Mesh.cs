@@ -19,6 +19,7 @@ public sealed unsafe class Mesh : IDisposable
     readonly List<int[]> _subMeshes = new() { Array.Empty<int>() };
     bool _dirty = true, _dynamic;
     uint _vao, _vbo, _ebo;
+    int _generation;
     int _vboCapacity, _eboCapacity;
     (int offset, int count)[] _ranges = Array.Empty<(int, int)>();
 
@@ -102,8 +103,10 @@ public sealed unsafe class Mesh : IDisposable
     public void UploadMeshData()
     {
         var gl = Graphics.GL;
+        if (_vao != 0 && _generation != Graphics.Generation) { _vao = _vbo = _ebo = 0; _vboCapacity = _eboCapacity = 0; }
         if (_vao == 0)
         {
+            _generation = Graphics.Generation;
             _vao = gl.GenVertexArray();
             _vbo = gl.GenBuffer();
             _ebo = gl.GenBuffer();
@@ -174,7 +177,7 @@ public sealed unsafe class Mesh : IDisposable
     /// <summary>Draws one sub-mesh with whatever pass is current.</summary>
     internal void Draw(int subMesh)
     {
-        if (_dirty || _vao == 0) UploadMeshData();
+        if (_dirty || _vao == 0 || _generation != Graphics.Generation) UploadMeshData();
         if ((uint)subMesh >= (uint)_ranges.Length) return;
         var (offset, count) = _ranges[subMesh];
         if (count == 0) return;
@@ -186,7 +189,7 @@ public sealed unsafe class Mesh : IDisposable
 
     public void Dispose()
     {
-        if (_vao != 0 && Graphics.IsInitialized)
+        if (_vao != 0 && Graphics.IsInitialized && _generation == Graphics.Generation)
         {
             var gl = Graphics.GL;
             gl.DeleteVertexArray(_vao);

@@ -71,9 +71,17 @@ public sealed unsafe class RenderTexture : Texture
     /// <summary>Allocates the device objects; does nothing when they exist.</summary>
     public bool Create()
     {
+        if (_created && handleGeneration != Graphics.Generation)
+        {
+            // Made under an earlier context: its objects died with it.
+            ForgetStaleHandle();
+            _fbo = _depth = _cameraFbo = _cameraDepth = 0;
+            _created = false;
+        }
         if (_created) return true;
         var gl = Graphics.GL;
         handle = gl.GenTexture();
+        handleGeneration = Graphics.Generation;
         MarkSamplerDirty();
         UseScratchUnit(gl);
         gl.BindTexture(TextureTarget.Texture2D, handle);
@@ -114,7 +122,7 @@ public sealed unsafe class RenderTexture : Texture
     {
         if (!_created) return;
         if (Graphics.ActiveRenderTexture == this) Graphics.SetRenderTarget(null);
-        if (Graphics.IsInitialized)
+        if (Graphics.IsInitialized && handleGeneration == Graphics.Generation)
         {
             var gl = Graphics.GL;
             gl.DeleteFramebuffer(_fbo);

@@ -74,13 +74,13 @@ public sealed class Shader
         return s;
     }
 
-    internal static void ClearCache()
+    /// <summary>Frees the programs of every loaded shader; they compile again on their next use.</summary>
+    internal static void ReleasePrograms()
     {
-        foreach (var s in _cache.Values) s?.Dispose();
-        _cache.Clear();
+        foreach (var s in _cache.Values) s?.FreePrograms();
     }
 
-    void Dispose() { foreach (var p in passes) p.Dispose(); passes.Clear(); }
+    void FreePrograms() { foreach (var p in passes) p.Dispose(); }
 
     // ---- parsing ----
     sealed class PassSource
@@ -233,6 +233,7 @@ internal sealed unsafe class ShaderProgram
 
     readonly string _vs, _fs;
     bool _compiled, _broken;
+    int _generation;
 
     public ShaderProgram(Shader shader, string? passName, PassState state, string vs, string fs)
     {
@@ -248,8 +249,10 @@ internal sealed unsafe class ShaderProgram
     /// <summary>Compiles and links once; false (reported once) when the source is broken.</summary>
     bool Compile()
     {
+        if (_compiled && _generation != Graphics.Generation) { _compiled = _broken = false; program = 0; }
         if (_compiled) return !_broken;
         _compiled = true;
+        _generation = Graphics.Generation;
         try { Link(); }
         catch (ShaderCompileException e)
         {
@@ -398,7 +401,7 @@ internal sealed unsafe class ShaderProgram
     public void Dispose()
     {
         if (Current == this) Current = null;
-        if (program != 0 && Graphics.IsInitialized) Graphics.GL.DeleteProgram(program);
+        if (program != 0 && Graphics.IsInitialized && _generation == Graphics.Generation) Graphics.GL.DeleteProgram(program);
         program = 0;
         _compiled = false;
         _broken = false;

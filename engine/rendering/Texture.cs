@@ -10,6 +10,17 @@ public enum TextureWrapMode { Repeat, Clamp, Mirror }
 public abstract class Texture : IDisposable
 {
     protected uint handle;
+    /// <summary>The context generation <see cref="handle"/> belongs to.</summary>
+    protected int handleGeneration;
+
+    /// <summary>Drops a handle made under an earlier context (without deleting it: that context is gone).</summary>
+    protected bool ForgetStaleHandle()
+    {
+        if (handle == 0 || handleGeneration == Graphics.Generation) return false;
+        handle = 0;
+        _samplerDirty = true;
+        return true;
+    }
     FilterMode _filter = FilterMode.Bilinear;
     TextureWrapMode _wrap = TextureWrapMode.Repeat;
     bool _samplerDirty = true;
@@ -67,7 +78,7 @@ public abstract class Texture : IDisposable
 
     protected void DeleteHandle()
     {
-        if (handle != 0 && Graphics.IsInitialized) Graphics.GL.DeleteTexture(handle);
+        if (handle != 0 && Graphics.IsInitialized && handleGeneration == Graphics.Generation) Graphics.GL.DeleteTexture(handle);
         handle = 0;
         _samplerDirty = true;
     }

@@ -127,7 +127,8 @@ public sealed unsafe class Texture2D : Texture
     public void Apply(bool updateMipmaps = true)
     {
         var gl = Graphics.GL;
-        if (handle == 0) { handle = gl.GenTexture(); _uploaded = false; MarkSamplerDirty(); }
+        if (ForgetStaleHandle()) _uploaded = false;
+        if (handle == 0) { handle = gl.GenTexture(); handleGeneration = Graphics.Generation; _uploaded = false; MarkSamplerDirty(); }
         UseScratchUnit(gl);
         gl.BindTexture(TextureTarget.Texture2D, handle);
         var (internalFormat, pixelFormat, type) = GLFormat(format);
@@ -159,7 +160,7 @@ public sealed unsafe class Texture2D : Texture
 
     internal override uint GetHandle()
     {
-        if (handle == 0 || !_uploaded) Apply();
+        if (handle == 0 || !_uploaded || handleGeneration != Graphics.Generation) Apply();
         return handle;
     }
 

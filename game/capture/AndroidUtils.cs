@@ -45,6 +45,12 @@ public static class GalleryService
     /// <summary>Where albums live; the user's Pictures folder unless set (tests).</summary>
     public static string? PicturesRoot;
 
+    /// <summary>Saves into the album and writes the service's reports to the log, as the photo panel's save does.</summary>
+    public static void SaveToAlbum(Texture2D tex, string album, string fileName) =>
+        SaveImageToGallery(tex, album, fileName,
+            (success, path) => Log.Info("Media save result: " + success + " " + path),
+            result => Log.Info("Permission result: " + result));
+
     /// <summary>Writes <paramref name="tex"/> as PNG to the album; reports permission, then success and path.</summary>
     public static void SaveImageToGallery(Texture2D tex, string album, string fileName, Action<bool, string> onSaved, Action<string>? onPermission = null)
     {

@@ -134,6 +134,28 @@ public class SceneRenderTests
     }
 
     [Fact]
+    public void ObjectsMadeUnderAnEarlierContextAreRemadeForTheNewOne()
+    {
+        GLFixture.Ensure();
+        var rt = new RenderTexture(8, 8, 24);
+        var cam = MakeCamera(rt, new Vector3(0, 0, -5), Vector3.Zero);
+        AddSun(Vector3.Zero);
+        var box = MakeBox("box", Vector3.Zero, new Vector3(3, 3, 1), Color.White);
+        var baseMap = new Texture2D(2, 2);
+        baseMap.Fill(new Color(0, 1, 0, 1));
+        box.sharedMaterial!.SetTexture("_BaseMap", baseMap);
+        cam.Render();
+        var before = GLFixture.Read(rt)[4 * 8 + 4];
+
+        // The window layer hands the renderer a context again (as after a device reset).
+        Graphics.Initialize(Graphics.GL);
+        cam.Render();
+        Assert.Equal(before, GLFixture.Read(rt)[4 * 8 + 4]);
+        Assert.True(before.g > 100 && before.r < 60, before.ToString());
+        rt.Release();
+    }
+
+    [Fact]
     public void OwnMaterialCopiesLeaveTheSharedOneAlone()
     {
         GLFixture.Ensure();

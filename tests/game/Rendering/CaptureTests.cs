@@ -117,6 +117,11 @@ public class CaptureTests
         Assert.True(saved.ok);
         Assert.Equal(Path.Combine(dir, "Pictures", "Camera", "Screenshot_1.png"), saved.path);
         Assert.True(File.Exists(saved.path));
+        var logged = new List<string>();
+        Log.MessageLogged += m => logged.Add(m.Text);
+        GalleryService.SaveToAlbum(tex, "Camera", "Screenshot_2.png");
+        Assert.Contains("Permission result: Granted", logged);
+        Assert.Contains("Media save result: True " + Path.Combine(dir, "Pictures", "Camera", "Screenshot_2.png"), logged);
         GalleryService.PicturesRoot = null;
         Directory.Delete(dir, true);
     }
