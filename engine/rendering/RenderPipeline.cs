@@ -41,7 +41,8 @@ public static class RenderPipeline
         CameraOrder.AddRange(Camera.Active);
         CameraOrder.Sort((a, b) => a.depth.CompareTo(b.depth));
         // The screen buffer is only needed when a camera draws to the window.
-        bool toScreen = CameraOrder.Any(c => c.targetTexture == null);
+        bool toScreen = false;
+        foreach (var c in CameraOrder) toScreen |= c.targetTexture == null;
         if (toScreen)
         {
             Graphics.SetRenderTarget(ScreenBuffer());
@@ -113,9 +114,15 @@ public static class RenderPipeline
             f.EnsureCreated();
             f.AddRenderPasses(renderer, ref data);
         }
-        var passes = renderer.passes;
         // Stable by event: passes of one event keep their enqueue order.
-        var ordered = passes.Select((p, i) => (p, i)).OrderBy(t => (int)t.p.renderPassEvent).ThenBy(t => t.i).Select(t => t.p).ToList();
+        var ordered = renderer.passes;
+        for (int i = 1; i < ordered.Count; i++)
+        {
+            var p = ordered[i];
+            int j = i - 1;
+            while (j >= 0 && ordered[j].renderPassEvent > p.renderPassEvent) { ordered[j + 1] = ordered[j]; j--; }
+            ordered[j + 1] = p;
+        }
 
         var ctx = _depth > 1 ? new ScriptableRenderContext() : Context;
         ctx.renderer = renderer;

@@ -1,7 +1,13 @@
 namespace Morlavo.Engine.Rendering;
 
+internal interface IVolumeParameter
+{
+    /// <summary>Takes the other's value when the other overrides it.</summary>
+    void TakeIfOverridden(IVolumeParameter other);
+}
+
 /// <summary>A post-processing value with an override flag: only overridden values leave a volume.</summary>
-public class VolumeParameter<T>
+public class VolumeParameter<T> : IVolumeParameter
 {
     public T value;
     public bool overrideState;
@@ -11,6 +17,11 @@ public class VolumeParameter<T>
     public void Override(T v) { value = v; overrideState = true; }
 
     public static implicit operator T(VolumeParameter<T> p) => p.value;
+
+    void IVolumeParameter.TakeIfOverridden(IVolumeParameter other)
+    {
+        if (other is VolumeParameter<T> o && o.overrideState) { value = o.value; overrideState = true; }
+    }
 }
 
 public sealed class BoolParameter(bool value, bool overrideState = false) : VolumeParameter<bool>(value, overrideState);
@@ -25,15 +36,17 @@ public abstract class VolumeComponent
     public virtual bool IsActive() => active;
     public virtual bool IsTileCompatible() => false;
 
-    internal IEnumerable<object> Parameters() =>
-        GetType().GetFields().Where(f => f.FieldType.IsGenericType || f.FieldType.BaseType is { IsGenericType: true })
-            .Select(f => f.GetValue(this)).Where(v => v != null && IsParameter(v.GetType()))!;
+    static readonly Dictionary<Type, System.Reflection.FieldInfo[]> ParameterFields = new();
 
-    static bool IsParameter(Type t)
+    /// <summary>This component's parameters, in declaration order.</summary>
+    internal IVolumeParameter[] Parameters()
     {
-        for (; t != null && t != typeof(object); t = t.BaseType!)
-            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(VolumeParameter<>)) return true;
-        return false;
+        var t = GetType();
+        if (!ParameterFields.TryGetValue(t, out var fields))
+            ParameterFields[t] = fields = t.GetFields().Where(f => typeof(IVolumeParameter).IsAssignableFrom(f.FieldType)).ToArray();
+        var result = new IVolumeParameter[fields.Length];
+        for (int i = 0; i < fields.Length; i++) result[i] = (IVolumeParameter)fields[i].GetValue(this)!;
+        return result;
     }
 }
 
@@ -80,30 +93,23 @@ public static class VolumeManager
 
 public sealed class VolumeStack
 {
-    readonly Dictionary<Type, VolumeComponent> _resolved = new();
 
     /// <summary>The resolved component of type T (defaults where no volume overrides).</summary>
     public T GetComponent<T>() where T : VolumeComponent, new()
     {
         var result = new T();
-        var mine = result.Parameters().ToList();
-        foreach (var vol in Volume.Active.Where(v => v.isGlobal).OrderBy(v => v.priority))
+        var mine = result.Parameters();
+        Sorted.Clear();
+        foreach (var v in Volume.Active) if (v.isGlobal) Sorted.Add(v);
+        Sorted.Sort((a, b) => a.priority.CompareTo(b.priority));
+        foreach (var vol in Sorted)
         {
             if (!vol.profile.TryGet<T>(out var src) || !src.active) continue;
-            var theirs = src.Parameters().ToList();
-            for (int i = 0; i < mine.Count && i < theirs.Count; i++) CopyIfOverridden(theirs[i], mine[i]);
+            var theirs = src.Parameters();
+            for (int i = 0; i < mine.Length && i < theirs.Length; i++) mine[i].TakeIfOverridden(theirs[i]);
         }
-        _resolved[typeof(T)] = result;
         return result;
     }
 
-    static void CopyIfOverridden(object from, object to)
-    {
-        var t = from.GetType();
-        var flag = t.GetField("overrideState")!;
-        if (!(bool)flag.GetValue(from)!) return;
-        var value = t.GetField("value")!;
-        value.SetValue(to, value.GetValue(from));
-        flag.SetValue(to, true);
-    }
+    static readonly List<Volume> Sorted = new();
 }
