@@ -12,7 +12,7 @@ namespace Morlavo.Engine.UI;
 /// <code>{"texture": "UI/Textures/Wood", "rect": [x, y, w, h], "border": [l, b, r, t]}</code>
 /// <code>{"shape": "rounded", "radius": 24, "shadow": 12, "shadowAlpha": 0.28, "shadowOffset": 4}</code>
 /// <code>{"shape": "circle", "size": 64}</code>, <code>{"shape": "ring", "size": 256, "thickness": 24, "hue": true}</code>,
-/// <code>{"shape": "svOverlay", "size": 128}</code>.
+/// <code>{"shape": "svOverlay", "size": 128, "halfTurn": true}</code>.
 /// Shapes are white (tinted by the image colour) over a black soft shadow; their borders make them nine-slice.
 /// </summary>
 public static class UIAssets
@@ -58,7 +58,7 @@ public static class UIAssets
             "rounded" => Rounded(name, (int)Num("radius", 16), (int)Num("shadow", 0), Num("shadowAlpha", 0.28f), Num("shadowOffset", 0)),
             "circle" => Circle(name, (int)Num("size", 64)),
             "ring" => Ring(name, (int)Num("size", 256), Num("thickness", 24), root.TryGetProperty("hue", out var h) && h.GetBoolean()),
-            "svOverlay" => SvOverlay(name, (int)Num("size", 128)),
+            "svOverlay" => SvOverlay(name, (int)Num("size", 128), root.TryGetProperty("halfTurn", out var ht) && ht.GetBoolean()),
             _ => Fail(name, shape),
         };
     }
@@ -157,7 +157,9 @@ public static class UIAssets
     /// Laid over an image tinted with a pure hue, gives the saturation-value square: saturation grows to the right,
     /// value grows upwards (overlay colour v(1−s)/(1−vs) at alpha 1−vs composes to v·((1−s)·white + s·hue)).
     /// </summary>
-    public static Sprite SvOverlay(string name, int size)
+    /// <remarks>With <paramref name="halfTurn"/> the texture is drawn for a square turned half a turn, so on screen it still
+    /// reads saturation to the right and value upwards.</remarks>
+    public static Sprite SvOverlay(string name, int size, bool halfTurn = false)
     {
         size = Math.Max(4, size);
         var tex = new Texture2D(size, size) { name = name, wrapMode = TextureWrapMode.Clamp };
@@ -165,6 +167,7 @@ public static class UIAssets
         for (int x = 0; x < size; x++)
         {
             float s = (x + 0.5f) / size, v = (y + 0.5f) / size;
+            if (halfTurn) { s = 1 - s; v = 1 - v; }
             float a = 1 - v * s;
             float c = a > 1e-5f ? v * (1 - s) / a : 0;
             tex.SetPixel(x, y, new Color(c, c, c, a));

@@ -60,6 +60,26 @@ sealed class UIScope : IDisposable
         Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
         var root = Templates.Instantiate("UI/UIRoot") ?? throw new InvalidOperationException("no UI/UIRoot");
         manager = root.GetComponent<UIManager>()!;
+        // Frames see the scripted pointer, held where the test last put it.
+        _pointer = null;
+        UIEventSystem.pointerSource = () => _pointer is { } p ? new[] { p } : Array.Empty<PointerSample>();
+    }
+
+    static PointerSample? _pointer;
+
+    /// <summary>Puts the scripted pointer down (or moves it while down) at a screen point; it stays there over frames.</summary>
+    public static void Press(Vector2 at)
+    {
+        _pointer = new PointerSample(0, at, true);
+        UIEventSystem.Process(new[] { _pointer.Value });
+    }
+
+    /// <summary>Lifts the scripted pointer at a screen point.</summary>
+    public static void Release(Vector2 at)
+    {
+        UIEventSystem.Process(new[] { new PointerSample(0, at, false) });
+        _pointer = null;
+        UIEventSystem.Process(Array.Empty<PointerSample>());
     }
 
     public IEnumerable<string> Errors => _scope.Errors;
@@ -84,9 +104,8 @@ sealed class UIScope : IDisposable
     /// <summary>A scripted tap through the pointer routing at a screen point (pixels from the lower-left).</summary>
     public static void Tap(Vector2 at)
     {
-        UIEventSystem.Process(new[] { new PointerSample(0, at, true) });
-        UIEventSystem.Process(new[] { new PointerSample(0, at, false) });
-        UIEventSystem.Process(Array.Empty<PointerSample>());
+        Press(at);
+        Release(at);
     }
 
     public static Vector2 CentreOf(SceneObject obj)
