@@ -21,6 +21,9 @@ public static class Atlas
         public int X, Y, W, H;      // placement in texels (including one texel of padding each side)
     }
 
+    /// <summary>Texels per metre and the share of the atlas covered by island rectangles, of the last pack.</summary>
+    public static double LastDensity, LastFill;
+
     public static void Pack(IReadOnlyList<Chart> charts)
     {
         var rects = new List<Rect>();
@@ -47,6 +50,8 @@ public static class Atlas
             if (TryPlace(rects, mid)) lo = mid; else hi = mid;
         }
         if (!TryPlace(rects, lo)) throw new InvalidOperationException("charts do not fit the atlas");
+        LastDensity = lo;
+        LastFill = rects.Sum(r => (double)r.W * r.H) / ((double)Size * Size);
         foreach (var r in rects)
         {
             var c = r.Chart;
@@ -70,6 +75,54 @@ public static class Atlas
             r.W = (int)Math.Ceiling(e.X * scale) + 2;
             r.H = (int)Math.Ceiling(e.Y * scale) + 2;
         }
+        return Skyline(rects) || Shelves(rects);
+    }
+
+    /// <summary>Bottom-left skyline packing, largest first: fills the gaps shelves leave beside tall islands.</summary>
+    static bool Skyline(List<Rect> rects)
+    {
+        int limit = Size - Border;
+        // Skyline segments (x, width, top y); every rectangle keeps Gap texels to its right and top.
+        var sky = new List<(int x, int w, int y)> { (Border, limit - Border, Border) };
+        foreach (var r in rects.OrderByDescending(r => Math.Max(r.W, r.H)).ThenByDescending(r => r.W * r.H).ThenBy(r => rects.IndexOf(r)))
+        {
+            int bestY = int.MaxValue, bestX = 0, bestI = -1;
+            for (int i = 0; i < sky.Count; i++)
+            {
+                int x = sky[i].x;
+                if (x + r.W > limit) break;
+                // The rectangle rests on the highest segment under it and its right gutter (a taller
+                // neighbour there would otherwise end up closer than the gutter).
+                int need = Math.Min(r.W + Gap, limit - x), y = 0, span = 0;
+                for (int j = i; j < sky.Count && span < need; j++) { y = Math.Max(y, sky[j].y); span += sky[j].w; }
+                if (span < r.W || y + r.H > limit) continue;
+                if (y < bestY) { bestY = y; bestX = x; bestI = i; }
+            }
+            if (bestI < 0) return false;
+            r.X = bestX; r.Y = bestY;
+            // Raise the skyline under the rectangle and its right gutter.
+            int x0 = bestX, x1 = Math.Min(limit, bestX + r.W + Gap), top = bestY + r.H + Gap;
+            var next = new List<(int x, int w, int y)>();
+            foreach (var s in sky)
+            {
+                int sx0 = s.x, sx1 = s.x + s.w;
+                if (sx1 <= x0 || sx0 >= x1) { next.Add(s); continue; }
+                if (sx0 < x0) next.Add((sx0, x0 - sx0, s.y));
+                if (sx1 > x1) next.Add((x1, sx1 - x1, s.y));
+            }
+            next.Add((x0, x1 - x0, top));
+            next.Sort((a, b) => a.x.CompareTo(b.x));
+            // Merge neighbours of equal height.
+            sky.Clear();
+            foreach (var s in next)
+                if (sky.Count > 0 && sky[^1].y == s.y && sky[^1].x + sky[^1].w == s.x) sky[^1] = (sky[^1].x, sky[^1].w + s.w, s.y);
+                else sky.Add(s);
+        }
+        return true;
+    }
+
+    static bool Shelves(List<Rect> rects)
+    {
         int limit = Size - Border;
         int x = Border, y = Border, shelf = 0;
         foreach (var r in rects.OrderByDescending(r => r.H).ThenByDescending(r => r.W).ThenBy(r => rects.IndexOf(r)))

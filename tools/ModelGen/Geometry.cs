@@ -221,32 +221,47 @@ public sealed class Builder
             }
             if (len < 1e-6f) continue;
             float rRef = MathF.Max(rsum / len, 1e-3f);
-            var ch = new Chart(mat);
-            var idx = new int[n, segs + 1];
-            for (int i = 0; i < n; i++)
-                for (int k = 0; k <= segs; k++)
-                {
-                    float t = a0 + arc * k / segs;
-                    float cs = MathF.Cos(t), sn = MathF.Sin(t);
-                    var p = new Vector3(pc[i].X * cs, pc[i].Y, pc[i].X * sn);
-                    var nn = new Vector3(nrm[i].X * cs, nrm[i].Y, nrm[i].X * sn);
-                    Vector2 c = flat ? new Vector2(p.X, p.Z) : new Vector2(rRef * arc * k / segs, s[i]);
-                    if (flat && pc[i].X < 1e-6f && k > 0) { idx[i, k] = idx[i, 0]; continue; }
-                    idx[i, k] = ch.Add(new Vtx(p, nn, c));
-                }
-            for (int i = 0; i + 1 < n; i++)
-                for (int k = 0; k < segs; k++)
-                {
-                    int a = idx[i, k], b = idx[i, k + 1], c2 = idx[i + 1, k + 1], d = idx[i + 1, k];
-                    bool pole0 = pc[i].X < 1e-6f, pole1 = pc[i + 1].X < 1e-6f;
-                    if (pole0 && pole1) continue;
-                    if (pole0) { if (flat) ch.Tri(a, c2, d); else ch.Tri(a, c2, d); }
-                    else if (pole1) ch.Tri(a, b, d);
-                    else ch.Quad(a, b, c2, d);
-                }
-            charts.Add(ch);
+            // A long, low band packs badly: cut it round the axis into a few pieces.
+            int cuts = flat ? 1 : SplitCount(rRef * arc, len, segs);
+            for (int part = 0; part < cuts; part++)
+            {
+                int k0 = segs * part / cuts, k1 = segs * (part + 1) / cuts;
+                var ch = new Chart(mat);
+                var idx = new int[n, segs + 1];
+                for (int i = 0; i < n; i++)
+                    for (int k = k0; k <= k1; k++)
+                    {
+                        float t = a0 + arc * k / segs;
+                        float cs = MathF.Cos(t), sn = MathF.Sin(t);
+                        var p = new Vector3(pc[i].X * cs, pc[i].Y, pc[i].X * sn);
+                        var nn = new Vector3(nrm[i].X * cs, nrm[i].Y, nrm[i].X * sn);
+                        Vector2 c = flat ? new Vector2(p.X, p.Z) : new Vector2(rRef * arc * k / segs, s[i]);
+                        if (flat && pc[i].X < 1e-6f && k > k0) { idx[i, k] = idx[i, k0]; continue; }
+                        idx[i, k] = ch.Add(new Vtx(p, nn, c));
+                    }
+                for (int i = 0; i + 1 < n; i++)
+                    for (int k = k0; k < k1; k++)
+                    {
+                        int a = idx[i, k], b = idx[i, k + 1], c2 = idx[i + 1, k + 1], d = idx[i + 1, k];
+                        bool pole0 = pc[i].X < 1e-6f, pole1 = pc[i + 1].X < 1e-6f;
+                        if (pole0 && pole1) continue;
+                        if (pole0) ch.Tri(a, c2, d);
+                        else if (pole1) ch.Tri(a, b, d);
+                        else ch.Quad(a, b, c2, d);
+                    }
+                charts.Add(ch);
+            }
         }
         Commit(charts, xf ?? Matrix4x4.Identity, gradient ?? Gradient);
+    }
+
+    /// <summary>How many pieces to cut a band of this length and height into (dividing its segments evenly).</summary>
+    static int SplitCount(float length, float height, int segs)
+    {
+        float ratio = length / MathF.Max(height, 1e-4f);
+        foreach (var k in new[] { 4, 3, 2 })
+            if (ratio > 4f * k && segs % k == 0 && segs / k >= 2) return k;
+        return 1;
     }
 
     static Vector2 SegNormal(Vector2 a, Vector2 b)
@@ -291,21 +306,27 @@ public sealed class Builder
     public void Torus(string mat, float major, float minor, int segU, int segV, Matrix4x4? xf = null,
         float arcDeg = 360f, float startDeg = 0f, float? gradient = null)
     {
-        var ch = new Chart(mat);
         float a0 = startDeg * MathF.PI / 180f, arc = arcDeg * MathF.PI / 180f;
-        var idx = new int[segU + 1, segV + 1];
-        for (int i = 0; i <= segU; i++)
-            for (int j = 0; j <= segV; j++)
-            {
-                float u = a0 + arc * i / segU, v = 2 * MathF.PI * j / segV;
-                var dir = new Vector3(MathF.Cos(u), 0, MathF.Sin(u));
-                var n = dir * MathF.Cos(v) + Vector3.UnitY * MathF.Sin(v);
-                idx[i, j] = ch.Add(new Vtx(dir * major + n * minor, n, new Vector2(major * arc * i / segU, minor * 2 * MathF.PI * j / segV)));
-            }
-        for (int i = 0; i < segU; i++)
-            for (int j = 0; j < segV; j++)
-                ch.Quad(idx[i, j], idx[i + 1, j], idx[i + 1, j + 1], idx[i, j + 1]);
-        var charts = new List<Chart> { ch };
+        var charts = new List<Chart>();
+        int pieces = SplitCount(major * arc, minor * 2 * MathF.PI, segU);
+        for (int part = 0; part < pieces; part++)
+        {
+            int i0 = segU * part / pieces, i1 = segU * (part + 1) / pieces;
+            var ch = new Chart(mat);
+            var idx = new int[segU + 1, segV + 1];
+            for (int i = i0; i <= i1; i++)
+                for (int j = 0; j <= segV; j++)
+                {
+                    float u = a0 + arc * i / segU, v = 2 * MathF.PI * j / segV;
+                    var dir = new Vector3(MathF.Cos(u), 0, MathF.Sin(u));
+                    var n = dir * MathF.Cos(v) + Vector3.UnitY * MathF.Sin(v);
+                    idx[i, j] = ch.Add(new Vtx(dir * major + n * minor, n, new Vector2(major * arc * i / segU, minor * 2 * MathF.PI * j / segV)));
+                }
+            for (int i = i0; i < i1; i++)
+                for (int j = 0; j < segV; j++)
+                    ch.Quad(idx[i, j], idx[i + 1, j], idx[i + 1, j + 1], idx[i, j + 1]);
+            charts.Add(ch);
+        }
         if (arcDeg < 359.9f)
             foreach (var u in new[] { a0, a0 + arc })
             {
@@ -344,26 +365,31 @@ public sealed class Builder
             for (int i = 0; i < ring.Length; i++) ch.Tri(centre, ring[i], ring[(i + 1) % ring.Length]);
             charts.Add(ch);
         }
-        var band = new Chart(mat);
-        float s = 0;
-        for (int i = 0; i <= outline.Count; i++)
-        {
-            var p = outline[i % outline.Count];
-            var prev = outline[(i - 1 + outline.Count) % outline.Count];
-            var next = outline[(i + 1) % outline.Count];
-            var t = Vector2.Normalize(next - prev);
-            var n = new Vector3(t.Y, 0, -t.X);
-            if (i > 0) s += Vector2.Distance(p, prev);
-            band.Add(new Vtx(new Vector3(p.X, 0, p.Y), n, new Vector2(s, 0)));
-            band.Add(new Vtx(new Vector3(p.X, thickness, p.Y), n, new Vector2(s, thickness)));
-        }
-        for (int i = 0; i < outline.Count; i++) band.Quad(2 * i, 2 * i + 2, 2 * i + 3, 2 * i + 1);
-        charts.Add(band);
-        // Outline orientation decides which way the band faces; make it face outward.
         var centreP = Vector2.Zero; foreach (var p in outline) centreP += p; centreP /= outline.Count;
-        var v0 = band.Verts[0];
-        if (Vector2.Dot(new Vector2(v0.N.X, v0.N.Z), new Vector2(v0.P.X, v0.P.Z) - centreP) < 0)
-            for (int i = 0; i < band.Verts.Count; i++) { var v = band.Verts[i]; v.N = -v.N; band.Verts[i] = v; }
+        float perimeter = 0;
+        for (int i = 0; i < outline.Count; i++) perimeter += Vector2.Distance(outline[i], outline[(i + 1) % outline.Count]);
+        int pieces = SplitCount(perimeter, thickness, outline.Count);
+        for (int part = 0; part < pieces; part++)
+        {
+            int i0 = outline.Count * part / pieces, i1 = outline.Count * (part + 1) / pieces;
+            var band = new Chart(mat);
+            float s = 0;
+            for (int i = i0; i <= i1; i++)
+            {
+                var p = outline[i % outline.Count];
+                var prev = outline[(i - 1 + outline.Count) % outline.Count];
+                var next = outline[(i + 1) % outline.Count];
+                var t = Vector2.Normalize(next - prev);
+                var n = new Vector3(t.Y, 0, -t.X);
+                // The outline's orientation decides which way the band faces; make it face outward.
+                if (Vector2.Dot(new Vector2(n.X, n.Z), p - centreP) < 0) n = -n;
+                if (i > i0) s += Vector2.Distance(p, prev);
+                band.Add(new Vtx(new Vector3(p.X, 0, p.Y), n, new Vector2(s, 0)));
+                band.Add(new Vtx(new Vector3(p.X, thickness, p.Y), n, new Vector2(s, thickness)));
+            }
+            for (int i = 0; i < i1 - i0; i++) band.Quad(2 * i, 2 * i + 2, 2 * i + 3, 2 * i + 1);
+            charts.Add(band);
+        }
         Commit(charts, xf ?? Matrix4x4.Identity, gradient ?? Gradient);
     }
 

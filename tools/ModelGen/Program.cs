@@ -27,10 +27,11 @@ foreach (var entry in catalogue.Models)
     try { node = Build(entry); }
     catch (Exception e) { failures.Add($"{entry.Model}: build failed: {e.Message}"); continue; }
 
+    double density = Atlas.LastDensity, fill = Atlas.LastFill;
     var problems = Verify(entry, node);
     var (mn, mx) = Bounds(node);
     var sz = mx - mn;
-    Console.WriteLine($"{entry.Model,-12} {entry.Kind,-8} tris {node.SelfAndDescendants().Sum(n => n.TriangleCount),5}  size {sz.X:0.000} x {sz.Y:0.000} x {sz.Z:0.000}  {(problems.Count == 0 ? "ok" : "FAILED")}");
+    Console.WriteLine($"{entry.Model,-12} {entry.Kind,-8} tris {node.SelfAndDescendants().Sum(n => n.TriangleCount),5}  size {sz.X:0.000} x {sz.Y:0.000} x {sz.Z:0.000}  {density,6:0} texels/m {fill,4:P0} packed  {(problems.Count == 0 ? "ok" : "FAILED")}");
     foreach (var p in problems) failures.Add($"{entry.Model}: {p}");
     if (problems.Count > 0) continue;
     sheet.Add((node, entry.Kind == "wall"));

@@ -1,0 +1,13 @@
+{
+ "template": "Models/Balloons.glb",
+ "name": "Balloons",
+ "components": [
+  {
+   "type": "ItemObject",
+   "placementType": "None"
+  },
+  {
+   "type": "MeshCollider"
+  }
+ ]
+}

@@ -1,0 +1,16 @@
+{
+ "template": "Models/Bed.glb",
+ "name": "Bed",
+ "components": [
+  {
+   "type": "ItemObject",
+   "placementType": "SurfacePlacement",
+   "wallForwardAxis": "Up",
+   "surfaceForwardAxis": "Up",
+   "rotationAixs": "Y"
+  },
+  {
+   "type": "MeshCollider"
+  }
+ ]
+}

@@ -1,0 +1,43 @@
+{
+ "template": "Models/Table.glb",
+ "name": "Table",
+ "components": [
+  {
+   "type": "ItemObject",
+   "placementType": "SurfacePlacement",
+   "wallForwardAxis": "Up",
+   "surfaceForwardAxis": "Up",
+   "rotationAixs": "Y"
+  },
+  {
+   "type": "MeshCollider"
+  }
+ ],
+ "children": [
+  {
+   "name": "Surface",
+   "layer": "Place",
+   "position": [
+    0,
+    0.74,
+    0
+   ],
+   "components": [
+    {
+     "type": "BoxCollider",
+     "size": [
+      0.95,
+      0.02,
+      0.55
+     ]
+    },
+    {
+     "type": "ChildItemObject",
+     "itemObject": {
+      "ref": "."
+     }
+    }
+   ]
+  }
+ ]
+}

@@ -1,0 +1,16 @@
+{
+ "template": "Models/Vase.glb",
+ "name": "Vase",
+ "components": [
+  {
+   "type": "ItemObject",
+   "placementType": "SurfacePlacement",
+   "wallForwardAxis": "Up",
+   "surfaceForwardAxis": "Up",
+   "rotationAixs": "Y"
+  },
+  {
+   "type": "MeshCollider"
+  }
+ ]
+}

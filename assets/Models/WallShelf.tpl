@@ -1,0 +1,26 @@
+{
+ "template": "Models/WallShelf.glb",
+ "name": "WallShelf",
+ "position": [
+  0,
+  1.3,
+  2
+ ],
+ "rotation": [
+  0,
+  180,
+  0
+ ],
+ "components": [
+  {
+   "type": "ItemObject",
+   "placementType": "WallMountable",
+   "wallForwardAxis": "Forward",
+   "surfaceForwardAxis": "Up",
+   "rotationAixs": "Z"
+  },
+  {
+   "type": "MeshCollider"
+  }
+ ]
+}

@@ -1,0 +1,43 @@
+{
+ "template": "Models/Wardrobe.glb",
+ "name": "Wardrobe",
+ "components": [
+  {
+   "type": "ItemObject",
+   "placementType": "SurfacePlacement",
+   "wallForwardAxis": "Up",
+   "surfaceForwardAxis": "Up",
+   "rotationAixs": "Y"
+  },
+  {
+   "type": "MeshCollider"
+  }
+ ],
+ "children": [
+  {
+   "name": "Surface",
+   "layer": "Place",
+   "position": [
+    0,
+    1.79,
+    0
+   ],
+   "components": [
+    {
+     "type": "BoxCollider",
+     "size": [
+      0.9,
+      0.02,
+      0.5
+     ]
+    },
+    {
+     "type": "ChildItemObject",
+     "itemObject": {
+      "ref": "."
+     }
+    }
+   ]
+  }
+ ]
+}
