@@ -23,6 +23,12 @@ public static class RenderPipeline
     /// <summary>The renderer data cameras use when they name none.</summary>
     public static RendererData DefaultRendererData { get; set; } = new();
 
+    /// <summary>
+    /// Raised after a camera has drawn, with its target still bound (depth included) and its
+    /// matrices set: what draws "into the camera image" afterwards (the brush preview) uses it.
+    /// </summary>
+    public static event Action<Camera>? EndCameraRendering;
+
     /// <summary>Draws after the cameras, onto the window (the user interface).</summary>
     public static event Action? Overlay;
 
@@ -166,6 +172,12 @@ public static class RenderPipeline
         var transparent = new DrawingSettings { sorting = SortingCriteria.CommonTransparent };
         DrawRenderers(data, transparent, FilteringSettings.Transparent(-1));
         RunUntil(RenderPassEvent.AfterRendering);
+        if (EndCameraRendering != null)
+        {
+            BindCameraTarget(cam, target);
+            try { EndCameraRendering(cam); }
+            catch (Exception e) { Log.Error(e, $"After camera '{cam.Name}'"); }
+        }
 
         foreach (var p in ordered) p.OnCameraCleanup(SetupCmd);
         SetupCmd.Execute(ctx);

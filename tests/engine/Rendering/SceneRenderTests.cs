@@ -271,6 +271,31 @@ public class SceneRenderTests
     }
 
     [Fact]
+    public void DrawingAfterACameraLandsInItsImageWithItsDepth()
+    {
+        GLFixture.Ensure();
+        var rt = new RenderTexture(16, 16, 0); // the pixel view's kind: no depth of its own
+        var cam = MakeCamera(rt, new Vector3(0, 0, -5), Vector3.Zero);
+        MakeBox("wall", new Vector3(0, 0, 0), new Vector3(1, 2, 0.2f), Color.White);
+        var overlay = new Material("Unlit/Color");
+        overlay.SetColor("_Color", Color.Red);
+        Action<Camera> draw = c =>
+        {
+            if (c != cam) return;
+            overlay.SetPass(0);
+            // A quad behind the wall: hidden where the wall is, visible beside it.
+            Graphics.DrawMeshNow(Mesh.Quad, Matrix4x4.CreateScale(2) * Matrix4x4.CreateTranslation(0, 0, 1));
+        };
+        RenderPipeline.EndCameraRendering += draw;
+        try { cam.Render(); }
+        finally { RenderPipeline.EndCameraRendering -= draw; }
+        var px = GLFixture.Read(rt);
+        Assert.NotEqual(new Color32(255, 0, 0, 255), px[8 * 16 + 8]);
+        Assert.Equal(new Color32(255, 0, 0, 255), px[8 * 16 + 2]);
+        rt.Release();
+    }
+
+    [Fact]
     public void TemporaryNamedTexturesAreGlobalWhileHeldAndPooled()
     {
         GLFixture.Ensure();
