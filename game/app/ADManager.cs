@@ -58,6 +58,12 @@ public sealed class ADManager : SingletonBase<ADManager>
     /// <summary>Whether a rewarded video is loaded and could be played.</summary>
     public bool HasRewardVideo => mRewardVideoAd?.IsLoaded == true;
 
+    /// <summary>
+    /// A rewarded video covers the screen right now: keys meant for the panels below (Escape closing the shop) should
+    /// wait, or the reward would find no listener when the video ends.
+    /// </summary>
+    public bool IsPlayingRewardVideo => mRewardVideoAd?.IsShowing == true;
+
     /// <summary>Whether a banner is loaded.</summary>
     public bool HasBanner => mBannerAd?.IsLoaded == true;
 

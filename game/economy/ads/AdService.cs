@@ -84,6 +84,8 @@ public interface IRewardVideoAd : IDisposable
 {
     /// <summary>Loaded and not disposed: showing it will play.</summary>
     bool IsLoaded { get; }
+    /// <summary>On screen right now.</summary>
+    bool IsShowing { get; }
     void Load(IRewardVideoLoadListener listener);
     /// <summary>Plays the video; its progress goes to <paramref name="listener"/>.</summary>
     void Show(IRewardVideoInteractionListener listener);

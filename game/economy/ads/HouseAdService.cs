@@ -126,6 +126,7 @@ public sealed class HouseRewardVideoAd : IRewardVideoAd
     }
 
     public bool IsLoaded => _stage == AdStage.Loaded;
+    public bool IsShowing => Overlay != null;
     public bool IsDisposed => _stage == AdStage.Disposed;
     public HouseAdOverlay? Overlay => _overlay is { IsOver: false } o ? o : null;
 

@@ -25,6 +25,8 @@ sealed class AdFixture : IDisposable
 
     public AdFixture(string? overrideJson = null)
     {
+        // Earlier tests may leave a tiny offscreen window behind; adverts are laid out for a real one.
+        Screen.Set(1280, 720);
         if (overrideJson != null) File.WriteAllText(Path.Combine(AppPaths.DataDir, AdSettings.DataFileName), overrideJson);
         foreach (var name in AdEvents)
             EventManager.Instance.AddListener(name, (sender, args) =>
@@ -59,6 +61,16 @@ sealed class AdFixture : IDisposable
         Ads.Init();
         Ads.LoadRewardVideoAd(false);
         Assert.True(RunUntil(() => Ads.HasRewardVideo || Errors.Any()), "the video load never answered");
+    }
+
+    /// <summary>A press and release of the primary pointer over the middle of <paramref name="button"/>, as the player does it.</summary>
+    public static void Tap(Morlavo.Engine.UI.Button button)
+    {
+        Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
+        button.GetComponent<Morlavo.Engine.UI.RectTransform>()!.GetScreenCorners(c);
+        var at = (c[0] + c[2]) * 0.5f;
+        Morlavo.Engine.UI.UIEventSystem.Process(new[] { new Morlavo.Engine.UI.PointerSample(0, at, true) });
+        Morlavo.Engine.UI.UIEventSystem.Process(new[] { new Morlavo.Engine.UI.PointerSample(0, at, false) });
     }
 
     public void Dispose() => Scope.Dispose();

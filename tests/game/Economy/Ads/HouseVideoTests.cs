@@ -37,7 +37,7 @@ public class HouseVideoTests
             Assert.True(AdFixture.RunUntil(() => overlay.CanSkip));
             Assert.True(overlay.Elapsed >= f.House.Settings.skipAfter - 1e-3);
             Assert.Equal(new[] { Show }, f.Events);
-            overlay.SkipButton.Click();
+            AdFixture.Tap(overlay.SkipButton);
         }
         else if (viewer == "close")
         {
@@ -49,12 +49,14 @@ public class HouseVideoTests
             // The finished advert waits for the viewer.
             AdFixture.Run(3);
             Assert.Equal(new[] { Show, Verified, Complete }, f.Events);
-            overlay.CloseButton.Click();
+            Assert.True(AdFixture.Ads.IsPlayingRewardVideo);
+            AdFixture.Tap(overlay.CloseButton);
         }
         AdFixture.Run(f.House.Settings.countdown + 1);
 
         Assert.Equal(expected, f.Events);
         Assert.Null(f.Overlay);
+        Assert.False(AdFixture.Ads.IsPlayingRewardVideo);
         Assert.Null(Scenes.FindFirst<HouseAdOverlay>());
         Assert.DoesNotContain(f.Errors, e => e.Contains("加载激励视频错误"));
     }
