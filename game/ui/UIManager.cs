@@ -141,6 +141,8 @@ public sealed class UIManager : MonoSingletion<UIManager>
 
     protected override void OnUpdate()
     {
+        // The backquote key opens and closes the debug console (desktop only; phones use a debug button).
+        if (Keyboard.GetKeyDown(Key.Backquote) && !InputField.keyboardTakenThisFrame) ToggleDebugConsole();
         if (showing) return;
         if (toastInfos.Count > 0 && ToastUI is { ChildCount: > 0 })
         {
@@ -160,6 +162,12 @@ public sealed class UIManager : MonoSingletion<UIManager>
             var top = uiStack.Peek();
             if (top.suppertReturnClose) ClosePanel(top.PanelName);
         }
+    }
+
+    public void ToggleDebugConsole()
+    {
+        if (dicCurrentShowUIForms.ContainsKey(nameof(DebugPanel))) ClosePanel<DebugPanel>();
+        else OpenPanel<DebugPanel>();
     }
 
     /// <summary>Forgets every panel and toast (the scene that held them is gone).</summary>

@@ -1,0 +1,120 @@
+using System.Collections.Concurrent;
+using System.Text;
+using Morlavo.Engine;
+using Morlavo.Engine.UI;
+
+namespace Morlavo.Game.UI;
+
+/// <summary>
+/// The debug console: a command line and the log. A finished, non-empty command is logged, shown as a toast for half
+/// a second and run; the line is cleared when the command ran, and kept for correcting when it failed.
+/// </summary>
+public sealed class DebugPanel : UIPanel
+{
+    public InputField? commandInput;
+    public Button? closeBtn;
+
+    /// <summary>
+    /// Runs a command text; false when it failed. The game's command runner sets this; until then commands are only
+    /// checked and logged.
+    /// </summary>
+    public static Func<string, bool> commandRunner = CheckAndLog;
+
+    public override void OnInitialization()
+    {
+        uiType.uiFormType = UIFormType.Normal;
+        uiType.uiFormShowModel = UIFormShowMode.Normal;
+        commandInput?.onEndEdit.AddListener(OnCommand);
+        closeBtn?.onClick.AddListener(() => UIManager.Instance.ClosePanel<DebugPanel>());
+    }
+
+    void OnCommand(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        Log.Info(text);
+        UIManager.Instance.Toast(text, 0.5f);
+        bool ok;
+        try { ok = commandRunner(text); }
+        catch (Exception e)
+        {
+            Log.Error(e, "Debug command");
+            ok = false;
+        }
+        if (ok) commandInput?.Clear();
+    }
+
+    /// <summary>The command language without acting on it: "G" id and "AddCoin" count, pieces split at every space.</summary>
+    public static bool CheckAndLog(string command)
+    {
+        var pieces = (command ?? "").Split(' ');
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            string p = pieces[i];
+            if (p != "G" && p != "AddCoin") continue;
+            if (i + 1 >= pieces.Length || !int.TryParse(pieces[i + 1], out int value))
+            {
+                Log.Error($"Command '{p}' needs a whole number after it: {command}");
+                return false;
+            }
+            i++;
+            Log.Info($"Debug command {p} {value} (no command runner yet)");
+        }
+        return true;
+    }
+}
+
+/// <summary>A button that opens the debug console.</summary>
+public sealed class DebugButton : Component
+{
+    protected override void OnStart() =>
+        GetComponent<Button>()?.onClick.AddListener(() => UIManager.Instance.OpenPanel<DebugPanel>());
+}
+
+/// <summary>
+/// A label that shows the engine log: white lines, errors in red with their stack trace. It keeps the latest
+/// <see cref="maxEntries"/> messages so a long session does not grow it without end.
+/// </summary>
+public sealed class DebugText : Component
+{
+    public int maxEntries = 200;
+
+    readonly ConcurrentQueue<LogMessage> _incoming = new();
+    readonly Queue<string> _entries = new();
+    Label? _label;
+    bool _dirty;
+
+    protected override void OnCreate()
+    {
+        _label = GetComponent<Label>();
+        Log.MessageLogged += OnLog;
+    }
+
+    protected override void OnDestroy() => Log.MessageLogged -= OnLog;
+
+    // The log may be written from any thread; messages are taken in on the main thread.
+    void OnLog(LogMessage m) => _incoming.Enqueue(m);
+
+    public static string Format(LogMessage m)
+    {
+        if (m.Level != LogLevel.Error) return "<color=#FFFFFF>" + m.Text + "</color>\n";
+        var sb = new StringBuilder();
+        sb.Append("<color=#e53935>").Append(m.Text).Append("</color>\n");
+        sb.Append("<color=#e53935>").Append(m.StackTrace).Append("</color>\n");
+        return sb.ToString();
+    }
+
+    protected override void OnUpdate()
+    {
+        while (_incoming.TryDequeue(out var m))
+        {
+            _entries.Enqueue(Format(m));
+            while (_entries.Count > Math.Max(1, maxEntries)) _entries.Dequeue();
+            _dirty = true;
+        }
+        if (_dirty && _label != null)
+        {
+            _label.text = string.Concat(_entries);
+            _dirty = false;
+        }
+    }
+}
