@@ -13,7 +13,7 @@ public static class RenderPipeline
     static readonly List<Camera> CameraOrder = new();
     static readonly List<Renderer> Visible = new();
     static readonly List<(Renderer r, int index, Material mat, float dist)> DrawList = new();
-    static readonly ForwardRenderer Renderer = new();
+    static readonly ForwardRenderer MainRenderer = new();
     static readonly ScriptableRenderContext Context = new();
     static readonly CommandBuffer SetupCmd = new() { name = "Camera setup" };
     static readonly Vector4[] LightDirs = new Vector4[4];
@@ -97,7 +97,7 @@ public static class RenderPipeline
 
     static void Draw(Camera cam, RenderTexture target)
     {
-        var renderer = _depth > 1 ? new ForwardRenderer() : Renderer;
+        var renderer = _depth > 1 ? new ForwardRenderer() : MainRenderer;
         renderer.passes.Clear();
         renderer.colorTarget = target;
         var visible = _depth > 1 ? new List<Renderer>() : Visible;
@@ -196,7 +196,7 @@ public static class RenderPipeline
         var vp = cam.worldToCameraMatrix * cam.projectionMatrix;
         Span<Vector4> planes = stackalloc Vector4[6];
         FrustumPlanes(vp, planes);
-        foreach (var r in Renderer_Active())
+        foreach (var r in Renderer.Active)
         {
             if (!Layers.InMask(r.Layer, cam.cullingMask)) continue;
             var b = r.bounds;
@@ -204,8 +204,6 @@ public static class RenderPipeline
             into.Add(r);
         }
     }
-
-    static List<Renderer> Renderer_Active() => Rendering.Renderer.Active;
 
     // Plane i: dot(p, xyz) + w >= 0 inside (Gribb/Hartmann extraction for row vectors).
     static void FrustumPlanes(in Matrix4x4 m, Span<Vector4> p)

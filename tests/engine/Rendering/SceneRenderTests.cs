@@ -85,21 +85,28 @@ public class SceneRenderTests
         rt.Release();
     }
 
-    [Fact]
-    public void FirstUseOfATextureDoesNotDisturbTexturesAlreadyBound()
+    /// <summary>A white box filling the view of a camera, with a green base texture.</summary>
+    static (Camera cam, RenderTexture rt, MeshRenderer box) GreenBoxScene(int size)
     {
-        // Uploading a new texture while a pass binds its samplers once clobbered the unit bound before it.
         GLFixture.Ensure();
-        var rt = new RenderTexture(4, 4, 24);
+        var rt = new RenderTexture(size, size, 24);
         var cam = MakeCamera(rt, new Vector3(0, 0, -5), Vector3.Zero);
         AddSun(Vector3.Zero);
         var box = MakeBox("box", Vector3.Zero, new Vector3(3, 3, 1), Color.White);
         var baseMap = new Texture2D(2, 2);
         baseMap.Fill(new Color(0, 1, 0, 1));
         box.sharedMaterial!.SetTexture("_BaseMap", baseMap);
+        return (cam, rt, box);
+    }
+
+    [Fact]
+    public void FirstUseOfATextureDoesNotDisturbTexturesAlreadyBound()
+    {
+        // Uploading a new texture while a pass binds its samplers once clobbered the unit bound before it.
+        var (cam, rt, box) = GreenBoxScene(4);
         var paint = new Texture2D(2, 2); // never uploaded before this draw
         paint.Fill(Color.Clear);
-        box.sharedMaterial.SetTexture("_MainTex", paint);
+        box.sharedMaterial!.SetTexture("_MainTex", paint);
         cam.Render();
         var c = GLFixture.Read(rt)[2 * 4 + 2];
         Assert.True(c.g > 100 && c.r < 40, c.ToString());
@@ -136,14 +143,7 @@ public class SceneRenderTests
     [Fact]
     public void ObjectsMadeUnderAnEarlierContextAreRemadeForTheNewOne()
     {
-        GLFixture.Ensure();
-        var rt = new RenderTexture(8, 8, 24);
-        var cam = MakeCamera(rt, new Vector3(0, 0, -5), Vector3.Zero);
-        AddSun(Vector3.Zero);
-        var box = MakeBox("box", Vector3.Zero, new Vector3(3, 3, 1), Color.White);
-        var baseMap = new Texture2D(2, 2);
-        baseMap.Fill(new Color(0, 1, 0, 1));
-        box.sharedMaterial!.SetTexture("_BaseMap", baseMap);
+        var (cam, rt, _) = GreenBoxScene(8);
         cam.Render();
         var before = GLFixture.Read(rt)[4 * 8 + 4];
 
