@@ -7,6 +7,7 @@ using Morlavo.Tools.ModelGen;
 // fails the run on any problem. Deterministic: a re-run rewrites nothing that did not change.
 //
 //   dotnet run --project tools/ModelGen [-- --check] [--preview sheet.png] [--uv uvsheet.png]
+//   --check writes nothing and also fails when a file in assets/Models differs from what it would write.
 
 var argv = args.ToList();
 bool checkOnly = argv.Remove("--check");
@@ -35,10 +36,13 @@ foreach (var entry in catalogue.Models)
     foreach (var p in problems) failures.Add($"{entry.Model}: {p}");
     if (problems.Count > 0) continue;
     sheet.Add((node, entry.Kind == "wall"));
-    if (checkOnly) continue;
     var bytes = Glb.Write(node, Palette.All);
     var path = Path.Combine(outDir, entry.Model + ".glb");
-    if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) { File.WriteAllBytes(path, bytes); written++; }
+    bool same = File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+    if (same) continue;
+    // --check also catches a generator change whose models were never rebuilt.
+    if (checkOnly) failures.Add($"{entry.Model}: {Path.GetRelativePath(root, path)} is missing or out of date; run the generator");
+    else { File.WriteAllBytes(path, bytes); written++; }
 }
 
 if (previewPath != null && sheet.Count > 0) WriteSheet(previewPath, sheet, uv: false);
