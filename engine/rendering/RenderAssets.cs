@@ -22,8 +22,10 @@ public static class RenderAssets
         _registered = true;
         Assets.RegisterLoader<Model>(".glb", ModelLoader.Load);
         Assets.RegisterLoader<Mesh>(".glb", p => ModelLoader.Load(p).meshes.FirstOrDefault());
-        // A template of the same name ("Models/Chair.tpl") wins over the bare model.
+        // A template of the same name ("Models/Chair.tpl") wins over the bare model, which stays
+        // reachable by its file name ("template": "Models/Chair.glb").
         Assets.RegisterLoader<SceneObject>(".glb", p => File.Exists(Path.ChangeExtension(p, Templates.Extension)) ? null : ModelLoader.Load(p).prototype);
+        Assets.RegisterLoader<SceneObject>("", p => p.EndsWith(".glb", StringComparison.OrdinalIgnoreCase) ? ModelLoader.Load(p).prototype : null);
         foreach (var ext in new[] { ".png", ".jpg" })
         {
             Assets.RegisterLoader<Texture2D>(ext, LoadTexture);

@@ -4,7 +4,7 @@ using Morlavo.Engine.Rendering;
 using Morlavo.Game.App;
 using Morlavo.Game.Data;
 
-namespace Morlavo.Game.Capture;
+namespace Morlavo.Game.Photos;
 
 /// <summary>
 /// Takes photos: the pixel camera's image scaled up to the window's size with its point filtering,
@@ -30,7 +30,7 @@ public sealed class Capture : Component
     }
 
     /// <summary>Over two frames: copies the pixel camera's image at the end of this frame, hands it over on the next.</summary>
-    public IEnumerator CutImage(Action<Texture2D> callback)
+    public static IEnumerator CutImage(Action<Texture2D> callback)
     {
         var roomCamera = SceneMono.Instance.roomCamera;
         var pixel = roomCamera != null && roomCamera.Node.ChildCount > 0

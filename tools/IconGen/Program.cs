@@ -3,7 +3,7 @@
 using Morlavo.Engine;
 using Morlavo.Engine.Desktop;
 using Morlavo.Engine.Rendering;
-using Morlavo.Game.Capture;
+using Morlavo.Game.Photos;
 
 string? assets = null;
 for (int i = 0; i < args.Length; i++)

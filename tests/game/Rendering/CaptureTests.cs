@@ -3,7 +3,7 @@ using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
 using Morlavo.Game.App;
-using Morlavo.Game.Capture;
+using Morlavo.Game.Photos;
 
 namespace Morlavo.Game.Tests.Rendering;
 
@@ -71,7 +71,7 @@ public class CaptureTests
         Runtime.Frame(1 / 60.0);
 
         Texture2D? photo = null;
-        host.StartRoutine(new Capture.Capture().CutImage(t => photo = t));
+        host.StartRoutine(Capture.CutImage(t => photo = t));
         Runtime.Frame(1 / 60.0);
         Assert.Null(photo);
         Runtime.Frame(1 / 60.0);
@@ -93,7 +93,7 @@ public class CaptureTests
     [InlineData(2025, 12, 31, 23, 59, 59, "20251231235959")]
     [InlineData(2026, 1, 1, 0, 0, 0, "202611000")]
     public void TimeStampRunsFieldsTogetherWithoutLeadingZeros(int y, int mo, int d, int h, int mi, int s, string expected)
-        => Assert.Equal(expected, Capture.Capture.GetCurTime(new DateTime(y, mo, d, h, mi, s)));
+        => Assert.Equal(expected, Capture.GetCurTime(new DateTime(y, mo, d, h, mi, s)));
 
     [Fact]
     public void PhotoFilesGoIntoTheirFoldersAndNowhereElse()
@@ -103,11 +103,11 @@ public class CaptureTests
         AppPaths.DataDir = dir;
         var tex = new Texture2D(4, 2);
         tex.Fill(new Color(1, 0, 0, 1));
-        Assert.True(Capture.Capture.SavePngFile("screenShot_tmp.png", tex));
+        Assert.True(Capture.SavePngFile("screenShot_tmp.png", tex));
         var file = Path.Combine(dir, "Screenshots", "screenShot_tmp.png");
         var back = Texture2D.FromImage(File.ReadAllBytes(file))!;
         Assert.Equal(new Color32(255, 0, 0, 255), back.GetPixel32(3, 1));
-        Assert.False(Capture.Capture.SavePngFile("../escape.png", tex));
+        Assert.False(Capture.SavePngFile("../escape.png", tex));
         Assert.False(File.Exists(Path.Combine(dir, "escape.png")));
 
         GalleryService.PicturesRoot = Path.Combine(dir, "Pictures");

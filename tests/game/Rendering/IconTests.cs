@@ -1,6 +1,6 @@
 using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
-using Morlavo.Game.Capture;
+using Morlavo.Game.Photos;
 using Morlavo.Game.Data;
 
 namespace Morlavo.Game.Tests.Rendering;

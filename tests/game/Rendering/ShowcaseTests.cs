@@ -1,7 +1,7 @@
 using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 using Morlavo.Game.App;
-using Morlavo.Game.Capture;
+using Morlavo.Game.Photos;
 
 namespace Morlavo.Game.Tests.Rendering;
 
@@ -38,13 +38,13 @@ public class ShowcaseTests
 
         var host = new SceneObject("host").AddComponent<Host>();
         Texture2D? photo = null, thumb = null;
-        host.StartRoutine(new Capture.Capture().CutImage(t => photo = t));
+        host.StartRoutine(Capture.CutImage(t => photo = t));
         var chair = Scenes.FindObject("Room/Chair")!;
         host.StartRoutine(ThumbnailManager.Instance.GenerateThumbnail(chair, t => thumb = t));
         for (int i = 0; i < 3 && (photo == null || thumb == null); i++) Runtime.Frame(1 / 60.0);
         Assert.NotNull(photo);
         Assert.NotNull(thumb);
-        Assert.True(Capture.Capture.SavePngFile("screenShot_tmp.png", photo!));
+        Assert.True(Capture.SavePngFile("screenShot_tmp.png", photo!));
         File.Copy(Path.Combine(AppPaths.DataDir, "Screenshots", "screenShot_tmp.png"), Path.Combine(outDir, "photo.png"), true);
         File.WriteAllBytes(Path.Combine(outDir, "thumbnail.png"), thumb!.EncodeToPNG());
         Assert.Equal((1280, 720), (photo!.width, photo.height));

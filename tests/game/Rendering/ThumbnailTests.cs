@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
-using Morlavo.Game.Capture;
+using Morlavo.Game.Photos;
 
 namespace Morlavo.Game.Tests.Rendering;
 
