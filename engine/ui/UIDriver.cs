@@ -23,7 +23,11 @@ sealed class UIDriver : Component
         UIRenderer.Install();
     }
 
-    protected internal override void OnUpdate() => UIEventSystem.Update();
+    protected internal override void OnUpdate()
+    {
+        UIEventSystem.Update();
+        if (Mouse.WheelNotches != 0) UIEventSystem.Scroll(Mouse.WheelPosition, Mouse.WheelNotches);
+    }
 
     // Lays the canvases out after the game's per-frame work, so node positions under a canvas read as screen pixels
     // even in frames that are not drawn.

@@ -204,6 +204,18 @@ public static class UIEventSystem
                 Send<IPointerEnterHandler>(n.SceneObject, x => x.OnPointerEnter(p), false);
     }
 
+    /// <summary>Sends wheel notches to the nearest scroll handler under <paramref name="at"/>; true when one took them.</summary>
+    public static bool Scroll(Vector2 at, float notches)
+    {
+        if (notches == 0) return false;
+        var under = Raycast(at)?.SceneObject;
+        var target = under == null ? null : FindHandler<IScrollHandler>(under);
+        if (target == null) return false;
+        var e = new PointerEventData { pointerId = -1, position = at, hovered = under };
+        Send<IScrollHandler>(target, h => h.OnScroll(e, notches));
+        return true;
+    }
+
     /// <summary>Takes the keyboard focus away from the focused field.</summary>
     public static void Blur()
     {

@@ -94,6 +94,23 @@ public sealed class UIRenderTests : IDisposable
     }
 
     [Fact]
+    public void A_material_override_draws_with_its_own_shader_in_screen_space()
+    {
+        var canvas = MakeCanvas();
+        var img = Add<Image>(canvas.Node, new Vector2(-40, 0), new Vector2(40, 40));
+        var mat = new Material(Shader.Find("Sprites/Default"));
+        mat.SetColor("_RendererColor", new Color(0, 1, 1, 1));
+        img.material = mat;
+        var plain = Add<Image>(canvas.Node, new Vector2(40, 0), new Vector2(40, 40));
+        plain.color = new Color(1, 0, 1, 1);
+        var px = Draw();
+        Assert.Equal(new Color32(0, 255, 255, 255), At(px, 40, 60));
+        Assert.Equal(new Color32(255, 0, 255, 255), At(px, 120, 60));
+        Assert.Equal(new Color32(0, 0, 0, 255), At(px, 80, 60));
+        Assert.Equal(2, UIRenderer.drawCalls);
+    }
+
+    [Fact]
     public void A_mask_clips_what_lies_outside_it()
     {
         var canvas = MakeCanvas();
