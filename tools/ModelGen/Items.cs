@@ -404,7 +404,7 @@ public static class Items
             b.BoxOn("Cream", V(0.008f, 0.006f, 0), V(w - 0.012f, h - 0.012f, d + 0.004f), 0.003f, 1, xf);
             y += h;
         }
-        b.Box("Pink", V(0.03f, y + 0.001f, 0.0f), V(0.012f, 0.004f, 0.17f), 0.001f, 1, T(0, 0, 0) * RY(-6));
+        b.Box("Pink", V(0.03f, y + 0.001f, 0.0f), V(0.012f, 0.004f, 0.17f), 0.001f, 1, RY(-6));
     }
 
     static void AlarmClock(Builder b)
@@ -494,7 +494,7 @@ public static class Items
         b.Cylinder("Peach", Vector3.Zero, 0.24f, 0.018f, 0.006f, 28, RX(90));
         b.Torus("Pink", 0.225f, 0.022f, 28, 6, RX(90) * T(0, 0, 0.026f));
         b.Lathe("Glass", new List<Vector2> { V2(0.205f, 0), V2(0, 0) }, 28, RX(90) * T(0, 0, 0.022f), gradient: 0.05f);
-        b.Box("White", V(-0.06f, 0.07f, 0.0235f), V(0.024f, 0.16f, 0.003f), 0.001f, 1, RZ(-35) * T(0, 0, 0.0f));
+        b.Box("White", V(-0.06f, 0.07f, 0.0235f), V(0.024f, 0.16f, 0.003f), 0.001f, 1, RZ(-35));
         b.Box("White", V(-0.02f, 0.11f, 0.0235f), V(0.012f, 0.08f, 0.003f), 0.001f, 1, RZ(-35));
         b.Sphere("Butter", V(0, 0.255f, 0.03f), V(0.03f, 0.026f, 0.012f), 8, 4);
     }
