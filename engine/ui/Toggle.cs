@@ -32,19 +32,19 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (graphic != null) graphic.Enabled = _isOn;
     }
 
-    internal static readonly List<Toggle> Enabled = new();
+    internal static readonly List<Toggle> Live = new();
 
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        if (!Enabled.Contains(this)) Enabled.Add(this);
+        if (!Live.Contains(this)) Live.Add(this);
         ShowMark();
     }
 
     protected internal override void OnDisable()
     {
         base.OnDisable();
-        Enabled.Remove(this);
+        Live.Remove(this);
     }
 
     public void OnPointerClick(PointerEventData e)
@@ -63,7 +63,7 @@ public sealed class ToggleGroup : Component
     internal void TurnOthersOff(Toggle on, bool notify)
     {
         if (!IsActiveAndEnabled) return;
-        foreach (var t in Toggle.Enabled.ToArray())
+        foreach (var t in Toggle.Live.ToArray())
         {
             if (t == on || t.group != this || !t.isOn) continue;
             var keep = allowSwitchOff;
