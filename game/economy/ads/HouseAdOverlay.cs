@@ -29,6 +29,11 @@ public sealed class HouseAdOverlay : Component
     Label _countdownText = null!, _status = null!;
     SceneObject _countdownPill = null!;
     Button _skip = null!, _close = null!;
+    // The poster moves a little, so it reads as a video: the brush sways, paint lands, clouds drift, sparkles twinkle.
+    Node _brush = null!;
+    readonly List<Node> _splashes = new();
+    readonly List<(RectTransform rt, Vector2 home)> _clouds = new();
+    readonly List<Graphic> _sparkles = new();
 
     /// <summary>The video ran to its end (reward earned); then the close button shows.</summary>
     public Action? Completed;
@@ -95,7 +100,10 @@ public sealed class HouseAdOverlay : Component
         Dot("Glow", h, Centre, new Vector2(-340, 80), 130, Hex("FFF3C4", 0.7f));
         Dot("Sun", h, Centre, new Vector2(-340, 80), 86, Hex("FFE08A"));
         foreach (var (x, y, d) in new[] { (-200f, 92f, 48f), (-168f, 104f, 62f), (-134f, 90f, 46f), (214f, 104f, 44f), (244f, 114f, 58f), (276f, 102f, 42f) })
-            Dot("Cloud", h, Centre, new Vector2(x, y), d, Hex("FFFFFF", 0.95f));
+        {
+            var cloud = Dot("Cloud", h, Centre, new Vector2(x, y), d, Hex("FFFFFF", 0.95f)).rectTransform;
+            _clouds.Add((cloud, cloud.anchoredPosition));
+        }
         Box("Grass", h, Centre, new Vector2(0, -115), new Vector2(CardW - 40, 70), Hex("CDEAC0"), 26);
 
         // The room, cut open like a doll's house.
@@ -124,14 +132,14 @@ public sealed class HouseAdOverlay : Component
 
         // The brush leans over the room's right side, its last stroke still wet.
         var brush = AdShapes.Node("Brush", h, Centre, new Vector2(318, 10), new Vector2(40, 200));
-        brush.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        _brush = brush.Node;
         Box("Handle", brush.Node, Centre, new Vector2(0, 20), new Vector2(22, 150), Hex("B9A6C9"), 11);
         Box("Ferrule", brush.Node, Centre, new Vector2(0, -62), new Vector2(26, 24), Hex("DDD8E6"), 5);
         Box("Bristles", brush.Node, Centre, new Vector2(0, -90), new Vector2(26, 40), Hex("F4A6B8"), 13);
         foreach (var (x, y, d, c) in new[] { (270f, -112f, 34f, "FFC8DD"), (318f, -118f, 26f, "BDE0FE"), (360f, -106f, 30f, "CDEAC0"), (398f, -84f, 22f, "FFE08A") })
-            Dot("Splash", h, Centre, new Vector2(x, y), d, Hex(c));
+            _splashes.Add(Dot("Splash", h, Centre, new Vector2(x, y), d, Hex(c)).Node);
         foreach (var (x, y) in new[] { (-270f, 20f), (-20f, 118f), (370f, 60f) })
-            Dot("Sparkle", h, Centre, new Vector2(x, y), 10, Hex("FFFFFF", 0.85f));
+            _sparkles.Add(Dot("Sparkle", h, Centre, new Vector2(x, y), 10, Hex("FFFFFF", 0.85f)));
     }
 
     void BuildTexts(Node card)
@@ -219,8 +227,31 @@ public sealed class HouseAdOverlay : Component
         _shadow.LocalScale = _card.LocalScale;
         float p = _countdown <= 0 ? 1 : Math.Clamp(t / _countdown, 0, 1);
         _progress.sizeDelta = new Vector2(760 * p, 12);
+        Animate(t);
         int left = (int)MathF.Ceiling(MathF.Max(0, _countdown - t) - 1e-4f);
         _countdownText.text = $"{left} 秒";
+    }
+
+    void Animate(float t)
+    {
+        _brush.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f + 0.12f * MathF.Sin(t * 2.4f));
+        for (int i = 0; i < _splashes.Count; i++)
+        {
+            // Each drop of paint lands in turn with a small overshoot.
+            float k = Math.Clamp((t - 0.4f - i * 0.6f) / 0.3f, 0, 1);
+            float pop = k <= 0 ? 0 : 1 + 2.7f * MathF.Pow(k - 1, 3) + 1.7f * MathF.Pow(k - 1, 2);
+            _splashes[i].LocalScale = new Vector3(pop, pop, 1);
+        }
+        for (int i = 0; i < _clouds.Count; i++)
+        {
+            var (rt, home) = _clouds[i];
+            rt.anchoredPosition = home + new Vector2(10 * MathF.Sin(t * 0.6f + (i < 3 ? 0 : 2)), 0);
+        }
+        for (int i = 0; i < _sparkles.Count; i++)
+        {
+            float a = 0.35f + 0.65f * (0.5f + 0.5f * MathF.Sin(t * 3.1f + i * 2.1f));
+            _sparkles[i].tint = new Color(1, 1, 1, a);
+        }
     }
 
     /// <summary>Skips the video when skipping is offered; false otherwise.</summary>
