@@ -1,0 +1,353 @@
+using System.Collections;
+using System.Numerics;
+using Morlavo.Engine;
+using Morlavo.Engine.Rendering;
+using Morlavo.Game.App;
+using Morlavo.Game.Data;
+using Morlavo.Game.Economy;
+
+namespace Morlavo.Game.Room;
+
+/// <summary>What the room loader reports with its progress; values are bits.</summary>
+public enum RoomLoadStatus
+{
+    None = 0,
+    Empty = 2,
+    Loading = 4,
+    Error = 8,
+    NoFile = 16,
+}
+
+/// <summary>
+/// Owns the player's room as a whole: rebuilds it from "room_data.json" when the scene starts (one item per
+/// frame, feeding the loading panel), gives the first start its letter and gifts, saves the room every two
+/// seconds when it changed and at once when asked, fits the room camera's zoom range to the screen, and
+/// announces when the room is shown or hidden. It keeps no list of items: the scene is the room.
+/// </summary>
+public sealed class RoomManager : MonoSingletion<RoomManager>
+{
+    public const string PackageTemplate = Package.TemplatePath;
+    public const int FirstStartItemId = 13;
+    public const int FirstStartPackageId = 1;
+    public const double AutosaveIntervalMs = 2000;
+    public const float LetterDelay = 0.5f;
+
+    public const float LandscapeMaxOrthSize = 2.270838f;
+    public const float LandscapeMinOrthSize = 0.4257821f;
+    public const float PortraitMinRatio = 5.3333335f;
+
+    /// <summary>The screens the room opens; the panel manager's unless a test puts its own.</summary>
+    public static IRoomPanels panels = new UIRoomPanels();
+
+    /// <summary>The room changed since the last save.</summary>
+    [NotStored] public bool dirty;
+    [NotStored] public LogicTimer? logicTimer;
+    [NotStored] public RoomData? roomData;
+    /// <summary>The room camera's controller; its object carries the room camera.</summary>
+    public OrthCameraController? orthCameraController;
+    /// <summary>Corner points of the room box, written by <see cref="ComputeMoveaArea"/>.</summary>
+    [NotStored] public Vector3[] corners = new Vector3[8];
+
+    /// <summary>The damaged room file waits here to be kept aside before the first save replaces it.</summary>
+    readonly DamagedFileGuard _damaged = new();
+    bool _loadEnded;
+    readonly EventHandler _onForceSave;
+
+    public RoomManager() => _onForceSave = (_, _) => SaveRoomData(true);
+
+    public static string RoomFilePath => Path.Combine(DataManager.Instance.dataPath, RoomDataFile.FileName);
+
+    protected override void OnStart()
+    {
+        bool hasLoading = panels.OpenLoading();
+        StartRoutine(LoadRoomData((progress, status) =>
+        {
+            if (hasLoading) panels.SetProgress(progress, status);
+            // Only the first report at the end starts the finish; with a thousand records 0.999 comes one early.
+            if (progress >= 0.999f && !_loadEnded)
+            {
+                _loadEnded = true;
+                StartRoutine(LoadEnd(status));
+            }
+        }));
+
+        logicTimer = new LogicTimer(AutosaveIntervalMs, -1);
+        roomData = new RoomData { roomName = "" };
+        logicTimer.RegistAction(() => SaveRoomData(false));
+        logicTimer.Start();
+
+        EventManager.Instance.AddListener(EventConst.ForceSaveRoomData, _onForceSave);
+        AdaptationScreen();
+        Screen.Resized += AdaptationScreen;
+    }
+
+    protected override void OnDestroy()
+    {
+        // The timer and the bus outlive the scene; left running they would save an emptied room over the file.
+        logicTimer?.Stop();
+        EventManager.Instance.RemoveListener(EventConst.ForceSaveRoomData, _onForceSave);
+        Screen.Resized -= AdaptationScreen;
+        base.OnDestroy();
+    }
+
+    /// <summary>Marks the room changed; the autosave writes it within two seconds.</summary>
+    public void MakeDirty() => dirty = true;
+
+    // ---- loading ----
+
+    /// <summary>Rebuilds the saved room, one item record per frame, reporting (progress 0..1, status) after each record.</summary>
+    public IEnumerator LoadRoomData(Action<float, RoomLoadStatus> progressCallback)
+    {
+        string path = RoomFilePath;
+        SaveFiles.RemoveStaleTemporaries(path);
+        var read = RoomFileReader.Read(path);
+        if (read.data == null)
+        {
+            progressCallback(1f, RoomLoadStatus.NoFile);
+            yield return null;
+            yield break;
+        }
+        if (read.damaged)
+        {
+            Log.Error($"{RoomDataFile.FileName} is damaged ({read.reason}); the room opens with the {read.data.itemObjectDatas!.Count} items and {read.data.packages!.Count} packages that could be read, and the file is kept aside at the next save");
+            _damaged.MarkDamaged();
+        }
+
+        var records = read.data.itemObjectDatas!;
+        var packages = read.data.packages!;
+        int count = records.Count;
+        if (count == 0)
+        {
+            progressCallback(1f, RoomLoadStatus.Empty);
+            RestorePackages(packages);
+            yield return null;
+            yield break;
+        }
+
+        var editRoot = SceneMono.Instance.editObjects;
+        int index = 0;
+        foreach (var record in records)
+        {
+            var info = DataManager.Instance.GetItemInfo(record.itemID);
+            if (info == null)
+            {
+                Log.Error("Load ItemID :" + record.itemID);
+            }
+            else
+            {
+                string path2 = RoomItems.ModelFolder + info.res;
+                var request = AssetManager.LoadAsync<SceneObject>(path2);
+                yield return request;
+                if (request.Asset == null)
+                {
+                    Log.Error(string.Format("加载错误哦 {0}", info.res));
+                }
+                else
+                {
+                    var item = RoomItems.FromPrototype(request.Asset, path2);
+                    item.uuid = record.uuid;
+                    item.worldPosition = record.position.ToVector3();
+                    item.Node.Rotation = SafeRotation(record.rotation);
+                    item.itemID = info.itemID;
+                    item.basicValue = record.basicValue;
+                    item.avp = (float)record.avp;
+                    if (editRoot != null && editRoot.IsAlive) item.Node.SetParent(editRoot.Node, keepWorld: true);
+                    else Log.Error($"The scene has no placed-items root; '{item.Name}' is not part of the room");
+                }
+            }
+            index++;
+            progressCallback((float)index / count, RoomLoadStatus.Loading);
+        }
+        RestorePackages(packages);
+    }
+
+    // A zero or broken quaternion in a file would turn the item into NaNs; such an item stands upright.
+    static Quaternion SafeRotation(Vec4 r)
+    {
+        var q = r.ToQuaternion();
+        float len = q.Length();
+        if (!float.IsFinite(len) || len < 1e-4f) return Quaternion.Identity;
+        return Quaternion.Normalize(q);
+    }
+
+    void RestorePackages(List<PackageData> packages)
+    {
+        if (packages.Count == 0) return;
+        var proto = AssetManager.Load<SceneObject>(PackageTemplate);
+        if (proto == null)
+        {
+            Log.Error(string.Format("加载错误哦 {0}", PackageTemplate));
+            return;
+        }
+        var root = SceneMono.Instance.packageObjects;
+        foreach (var record in packages)
+        {
+            var obj = SceneObject.Instantiate(proto, root, keepWorld: true);
+            var package = obj.GetComponent<Package>();
+            if (package == null)
+            {
+                Log.Error($"'{PackageTemplate}' has no Package; the package records are not restored");
+                SceneObject.DestroyImmediate(obj);
+                return;
+            }
+            package.itemID = record.itemID;
+            package.price = record.price;
+            obj.Node.Position = record.position.ToVector3();
+        }
+    }
+
+    /// <summary>The end of loading: the room's main panel, or on the very first start the welcome letter, then the panel and the gifts.</summary>
+    public IEnumerator LoadEnd(RoomLoadStatus status)
+    {
+        if (status != RoomLoadStatus.NoFile)
+        {
+            panels.OpenMain();
+            yield break;
+        }
+        yield return Wait.Seconds(LetterDelay);
+        if (!panels.OpenLetter(FirstStartFollowUp))
+        {
+            // Without a letter the first start still gets its panel and gifts.
+            Log.Warning("Room: the welcome letter cannot be shown; the first start goes on without it");
+            FirstStartFollowUp();
+        }
+    }
+
+    void FirstStartFollowUp()
+    {
+        if (!IsAlive) return;
+        panels.OpenMain();
+        GiveStartingGifts();
+    }
+
+    static void GiveStartingGifts()
+    {
+        GameCommand.Gen(FirstStartItemId, 0);
+        GameCommand.SendPackage(FirstStartPackageId);
+    }
+
+    /// <summary>The starting item and the starting package, without any panel (for tools).</summary>
+    public void EmptyRoom() => GiveStartingGifts();
+
+    // ---- saving ----
+
+    /// <summary>Writes the player record and then the room as the scene holds it, when the room changed or <paramref name="force"/> is set.</summary>
+    public void SaveRoomData(bool force)
+    {
+        if (!dirty && !force) return;
+        var editRoot = SceneMono.Instance.editObjects;
+        if (editRoot == null || !editRoot.IsAlive)
+        {
+            // Without the scene's items there is no room to save; writing would empty the file.
+            Log.Error("Room not saved: the scene has no placed-items root");
+            return;
+        }
+        DataManager.Instance.SavePlayerData();
+
+        roomData ??= new RoomData();
+        roomData.roomName = "";
+        roomData.itemObjectDatas = CollectItems();
+        roomData.packages = CollectPackages();
+
+        string path = RoomFilePath;
+        if (!_damaged.PrepareWrite(path))
+        {
+            Log.Error($"Room not saved: the damaged {RoomDataFile.FileName} could not be kept aside");
+            return;
+        }
+        // A failed write leaves the room marked changed, so the next tick tries again.
+        if (RoomDataFile.Save(roomData)) dirty = false;
+    }
+
+    static List<ItemObjectData> CollectItems()
+    {
+        var list = new List<ItemObjectData>();
+        var node = SceneMono.Instance.editObjects!.Node;
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            var item = child.SceneObject.GetComponent<ItemObject>();
+            if (item == null) continue;
+            var r = child.Rotation;
+            list.Add(new ItemObjectData
+            {
+                uuid = item.uuid ?? "",
+                itemID = item.itemID,
+                position = new Vec3(item.worldPosition),
+                rotation = new Vec4(r.X, r.Y, r.Z, r.W),
+                avp = item.avp,
+                basicValue = item.basicValue,
+            });
+        }
+        return list;
+    }
+
+    static List<PackageData> CollectPackages()
+    {
+        var list = new List<PackageData>();
+        var root = SceneMono.Instance.packageObjects;
+        if (root == null) return list;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            var package = child.SceneObject.GetComponent<Package>();
+            if (package == null) continue;
+            list.Add(new PackageData { itemID = package.itemID, price = package.price, position = new Vec3(child.Position) });
+        }
+        return list;
+    }
+
+    // ---- screen, scene visibility, measuring ----
+
+    /// <summary>Fits the room camera's zoom range to the screen shape (portrait gets a wider range).</summary>
+    public void AdaptationScreen()
+    {
+        if (orthCameraController == null) return;
+        var cam = orthCameraController.GetComponent<Camera>();
+        if (cam == null) return;
+        float aspect = cam.aspect;
+        if (aspect < 1f)
+        {
+            orthCameraController.maxOrthSize = 3f / aspect;
+            orthCameraController.minOrthSize = orthCameraController.maxOrthSize / PortraitMinRatio;
+        }
+        else
+        {
+            orthCameraController.maxOrthSize = LandscapeMaxOrthSize;
+            orthCameraController.minOrthSize = LandscapeMinOrthSize;
+        }
+        orthCameraController.ClampZoom();
+    }
+
+    public void OnShowScene() => EventManager.Instance.TriggerEvent(EventConst.ShowRoom, this);
+
+    public void OnHiddenScene() => EventManager.Instance.TriggerEvent(EventConst.HiddenRoom, this);
+
+    /// <summary>Logs how wide the room box looks along this manager's right axis from the room camera (a tuning aid).</summary>
+    public void ComputeMoveaArea()
+    {
+        if (orthCameraController == null) return;
+        corners[0] = new Vector3(-2, 0, 2); corners[1] = new Vector3(2, 0, 2);
+        corners[2] = new Vector3(-2, 2, 2); corners[3] = new Vector3(2, 2, 2);
+        corners[4] = new Vector3(-2, 0, -2); corners[5] = new Vector3(2, 0, -2);
+        corners[6] = new Vector3(-2, 2, -2); corners[7] = new Vector3(2, 2, -2);
+        var cam = orthCameraController.Node;
+        Vector3 camPos = cam.Position, forward = cam.Forward, right = Node.Right;
+        float min = float.MaxValue, max = float.MinValue;
+        foreach (var p in corners)
+        {
+            float v = Vector3.Dot(Project(p, camPos, forward) - camPos, right);
+            min = MathF.Min(min, v);
+            max = MathF.Max(max, v);
+        }
+        Log.Info((max - min).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>With d = planePoint − point and n = planeNormal: planePoint + (d − n (d · n)).</summary>
+    public static Vector3 Project(Vector3 point, Vector3 planePoint, Vector3 planeNormal)
+    {
+        var d = planePoint - point;
+        return planePoint + (d - planeNormal * Vector3.Dot(d, planeNormal));
+    }
+}
+

@@ -1,0 +1,86 @@
+using Morlavo.Engine;
+using Morlavo.Game.Data;
+using Morlavo.Game.Room;
+
+namespace Morlavo.Game.Tests.Room;
+
+/// <summary>A room file that is outside input: damaged text never stalls the loading panel, the file is kept aside, uuids never reach a path.</summary>
+public class DamagedRoomFileTests : IDisposable
+{
+    readonly RoomWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    static string Good(int itemID, double x) =>
+        $"{{\"uuid\":\"{Guid.NewGuid():D}\",\"itemID\":{itemID},\"position\":{{\"x\":{x:0.0},\"y\":0.0,\"z\":0.0}},\"rotation\":{{\"x\":0.0,\"y\":0.0,\"z\":0.0,\"w\":1.0}},\"avp\":0.0,\"basicValue\":5}}";
+
+    public static IEnumerable<object[]> Damaged() => new[]
+    {
+        new object[] { "not JSON", "this is not a room {", 0, 0 },
+        new object[] { "cut short", "{\"roomName\":\"\",\"itemObjectDatas\":[" + Good(1, 0) + ",{\"uuid\":\"", 0, 0 },
+        new object[] { "a record of the wrong types", "{\"roomName\":\"\",\"itemObjectDatas\":[" + Good(1, -1) + ",{\"uuid\":7,\"itemID\":\"two\"}," + Good(2, 1) + "],\"packages\":[]}", 2, 0 },
+        new object[] { "a list of the wrong type", "{\"roomName\":\"\",\"itemObjectDatas\":{\"a\":1},\"packages\":[{\"itemID\":1,\"price\":3,\"position\":{\"x\":0.0,\"y\":0.0,\"z\":0.0}}]}", 0, 1 },
+        new object[] { "no item list", "{\"roomName\":\"\",\"packages\":[{\"itemID\":1,\"price\":3,\"position\":{\"x\":0.0,\"y\":0.0,\"z\":0.0}}]}", 0, 1 },
+        new object[] { "no package list", "{\"roomName\":\"\",\"itemObjectDatas\":[" + Good(1, 0) + "]}", 1, 0 },
+        new object[] { "a bare array", "[1,2,3]", 0, 0 },
+        new object[] { "null", "null", 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void DamagedFileOpensTheRoomWithWhatCouldBeReadAndKeepsTheFileAside(string what, string text, int items, int packages)
+    {
+        _w.WriteRoom(text);
+        _w.Start();
+        _w.RunUntilLoaded(50);
+
+        Assert.True(_w.Panels.Reports.Any(r => r.progress >= 0.999f), what);
+        Assert.Equal(new[] { "Loading", "Main" }, _w.Panels.Opened);
+        Assert.Equal(items, _w.Items.Count);
+        Assert.Equal(packages, _w.PackageObjects.Count);
+        Assert.Contains(_w.Errors, e => e.Contains("room_data.json is damaged"));
+
+        // Nothing is moved until a save would replace the file; then it is kept aside and a whole file written.
+        Assert.Equal(text, File.ReadAllText(_w.RoomFile));
+        _w.Manager.SaveRoomData(true);
+        var aside = Directory.GetFiles(AppPaths.DataDir, "room_data.json.damaged-*");
+        Assert.Equal(text, File.ReadAllText(Assert.Single(aside)));
+        Assert.Equal(items, DataJson.Deserialize<RoomData>(File.ReadAllText(_w.RoomFile)).itemObjectDatas!.Count);
+
+        // A later save replaces the now good file as usual.
+        _w.Manager.SaveRoomData(true);
+        Assert.Single(Directory.GetFiles(AppPaths.DataDir, "room_data.json.damaged-*"));
+    }
+
+    [Theory]
+    [InlineData("../../../../etc/passwd")]
+    [InlineData("/tmp/evil")]
+    [InlineData("C:\\\\Windows\\\\evil")]
+    [InlineData("0123456789012345678901234567890123.5")]
+    [InlineData("ZZZZZZZZ-ZZZZ-ZZZZ-ZZZZ-ZZZZZZZZZZZZ")]
+    public void AUuidThatIsNotAGuidTextIsClearedBeforeTheItemIsBuilt(string uuid)
+    {
+        var record = RoomWorld.Record(1, new(0, 0, 0), uuid: "");
+        var json = DataJson.Serialize(new RoomData { itemObjectDatas = new() { record }, packages = new() })
+            .Replace("\"uuid\":\"\"", "\"uuid\":\"" + uuid + "\"");
+        _w.WriteRoom(json);
+        _w.Start();
+        _w.RunUntilLoaded(20);
+
+        var item = Assert.Single(_w.Items);
+        Assert.Equal("", item.uuid);
+        Assert.Contains(_w.Scope.Logs, l => l.Level == LogLevel.Warning && l.Text.Contains("invalid uuid"));
+        Assert.Empty(Directory.GetFiles(AppPaths.DataDir, "room_data.json.damaged-*"));
+    }
+
+    [Fact]
+    public void AGoodFileIsNotKeptAside()
+    {
+        _w.WriteRoom(new RoomData { itemObjectDatas = new() { RoomWorld.Record(1, new(0, 0, 0)) }, packages = new() });
+        _w.Start();
+        _w.RunUntilLoaded();
+        _w.Manager.SaveRoomData(true);
+        Assert.Empty(Directory.GetFiles(AppPaths.DataDir, "room_data.json.damaged-*"));
+        Assert.DoesNotContain(_w.Errors, e => e.Contains("damaged"));
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Morlavo.Engine;
+using Morlavo.Engine.Rendering;
+using Morlavo.Game.App;
+using Morlavo.Game.Data;
+using Morlavo.Game.Room;
+
+namespace Morlavo.Game.Tests.Room;
+
+/// <summary>When the room is written, what the file holds, and the zoom range the room manager fits.</summary>
+public class RoomSaveTests : IDisposable
+{
+    readonly RoomWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    void StartWithOneItem()
+    {
+        _w.WriteRoom(new RoomData { itemObjectDatas = new() { RoomWorld.Record(1, new(2, 0, -0.5f), yaw: 90, avp: 0.25) }, packages = new() });
+        _w.Start();
+        _w.RunUntilLoaded();
+        File.Delete(_w.RoomFile);
+        File.Delete(_w.PlayerFile);
+    }
+
+    [Fact]
+    public void AnUnforcedSaveOfACleanRoomWritesNothingNotEvenThePlayerRecord()
+    {
+        StartWithOneItem();
+        _w.Manager.SaveRoomData(false);
+        Assert.False(File.Exists(_w.RoomFile));
+        Assert.False(File.Exists(_w.PlayerFile));
+
+        _w.Manager.SaveRoomData(true);
+        Assert.True(File.Exists(_w.RoomFile));
+        Assert.True(File.Exists(_w.PlayerFile));
+    }
+
+    [Fact]
+    public void AChangeIsWrittenByTheAutosaveWithinTwoSecondsAndOnlyOnce()
+    {
+        StartWithOneItem();
+        _w.Manager.MakeDirty();
+        RoomWorld.Run(1.9, 0.1);
+        Assert.False(File.Exists(_w.RoomFile));
+        RoomWorld.Run(0.2, 0.1);
+        Assert.True(File.Exists(_w.RoomFile));
+        Assert.False(_w.Manager.dirty);
+
+        File.Delete(_w.RoomFile);
+        RoomWorld.Run(4, 0.1);
+        Assert.False(File.Exists(_w.RoomFile));
+    }
+
+    [Fact]
+    public void TheForceSaveEventWritesAtOnce()
+    {
+        StartWithOneItem();
+        EventManager.Instance.TriggerEvent(EventConst.ForceSaveRoomData, this);
+        Assert.True(File.Exists(_w.RoomFile));
+    }
+
+    [Fact]
+    public void TheFileHoldsWorldPlacesInItsTextFormAndPackagesAfterItems()
+    {
+        StartWithOneItem();
+        var item = _w.Items.Single();
+        // Placed items keep their world values whatever their parent does.
+        _w.Edit.Node.Position = new Vector3(0, 0, 0);
+        _w.Manager.SaveRoomData(true);
+        string text = File.ReadAllText(_w.RoomFile);
+        Assert.StartsWith("{\"roomName\":\"\",\"itemObjectDatas\":[{\"uuid\":\"" + item.uuid + "\",\"itemID\":1,\"position\":{\"x\":2.0,\"y\":0.0,\"z\":-0.5}", text);
+        Assert.Contains("\"avp\":0.25,\"basicValue\":10}],\"packages\":[]}", text);
+        var back = DataJson.Deserialize<RoomData>(text).itemObjectDatas!.Single();
+        Assert.True(MathF.Abs(Quaternion.Dot(item.Node.Rotation, back.rotation.ToQuaternion())) > 0.99999f);
+    }
+
+    [Fact]
+    public void ADiscardedItemIsGoneFromASaveInTheSameFrame()
+    {
+        StartWithOneItem();
+        _w.Items.Single().Discard();
+        _w.Manager.SaveRoomData(true);
+        Assert.Empty(DataJson.Deserialize<RoomData>(File.ReadAllText(_w.RoomFile)).itemObjectDatas!);
+    }
+
+    [Fact]
+    public void AfterTheSceneIsGoneTheAutosaveNeverWritesAnEmptyRoomOverTheFile()
+    {
+        StartWithOneItem();
+        _w.Manager.SaveRoomData(true);
+        string saved = File.ReadAllText(_w.RoomFile);
+        _w.Manager.MakeDirty();
+        SceneObject.DestroyImmediate(_w.Root);
+        RoomWorld.Run(3, 0.1);
+        Assert.Equal(saved, File.ReadAllText(_w.RoomFile));
+        Assert.Empty(LogicTimer.Running);
+    }
+
+    [Theory]
+    [InlineData(1280, 1280, 2.270838f, 0.4257821f)]
+    [InlineData(1280, 720, 2.270838f, 0.4257821f)]
+    [InlineData(720, 1440, 6f, 6f / 5.3333335f)]
+    public void TheZoomRangeFollowsTheScreenShape(int width, int height, float max, float min)
+    {
+        Screen.Set(width, height);
+        var camObj = new SceneObject("RoomCamera");
+        var cam = camObj.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 3;
+        var controller = camObj.AddComponent<OrthCameraController>();
+        _w.Start(runFirstFrame: false);
+        _w.Manager.orthCameraController = controller;
+        RoomWorld.Frame();
+        Assert.Equal(max, controller.maxOrthSize, 5);
+        Assert.Equal(min, controller.minOrthSize, 5);
+        Assert.InRange(cam.orthographicSize, min, max);
+    }
+}
