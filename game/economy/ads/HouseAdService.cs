@@ -118,6 +118,7 @@ public sealed class HouseRewardVideoAd : IRewardVideoAd
     AdStage _stage;
     Routine? _loading;
     HouseAdOverlay? _overlay;
+    IRewardVideoInteractionListener? _viewer;
 
     internal HouseRewardVideoAd(HouseAdService service, AdRequest request)
     {
@@ -173,6 +174,7 @@ public sealed class HouseRewardVideoAd : IRewardVideoAd
         }
         var overlay = HouseAdOverlay.Create(_service.Host.Node, _service.Settings);
         _overlay = overlay;
+        _viewer = listener;
         _service.Playing = this;
         overlay.Completed = () =>
         {
@@ -187,7 +189,7 @@ public sealed class HouseRewardVideoAd : IRewardVideoAd
 
     void Ended(HouseAdOverlay overlay)
     {
-        if (_overlay == overlay) _overlay = null;
+        if (_overlay == overlay) { _overlay = null; _viewer = null; }
         if (_service.Playing == this) _service.Playing = null;
     }
 
@@ -196,10 +198,13 @@ public sealed class HouseRewardVideoAd : IRewardVideoAd
         if (_stage == AdStage.Disposed) return;
         _stage = AdStage.Disposed;
         _service.StopRoutine(_loading);
-        if (_overlay != null)
+        if (_overlay is { IsOver: false } shown)
         {
-            _overlay.Dismiss();
-            Ended(_overlay);
+            // Taken away mid-view: the viewer still hears that it closed, so nobody waits for it.
+            var viewer = _viewer;
+            shown.Dismiss();
+            Ended(shown);
+            viewer?.OnClosed();
         }
     }
 }

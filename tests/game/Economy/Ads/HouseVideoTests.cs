@@ -84,6 +84,24 @@ public class HouseVideoTests
     }
 
     [Fact]
+    public void ANewRequestWhileAVideoIsOnScreenTakesItDownAndReportsItClosed()
+    {
+        using var f = new AdFixture();
+        f.LoadVideo();
+        AdFixture.Ads.PlayRewardVideoAd();
+        AdFixture.Run(1);
+
+        AdFixture.Ads.LoadRewardVideoAd(false);
+        Assert.Equal(new[] { Show, Close }, f.Events);
+        Assert.False(AdFixture.Ads.IsPlayingRewardVideo);
+        AdFixture.Run(f.House.Settings.countdown + 1);
+
+        Assert.Equal(new[] { Show, Close }, f.Events); // the old countdown never completes
+        Assert.Null(Scenes.FindFirst<HouseAdOverlay>(includeInactive: true));
+        Assert.True(AdFixture.Ads.HasRewardVideo);
+    }
+
+    [Fact]
     public void AFailedLoadIsLoggedWithItsCodeAndPlayingItThenReportsAnErrorWithoutShowing()
     {
         using var f = new AdFixture("""{ "failRewardLoad": true }""");
