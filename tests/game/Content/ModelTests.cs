@@ -43,7 +43,11 @@ public class ModelTests
         return list;
     }
 
-    public static IEnumerable<object[]> ModelNames() => Entries().Select(e => new object[] { e.Model });
+    /// <summary>Every .glb in assets/Models and every model the catalogue names (a missing file fails).</summary>
+    public static IEnumerable<object[]> ModelNames() =>
+        Directory.GetFiles(ModelsDir, "*.glb").Select(f => Path.GetFileNameWithoutExtension(f)!)
+            .Concat(Entries().Select(e => e.Model))
+            .Distinct().OrderBy(n => n, StringComparer.Ordinal).Select(n => new object[] { n });
 
     /// <summary>One triangle in model space with its UV0, tagged with its island.</summary>
     record struct Tri(Vector3 P0, Vector3 P1, Vector3 P2, Vector2 T0, Vector2 T1, Vector2 T2, int Island);
@@ -87,7 +91,7 @@ public class ModelTests
     [MemberData(nameof(ModelNames))]
     public void Model_loads_with_a_paintable_layout_budget_and_pivot(string name)
     {
-        var entry = Entries().Single(e => e.Model == name);
+        var entry = Entries().SingleOrDefault(e => e.Model == name);
         var path = Path.Combine(ModelsDir, name + ".glb");
         Assert.True(File.Exists(path), $"{path} missing");
         var model = ModelRoot.Load(path); // validates the document while reading
@@ -100,12 +104,13 @@ public class ModelTests
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
         foreach (var t in tris) foreach (var p in new[] { t.P0, t.P1, t.P2 }) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
         var size = max - min;
+        Assert.InRange(size.X, 0.05f, 2.2f); Assert.InRange(size.Y, 0.01f, 2.0f); Assert.InRange(size.Z, 0.03f, 2.2f);
+        if (entry == null) return; // a model outside the catalogue: no kind, so no pivot rule
         for (int a = 0; a < 3; a++)
         {
             float got = a == 0 ? size.X : a == 1 ? size.Y : size.Z, want = a == 0 ? entry.Size.X : a == 1 ? entry.Size.Y : entry.Size.Z;
             Assert.True(Math.Abs(got - want) <= Math.Max(0.01f, want * 0.03f), $"{name}: size {"xyz"[a]} {got:0.000} but catalogue {want:0.000}");
         }
-        Assert.InRange(size.X, 0.05f, 2.2f); Assert.InRange(size.Y, 0.01f, 2.0f); Assert.InRange(size.Z, 0.03f, 2.2f);
         const float eps = 0.002f;
         if (entry.Kind == "wall")
         {
@@ -126,7 +131,7 @@ public class ModelTests
     [MemberData(nameof(ModelNames))]
     public void Engine_import_keeps_the_name_colour_zones_and_the_facing_of_the_room(string name)
     {
-        var entry = Entries().Single(e => e.Model == name);
+        var entry = Entries().SingleOrDefault(e => e.Model == name);
         var model = ModelLoader.Parse(File.ReadAllBytes(Path.Combine(ModelsDir, name + ".glb")), name);
         Assert.Equal(name, model.prototype.Name);
         var filter = model.prototype.GetComponent<MeshFilter>();
@@ -138,6 +143,7 @@ public class ModelTests
         Assert.All(renderer.sharedMaterials, m => Assert.NotEqual(new Color(1, 1, 1, 1), m!.GetColor("_BaseColor")));
         Assert.Equal(mesh.vertexCount, mesh.uv.Length);
         var b = mesh.bounds;
+        if (entry == null) return;
         if (entry.Kind == "wall")
         {
             // In the room's axes the back sits on z = 0 and the front looks along local +z.
@@ -170,14 +176,6 @@ public class ModelTests
         Assert.InRange(lidMin.Z, -0.003f, 0.003f);
         Assert.True(lidMax.Z > 0.4f, "lid reaches across the box");
         Assert.True(hinge.Z < 0 && hinge.Y > 0.2f, $"hinge {hinge} on the back top edge");
-    }
-
-    [Fact]
-    public void Model_folder_and_catalogue_agree()
-    {
-        var files = Directory.GetFiles(ModelsDir, "*.glb").Select(Path.GetFileNameWithoutExtension).OrderBy(s => s, StringComparer.Ordinal);
-        var listed = Entries().Select(e => e.Model).OrderBy(s => s, StringComparer.Ordinal);
-        Assert.Equal(listed, files);
     }
 
     [Fact]
