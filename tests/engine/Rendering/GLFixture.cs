@@ -21,6 +21,9 @@ public static class GLFixture
         }
         Screen.Set(screenW, screenH);
         SystemInfo.DisableHalfFloatTargets = false;
+        // Whatever the previous test did must have left the GL without errors.
+        var error = Graphics.GL.GetError();
+        Assert.True(error == Silk.NET.OpenGL.GLEnum.NoError, $"GL error left behind: {error}");
         Runtime.Reset();
         RenderPipeline.DefaultRendererData = new RendererData();
         Graphics.SetRenderTarget(null);

@@ -50,5 +50,7 @@ public class ShowcaseTests
         Assert.Equal((1280, 720), (photo!.width, photo.height));
         Assert.Equal(0, thumb.GetPixel32(0, 127).a);
         Assert.Equal(255, thumb.GetPixel32(64, 64).a);
+        // Nothing along the way upset the GL.
+        Assert.Equal(Silk.NET.OpenGL.GLEnum.NoError, Graphics.GL.GetError());
     }
 }
