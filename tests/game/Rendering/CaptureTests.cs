@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morlavo.Engine;
+using Morlavo.Engine.Input;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
 using Morlavo.Game.App;
@@ -86,6 +87,31 @@ public class CaptureTests
             Assert.Equal((expected.r, expected.g, expected.b), (got.r, got.g, got.b));
         }
         Assert.NotEqual(photo.GetPixel32(3, 3), photo.GetPixel32(100, 50)); // the box is in the middle
+    }
+
+    [Fact]
+    public void SpaceWritesTheWholeWindowWhenAPathIsSet()
+    {
+        GameGL.Ensure(96, 64);
+        InputBackend.Reset();
+        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
+        RenderPipeline.screenClearColor = new Color(0, 1, 0, 1);
+        var file = Path.Combine(Path.GetTempPath(), "morlavo-shot-" + Guid.NewGuid().ToString("N") + ".png");
+        var shooter = new SceneObject("shot").AddComponent<GetScreenToPng>();
+        InputBackend.KeyDown(Key.Space);
+        Runtime.Frame(1 / 60.0);
+        Assert.False(File.Exists(file)); // no path, no shot
+
+        shooter.path = file;
+        InputBackend.KeyUp(Key.Space);
+        Runtime.Frame(1 / 60.0);
+        InputBackend.KeyDown(Key.Space);
+        Runtime.Frame(1 / 60.0);
+        var shot = Texture2D.FromImage(File.ReadAllBytes(file))!;
+        Assert.Equal((96, 64), (shot.width, shot.height));
+        Assert.Equal(new Color32(0, 255, 0, 255), shot.GetPixel32(50, 30));
+        RenderPipeline.screenClearColor = Color.Black;
+        File.Delete(file);
     }
 
     [Theory]
