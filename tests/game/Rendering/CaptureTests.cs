@@ -149,6 +149,14 @@ public class CaptureTests
         Assert.Contains("Permission result: Granted", logged);
         Assert.Contains("Media save result: True " + Path.Combine(dir, "Pictures", "Camera", "Screenshot_2.png"), logged);
         GalleryService.PicturesRoot = null;
+
+        // Sharing puts the photo file on the clipboard, its path beside it; a missing file is reported, not thrown.
+        logged.Clear();
+        Capture.Share(file);
+        Assert.Contains("Share result: Shared, selected app: clipboard", logged);
+        Assert.Equal(File.ReadAllBytes(file), Clipboard.GetImage());
+        Capture.Share(Path.Combine(dir, "missing.png"));
+        Assert.Contains("Share result: NotShared, selected app: ", logged);
         Directory.Delete(dir, true);
     }
 
