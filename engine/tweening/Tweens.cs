@@ -52,17 +52,30 @@ public static class Tweens
         finally { _stepping = false; }
     }
 
-    /// <summary>Stops every motion bound to <paramref name="target"/>; returns how many.</summary>
+    /// <summary>
+    /// Stops every motion bound to <paramref name="target"/>; returns how many. A scene object also stands for its node
+    /// and its components, so stopping an object stops the tweens of its rectangle and graphics too.
+    /// </summary>
     public static int StopAll(object target, bool complete = false)
     {
         int n = 0;
         foreach (var m in Running.Concat(Added).ToList())
-            if (m != null && m.IsActive && ReferenceEquals(m.Target, target)) { m.Stop(complete); n++; }
+            if (m != null && m.IsActive && BelongsTo(m.Target, target)) { m.Stop(complete); n++; }
         return n;
     }
 
     public static bool IsAnimating(object target) =>
-        Running.Concat(Added).Any(m => m != null && m.IsActive && ReferenceEquals(m.Target, target));
+        Running.Concat(Added).Any(m => m != null && m.IsActive && BelongsTo(m.Target, target));
+
+    static bool BelongsTo(object? bound, object target)
+    {
+        if (ReferenceEquals(bound, target)) return true;
+        if (target is SceneObject so)
+            return bound switch { Component c => c.SceneObject == so, Node n => n.SceneObject == so, _ => false };
+        if (target is Node node)
+            return bound switch { SceneObject o => o == node.SceneObject, Component c => c.SceneObject == node.SceneObject, _ => false };
+        return false;
+    }
 
     /// <summary>Forgets every motion (scene wipes in tests).</summary>
     public static void Clear()

@@ -29,8 +29,35 @@ public sealed class UIManager : MonoSingletion<UIManager>
     [NotStored] public Queue<ToastInfo> toastInfos = new();
     [NotStored] public bool showing;
 
+    public const string ToastBoxTemplate = "UI/ToastBox";
+
     /// <summary>Width of a toast per UTF-16 unit of its text, and the padding added.</summary>
     public const float ToastCharWidth = 36, ToastPadding = 50;
+
+    /// <summary>
+    /// A manager made on first use (no scene placed one) builds its own four canvases and toast box, so panels and
+    /// toasts work in any scene.
+    /// </summary>
+    public override void Init()
+    {
+        if (NormalUI != null || PopupUI != null || TopUI != null || ToastUI != null) return;
+        NormalUI = MakeCanvas("NormalUI", 0);
+        PopupUI = MakeCanvas("PopupUI", 10);
+        TopUI = MakeCanvas("TopUI", 20);
+        ToastUI = MakeCanvas("ToastUI", 30);
+        var box = Templates.Instantiate(ToastBoxTemplate, ToastUI);
+        box?.SetActive(false);
+    }
+
+    Node MakeCanvas(string name, int order)
+    {
+        var obj = new SceneObject(name) { Layer = Layers.UI };
+        obj.Node.SetParent(Node, false);
+        obj.AddComponent<Canvas>().sortingOrder = order;
+        obj.AddComponent<CanvasScaler>().referenceResolution = new System.Numerics.Vector2(1280, 720);
+        obj.AddComponent<CanvasMatch>();
+        return obj.Node;
+    }
 
     /// <summary>Opens the panel of class <typeparamref name="T"/>, creating it on first use; none if it cannot be made.</summary>
     public T? OpenPanel<T>(object? param = null) where T : UIPanel

@@ -106,7 +106,7 @@ public sealed class TweenTests : IDisposable
         a.Node.ScaleTo(2, 1);
         a.Node.MoveTo(Vector3.One, 1);
         var tb = b.Node.ScaleTo(2, 1);
-        Assert.Equal(2, Tweens.StopAll(a));
+        Assert.Equal(2, Tweens.StopAll(a.Node)); // a node stands for its object
         Frames(10);
         Assert.Equal(Vector3.One, a.Node.LocalScale);
         Assert.Equal(Vector3.Zero, a.Node.Position);

@@ -180,6 +180,22 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_manager_made_on_first_use_brings_its_own_canvases_and_toast_box()
+    {
+        SceneObject.DestroyImmediate(M.SceneObject);
+        var made = UIManager.Instance;
+        Assert.NotSame(M, made);
+        Assert.All(new[] { made.NormalUI, made.PopupUI, made.TopUI, made.ToastUI }, n => Assert.NotNull(n!.SceneObject.GetComponent<Canvas>()));
+        var box = made.OpenPanel<MessageBoxPanel>()!;
+        Assert.Equal(made.PopupUI, box.Node.Parent);
+        made.Toast("你好", 1);
+        UIScope.Frames(1);
+        var toast = made.ToastUI!.GetChild(0).SceneObject;
+        Assert.True(toast.ActiveSelf);
+        Assert.Equal("你好", toast.GetComponentInChildren<Label>()!.text);
+    }
+
+    [Fact]
     public void A_message_box_without_a_callback_just_closes()
     {
         var box = M.OpenPanel<MessageBoxPanel>()!;
