@@ -1,26 +1,14 @@
 {
  "name": "ProjectAreaQude",
- "position": [
-  0,
-  0.002,
-  0
- ],
- "components": [
+ "rotation": [90, 0, 0],
+ "components": [],
+ "children": [
   {
-   "type": "RoomShape",
-   "kind": "Quad",
-   "size": [
-    1,
-    0,
-    1
-   ]
-  },
-  {
-   "type": "MeshRenderer",
-   "sharedMaterials": [
-    {
-     "asset": "Room/Grid"
-    }
+   "name": "Quad",
+   "rotation": [-90, 0, 0],
+   "components": [
+    { "type": "RoomShape", "kind": "Quad", "size": [1, 0, 1] },
+    { "type": "MeshRenderer", "sharedMaterials": [ { "asset": "Room/Grid" } ] }
    ]
   }
  ]

@@ -240,9 +240,12 @@ public static class Items
         b.BoxOn("Wood", V(0, h - 0.06f, 0), V(w + 0.04f, 0.06f, d + 0.02f), 0.02f, 2);
         foreach (var x in new[] { -1, 1 })
         {
-            b.BoxOn("Sky", V(x * (w / 4 - 0.005f), 0.12f, d / 2 - 0.01f), V(w / 2 - 0.04f, h - 0.24f, 0.03f), 0.015f, 1);
-            b.Sphere("Gold", V(x * 0.045f, 1.0f, d / 2 + 0.012f), V(0.022f, 0.022f, 0.02f), 8, 4);
+            b.BoxOn("Sky", V(x * (w / 4 - 0.005f), 0.36f, d / 2 - 0.01f), V(w / 2 - 0.04f, h - 0.48f, 0.03f), 0.015f, 1);
+            b.Sphere("Gold", V(x * 0.045f, 1.05f, d / 2 + 0.012f), V(0.022f, 0.022f, 0.02f), 8, 4);
         }
+        // A wide drawer under the doors.
+        b.BoxOn("Sky", V(0, 0.12f, d / 2 - 0.01f), V(w - 0.07f, 0.2f, 0.03f), 0.015f, 1);
+        b.Box("Gold", V(0, 0.22f, d / 2 + 0.01f), V(0.12f, 0.022f, 0.02f), 0.008f, 1);
     }
 
     static void Rug(Builder b)

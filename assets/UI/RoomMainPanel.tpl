@@ -1,0 +1,1158 @@
+{
+ "name": "RoomMainPanel",
+ "layer": 5,
+ "components": [
+  {
+   "type": "RectTransform",
+   "anchorMin": [
+    0,
+    0
+   ],
+   "anchorMax": [
+    1,
+    1
+   ],
+   "pivot": [
+    0.5,
+    0.5
+   ],
+   "anchoredPosition": [
+    0,
+    0
+   ],
+   "sizeDelta": [
+    0,
+    0
+   ]
+  },
+  {
+   "type": "RoomMainPanel",
+   "text": {
+    "ref": "Coin/CoinText"
+   },
+   "shopBtn": {
+    "ref": "ShopBtn"
+   },
+   "settingsBtn": {
+    "ref": "SettingsBtn"
+   },
+   "takeOutBtn": {
+    "ref": "TakeOutBtn"
+   },
+   "photoBtn": {
+    "ref": "PhotoBtn"
+   },
+   "sellBtn": {
+    "ref": "ObjectOperateBtns/SellBtn"
+   },
+   "paintBtn": {
+    "ref": "ObjectOperateBtns/PaintBtn"
+   },
+   "deleteButton": {
+    "ref": "ObjectOperateBtns/DeleteBtn"
+   },
+   "objectOperateBtns": {
+    "ref": "ObjectOperateBtns"
+   }
+  }
+ ],
+ "children": [
+  {
+   "name": "Coin",
+   "layer": 5,
+   "components": [
+    {
+     "type": "RectTransform",
+     "anchorMin": [
+      0,
+      1
+     ],
+     "anchorMax": [
+      0,
+      1
+     ],
+     "pivot": [
+      0,
+      1
+     ],
+     "anchoredPosition": [
+      24,
+      -24
+     ],
+     "sizeDelta": [
+      230,
+      68
+     ]
+    },
+    {
+     "type": "Image",
+     "color": "#FFF8EEEE",
+     "raycastTarget": false,
+     "sprite": {
+      "asset": "UI/Sprites/Pill"
+     },
+     "imageType": "Sliced"
+    }
+   ],
+   "children": [
+    {
+     "name": "CoinIcon",
+     "layer": 5,
+     "components": [
+      {
+       "type": "RectTransform",
+       "anchorMin": [
+        0,
+        0.5
+       ],
+       "anchorMax": [
+        0,
+        0.5
+       ],
+       "pivot": [
+        0,
+        0.5
+       ],
+       "anchoredPosition": [
+        14,
+        0
+       ],
+       "sizeDelta": [
+        48,
+        48
+       ]
+      },
+      {
+       "type": "Label",
+       "text": "",
+       "fontSize": 44,
+       "color": "#F2B81C",
+       "alignment": "MiddleCenter",
+       "wrap": false,
+       "raycastTarget": false
+      }
+     ]
+    },
+    {
+     "name": "CoinText",
+     "layer": 5,
+     "components": [
+      {
+       "type": "RectTransform",
+       "anchorMin": [
+        0,
+        0
+       ],
+       "anchorMax": [
+        1,
+        1
+       ],
+       "pivot": [
+        0,
+        0.5
+       ],
+       "anchoredPosition": [
+        70,
+        0
+       ],
+       "sizeDelta": [
+        -84,
+        0
+       ]
+      },
+      {
+       "type": "Label",
+       "text": "0",
+       "fontSize": 34,
+       "color": "#6B4F3A",
+       "alignment": "MiddleLeft",
+       "wrap": false,
+       "raycastTarget": false
+      }
+     ]
+    }
+   ]
+  },
+  {
+   "name": "ShopBtn",
+   "layer": 5,
+   "components": [
+    {
+     "type": "RectTransform",
+     "anchorMin": [
+      1,
+      1
+     ],
+     "anchorMax": [
+      1,
+      1
+     ],
+     "pivot": [
+      1,
+      1
+     ],
+     "anchoredPosition": [
+      -24,
+      -24
+     ],
+     "sizeDelta": [
+      88,
+      88
+     ]
+    },
+    {
+     "type": "Image",
+     "color": "#FFF8EE",
+     "raycastTarget": true,
+     "sprite": {
+      "asset": "UI/Sprites/Button"
+     },
+     "imageType": "Sliced"
+    },
+    {
+     "type": "Button"
+    }
+   ],
+   "children": [
+    {
+     "name": "Glyph",
+     "layer": 5,
+     "components": [
+      {
+       "type": "RectTransform",
+       "anchorMin": [
+        0,
+        0
+       ],
+       "anchorMax": [
+        1,
+        1
+       ],
+       "pivot": [
+        0.5,
+        0.5
+       ],
+       "anchoredPosition": [
+        0,
+        10
+       ],
+       "sizeDelta": [
+        0,
+        -20
+       ]
+      },
+      {
+       "type": "Label",
+       "text": "",
+       "fontSize": 42,
+       "color": "#6B4F3A",
+       "alignment": "MiddleCenter",
+       "wrap": false,
+       "raycastTarget": false
+      }
+     ]
+    },
+    {
+     "name": "Text",
+     "layer": 5,
+     "components": [
+      {
+       "type": "RectTransform",
+       "anchorMin": [
+        0,
+        0
+       ],
+       "anchorMax": [
+        1,
+        0
+       ],
+       "pivot": [
+        0.5,
+        0
+       ],
+       "anchoredPosition": [
+        0,
+        6
+       ],
+       "sizeDelta": [
+        0,
+        26
+       ]
+      },
+      {
+       "type": "Label",
+       "text": "商店",
+       "fontSize": 20,
+       "color": "#6B4F3A",
+       "alignment": "MiddleCenter",
+       "wrap": false,
+       "raycastTarget": false
+      }
+     ]
+    }
+   ]
+  },
+  {
+   "name": "SettingsBtn",
+   "layer": 5,
+   "components": [
+    {
+     "type": "RectTransform",
+     "anchorMin": [
+      1,
+      1
+     ],
+     "anchorMax": [
+      1,
+      1
+     ],
+     "pivot": [
+      1,
+      1
+     ],
+     "anchoredPosition": [
+      -122,
+      -24
+     ],
+     "sizeDelta": [
+      88,
+      88
+     ]
+    },
+    {
+     "type": "Image",
+     "color": "#FFF8EE",
+     "raycastTarget": true,
+     "sprite": {
+      "asset": "UI/Sprites/Button"
+     },
+     "imageType": "Sliced"
+    },
+    {
+     "type": "Button"
+    }
+   ],
+   "children": [
+    {
+     "name": "Glyph",
+     "layer": 5,
+     "components": [
+      {
+       "type": "RectTransform",
+       "anchorMin": [
+        0,
+        0
+       ],
+       "anchorMax": [
+        1,
+        1
+       ],
+       "pivot": [
+        0.5,
+        0.5
+       ],
+       "anchoredPosition": [
+        0,
+        10
+       ],
+       "sizeDelta": [
+        0,
+        -20
+       ]
+      },
+      {
+       "type": "Label",
+       "text": "",
+       "fontSize": 42,
+       "color": "#6B4F3A",
+       "alignment": "MiddleCenter",
+       "wrap": false,
+       "raycastTarget": false
+      }
+     ]
+    },
+    {
+     "name": "Text",
+     "layer": 5,
+     "components": [
+      {
+       "type": "RectTransform",
+       "anchorMin": [
+        0,
+        0
+       ],
+       "anchorMax": [
+        1,
+        0
+       ],
+       "pivot": [
+        0.5,
+        0
+       ],
+       "anchoredPosition": [
+        0,
+        6
+       ],
+       "sizeDelta": [
+        0,
+        26
+       ]
+      },
+      {
+       "type": "Label",
+       "text": "设置",
+       "fontSize": 20,
+       "color": "#6B4F3A",
+       "alignment": "MiddleCenter",
+       "wrap": false,
+       "raycastTarget": false
+      }
+     ]
+    }
+   ]
+  },
+  {
+   "name": "PhotoBtn",
+   "layer": 5,
+   "components": [
+    {
+     "type": "RectTransform",
+     "anchorMin": [
+      1,
+      1
+     ],
+     "anchorMax": [
+      1,
+      1
+     ],
+     "pivot": [
+      1,
+      1
+     ],
+     "anchoredPosition": [
+      -220,
+      -24
+     ],
+     "sizeDelta": [
+      88,
+      88
+     ]
+    },
+    {
+     "type": "Image",
+     "color": "#FFF8EE",
+     "raycastTarget": true,
+     "sprite": {
+      "asset": "UI/Sprites/Button"
+     },
+     "imageType": "Sliced"
+    },
+    {
+     "type": "Button"
+    }
+   ],
+   "children": [
+    {
+     "name": "Glyph",
+     "layer": 5,
+     "components": [
+      {
+       "type": "RectTransform",
+       "anchorMin": [
+        0,
+        0
+       ],
+       "anchorMax": [
+        1,
+        1
+       ],
+       "pivot": [
+        0.5,
+        0.5
+       ],
+       "anchoredPosition": [
+        0,
+        10
+       ],
+       "sizeDelta": [
+        0,
+        -20
+       ]
+      },
+      {
+       "type": "Label",
+       "text": "",
+       "fontSize": 42,
+       "color": "#6B4F3A",
+       "alignment": "MiddleCenter",
+       "wrap": false,
+       "raycastTarget": false
+      }
+     ]
+    },
+    {
+     "name": "Text",
+     "layer": 5,
+     "components": [
+      {
+       "type": "RectTransform",
+       "anchorMin": [
+        0,
+        0
+       ],
+       "anchorMax": [
+        1,
+        0
+       ],
+       "pivot": [
+        0.5,
+        0
+       ],
+       "anchoredPosition": [
+        0,
+        6
+       ],
+       "sizeDelta": [
+        0,
+        26
+       ]
+      },
+      {
+       "type": "Label",
+       "text": "拍照",
+       "fontSize": 20,
+       "color": "#6B4F3A",
+       "alignment": "MiddleCenter",
+       "wrap": false,
+       "raycastTarget": false
+      }
+     ]
+    }
+   ]
+  },
+  {
+   "name": "TakeOutBtn",
+   "layer": 5,
+   "components": [
+    {
+     "type": "RectTransform",
+     "anchorMin": [
+      1,
+      0.5
+     ],
+     "anchorMax": [
+      1,
+      0.5
+     ],
+     "pivot": [
+      1,
+      0.5
+     ],
+     "anchoredPosition": [
+      -24,
+      40
+     ],
+     "sizeDelta": [
+      104,
+      104
+     ]
+    },
+    {
+     "type": "Image",
+     "color": "#FFF8EE",
+     "raycastTarget": true,
+     "sprite": {
+      "asset": "UI/Sprites/Button"
+     },
+     "imageType": "Sliced"
+    },
+    {
+     "type": "Button"
+    }
+   ],
+   "children": [
+    {
+     "name": "Glyph",
+     "layer": 5,
+     "components": [
+      {
+       "type": "RectTransform",
+       "anchorMin": [
+        0,
+        0
+       ],
+       "anchorMax": [
+        1,
+        1
+       ],
+       "pivot": [
+        0.5,
+        0.5
+       ],
+       "anchoredPosition": [
+        0,
+        10
+       ],
+       "sizeDelta": [
+        0,
+        -20
+       ]
+      },
+      {
+       "type": "Label",
+       "text": "",
+       "fontSize": 42,
+       "color": "#6B4F3A",
+       "alignment": "MiddleCenter",
+       "wrap": false,
+       "raycastTarget": false
+      }
+     ]
+    },
+    {
+     "name": "Text",
+     "layer": 5,
+     "components": [
+      {
+       "type": "RectTransform",
+       "anchorMin": [
+        0,
+        0
+       ],
+       "anchorMax": [
+        1,
+        0
+       ],
+       "pivot": [
+        0.5,
+        0
+       ],
+       "anchoredPosition": [
+        0,
+        6
+       ],
+       "sizeDelta": [
+        0,
+        26
+       ]
+      },
+      {
+       "type": "Label",
+       "text": "取货",
+       "fontSize": 20,
+       "color": "#6B4F3A",
+       "alignment": "MiddleCenter",
+       "wrap": false,
+       "raycastTarget": false
+      }
+     ]
+    },
+    {
+     "name": "Tips",
+     "layer": 5,
+     "components": [
+      {
+       "type": "RectTransform",
+       "anchorMin": [
+        1,
+        1
+       ],
+       "anchorMax": [
+        1,
+        1
+       ],
+       "pivot": [
+        0.5,
+        0.5
+       ],
+       "anchoredPosition": [
+        -8,
+        -8
+       ],
+       "sizeDelta": [
+        44,
+        44
+       ]
+      },
+      {
+       "type": "Image",
+       "color": "#F0584A",
+       "raycastTarget": false,
+       "sprite": {
+        "asset": "UI/Sprites/Circle"
+       }
+      }
+     ],
+     "children": [
+      {
+       "name": "Text",
+       "layer": 5,
+       "components": [
+        {
+         "type": "RectTransform",
+         "anchorMin": [
+          0,
+          0
+         ],
+         "anchorMax": [
+          1,
+          1
+         ],
+         "pivot": [
+          0.5,
+          0.5
+         ],
+         "anchoredPosition": [
+          0,
+          0
+         ],
+         "sizeDelta": [
+          0,
+          0
+         ]
+        },
+        {
+         "type": "Label",
+         "text": "0",
+         "fontSize": 22,
+         "color": "#FFFFFF",
+         "alignment": "MiddleCenter",
+         "wrap": false,
+         "raycastTarget": false
+        }
+       ]
+      }
+     ]
+    }
+   ]
+  },
+  {
+   "name": "ObjectOperateBtns",
+   "layer": 5,
+   "active": false,
+   "components": [
+    {
+     "type": "RectTransform",
+     "anchorMin": [
+      1,
+      0
+     ],
+     "anchorMax": [
+      1,
+      0
+     ],
+     "pivot": [
+      1,
+      0
+     ],
+     "anchoredPosition": [
+      -24,
+      130
+     ],
+     "sizeDelta": [
+      300,
+      96
+     ]
+    }
+   ],
+   "children": [
+    {
+     "name": "SellBtn",
+     "layer": 5,
+     "components": [
+      {
+       "type": "RectTransform",
+       "anchorMin": [
+        0,
+        0
+       ],
+       "anchorMax": [
+        0,
+        0
+       ],
+       "pivot": [
+        0,
+        0
+       ],
+       "anchoredPosition": [
+        0,
+        0
+       ],
+       "sizeDelta": [
+        96,
+        96
+       ]
+      },
+      {
+       "type": "Image",
+       "color": "#FFF8EE",
+       "raycastTarget": true,
+       "sprite": {
+        "asset": "UI/Sprites/Button"
+       },
+       "imageType": "Sliced"
+      },
+      {
+       "type": "Button"
+      }
+     ],
+     "children": [
+      {
+       "name": "Glyph",
+       "layer": 5,
+       "components": [
+        {
+         "type": "RectTransform",
+         "anchorMin": [
+          0,
+          0
+         ],
+         "anchorMax": [
+          1,
+          1
+         ],
+         "pivot": [
+          0.5,
+          0.5
+         ],
+         "anchoredPosition": [
+          0,
+          10
+         ],
+         "sizeDelta": [
+          0,
+          -20
+         ]
+        },
+        {
+         "type": "Label",
+         "text": "",
+         "fontSize": 42,
+         "color": "#6B4F3A",
+         "alignment": "MiddleCenter",
+         "wrap": false,
+         "raycastTarget": false
+        }
+       ]
+      },
+      {
+       "name": "Text",
+       "layer": 5,
+       "components": [
+        {
+         "type": "RectTransform",
+         "anchorMin": [
+          0,
+          0
+         ],
+         "anchorMax": [
+          1,
+          0
+         ],
+         "pivot": [
+          0.5,
+          0
+         ],
+         "anchoredPosition": [
+          0,
+          6
+         ],
+         "sizeDelta": [
+          0,
+          26
+         ]
+        },
+        {
+         "type": "Label",
+         "text": "出售",
+         "fontSize": 20,
+         "color": "#6B4F3A",
+         "alignment": "MiddleCenter",
+         "wrap": false,
+         "raycastTarget": false
+        }
+       ]
+      }
+     ]
+    },
+    {
+     "name": "PaintBtn",
+     "layer": 5,
+     "components": [
+      {
+       "type": "RectTransform",
+       "anchorMin": [
+        0,
+        0
+       ],
+       "anchorMax": [
+        0,
+        0
+       ],
+       "pivot": [
+        0,
+        0
+       ],
+       "anchoredPosition": [
+        102,
+        0
+       ],
+       "sizeDelta": [
+        96,
+        96
+       ]
+      },
+      {
+       "type": "Image",
+       "color": "#FFF8EE",
+       "raycastTarget": true,
+       "sprite": {
+        "asset": "UI/Sprites/Button"
+       },
+       "imageType": "Sliced"
+      },
+      {
+       "type": "Button"
+      }
+     ],
+     "children": [
+      {
+       "name": "Glyph",
+       "layer": 5,
+       "components": [
+        {
+         "type": "RectTransform",
+         "anchorMin": [
+          0,
+          0
+         ],
+         "anchorMax": [
+          1,
+          1
+         ],
+         "pivot": [
+          0.5,
+          0.5
+         ],
+         "anchoredPosition": [
+          0,
+          10
+         ],
+         "sizeDelta": [
+          0,
+          -20
+         ]
+        },
+        {
+         "type": "Label",
+         "text": "",
+         "fontSize": 42,
+         "color": "#6B4F3A",
+         "alignment": "MiddleCenter",
+         "wrap": false,
+         "raycastTarget": false
+        }
+       ]
+      },
+      {
+       "name": "Text",
+       "layer": 5,
+       "components": [
+        {
+         "type": "RectTransform",
+         "anchorMin": [
+          0,
+          0
+         ],
+         "anchorMax": [
+          1,
+          0
+         ],
+         "pivot": [
+          0.5,
+          0
+         ],
+         "anchoredPosition": [
+          0,
+          6
+         ],
+         "sizeDelta": [
+          0,
+          26
+         ]
+        },
+        {
+         "type": "Label",
+         "text": "涂色",
+         "fontSize": 20,
+         "color": "#6B4F3A",
+         "alignment": "MiddleCenter",
+         "wrap": false,
+         "raycastTarget": false
+        }
+       ]
+      }
+     ]
+    },
+    {
+     "name": "DeleteBtn",
+     "layer": 5,
+     "components": [
+      {
+       "type": "RectTransform",
+       "anchorMin": [
+        0,
+        0
+       ],
+       "anchorMax": [
+        0,
+        0
+       ],
+       "pivot": [
+        0,
+        0
+       ],
+       "anchoredPosition": [
+        204,
+        0
+       ],
+       "sizeDelta": [
+        96,
+        96
+       ]
+      },
+      {
+       "type": "Image",
+       "color": "#FFF8EE",
+       "raycastTarget": true,
+       "sprite": {
+        "asset": "UI/Sprites/Button"
+       },
+       "imageType": "Sliced"
+      },
+      {
+       "type": "Button"
+      }
+     ],
+     "children": [
+      {
+       "name": "Glyph",
+       "layer": 5,
+       "components": [
+        {
+         "type": "RectTransform",
+         "anchorMin": [
+          0,
+          0
+         ],
+         "anchorMax": [
+          1,
+          1
+         ],
+         "pivot": [
+          0.5,
+          0.5
+         ],
+         "anchoredPosition": [
+          0,
+          10
+         ],
+         "sizeDelta": [
+          0,
+          -20
+         ]
+        },
+        {
+         "type": "Label",
+         "text": "",
+         "fontSize": 42,
+         "color": "#6B4F3A",
+         "alignment": "MiddleCenter",
+         "wrap": false,
+         "raycastTarget": false
+        }
+       ]
+      },
+      {
+       "name": "Text",
+       "layer": 5,
+       "components": [
+        {
+         "type": "RectTransform",
+         "anchorMin": [
+          0,
+          0
+         ],
+         "anchorMax": [
+          1,
+          0
+         ],
+         "pivot": [
+          0.5,
+          0
+         ],
+         "anchoredPosition": [
+          0,
+          6
+         ],
+         "sizeDelta": [
+          0,
+          26
+         ]
+        },
+        {
+         "type": "Label",
+         "text": "按住删除",
+         "fontSize": 20,
+         "color": "#6B4F3A",
+         "alignment": "MiddleCenter",
+         "wrap": false,
+         "raycastTarget": false
+        }
+       ]
+      },
+      {
+       "name": "progress",
+       "layer": 5,
+       "components": [
+        {
+         "type": "RectTransform",
+         "anchorMin": [
+          0,
+          0
+         ],
+         "anchorMax": [
+          1,
+          1
+         ],
+         "pivot": [
+          0.5,
+          0.5
+         ],
+         "anchoredPosition": [
+          0,
+          0
+         ],
+         "sizeDelta": [
+          0,
+          0
+         ]
+        },
+        {
+         "type": "Image",
+         "color": "#F0584A88",
+         "raycastTarget": false,
+         "sprite": {
+          "asset": "UI/Sprites/Button"
+         },
+         "imageType": "Filled",
+         "fillMethod": "Vertical"
+        }
+       ]
+      }
+     ]
+    }
+   ]
+  }
+ ]
+}

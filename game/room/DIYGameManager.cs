@@ -1,0 +1,132 @@
+using System.Numerics;
+using Morlavo.Engine;
+using Morlavo.Engine.Rendering;
+using Morlavo.Game.App;
+using Morlavo.Game.Input;
+using Morlavo.Game.UI;
+
+namespace Morlavo.Game.Room;
+
+public enum OperateMode
+{
+    None = 0,
+    /// <summary>The room camera may pan, zoom and select.</summary>
+    ViewportTranslation = 1,
+    /// <summary>An item is being moved.</summary>
+    ModelTranslation = 2,
+}
+
+/// <summary>
+/// Keeps the room's interaction mode: a selected item gets the outline and its object menu; while an
+/// item moves the room camera stands still and the pointer's movement drives the virtual cursor, which
+/// the placement manager follows.
+/// </summary>
+public sealed class DIYGameManager : MonoSingletion<DIYGameManager>
+{
+    public Camera? roomCamera;
+    [NotStored] public OrthCameraController? controller;
+    [NotStored] public ItemObject? currentSelected;
+    /// <summary>The paintable part of the item in paint mode.</summary>
+    [NotStored] public Component? currentDrawObject;
+    public SceneObject? PaintScene;
+    public SceneObject? RoomScene;
+    [NotStored] public Node? cacheParent;
+    [NotStored] public Vector3 cachePosition;
+    [NotStored] public Quaternion cacheRotation = Quaternion.Identity;
+    [NotStored] public OperateMode operateMode = OperateMode.ViewportTranslation;
+    /// <summary>The room's renderer data (outline and full-screen pass features); the pipeline's default when not set.</summary>
+    public RoomRendererSetup? urpRendererData;
+    public SceneTransition? sceneTransition;
+    [NotStored] public bool enter;
+    /// <summary>The current press began over the interface: it does not move the item.</summary>
+    [NotStored] public bool hitUI;
+
+    EventHandler? _onSelect, _onDeselect;
+
+    public override void Init()
+    {
+        base.Init();
+        _onSelect = OnSelectItemObject;
+        _onDeselect = OnDeselectItemObject;
+        EventManager.Instance.AddListener(EventConst.SelectItemObject, _onSelect);
+        EventManager.Instance.AddListener(EventConst.DeselectItemObject, _onDeselect);
+        controller = roomCamera?.GetComponent<OrthCameraController>();
+        SetFullScreenOutline(true);
+    }
+
+    protected override void OnStart()
+    {
+        // Scene references that were created after this manager.
+        sceneTransition ??= Scenes.FindFirst<SceneTransition>();
+        if (controller == null && roomCamera != null) controller = roomCamera.GetComponent<OrthCameraController>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onSelect != null) EventManager.Instance.RemoveListener(EventConst.SelectItemObject, _onSelect);
+        if (_onDeselect != null) EventManager.Instance.RemoveListener(EventConst.DeselectItemObject, _onDeselect);
+        base.OnDestroy();
+    }
+
+    RendererData Features => urpRendererData != null && urpRendererData.IsAlive ? urpRendererData.rendererData : RenderPipeline.DefaultRendererData;
+
+    public void SetOperateMode(OperateMode mode)
+    {
+        operateMode = mode;
+        if (controller == null) return;
+        if (mode is OperateMode.None or OperateMode.ViewportTranslation) controller.Enabled = true;
+        else if (mode == OperateMode.ModelTranslation) controller.Enabled = false;
+    }
+
+    /// <summary>Switches every selection-outline feature of the room's renderer.</summary>
+    public void SetOutline(bool status)
+    {
+        foreach (var f in Features.rendererFeatures)
+            if (f is OutlineRenderPassFeature) f.SetActive(status);
+    }
+
+    /// <summary>Switches the full-screen pass features (the room's colour grade): on in the room, off in paint mode.</summary>
+    public void SetFullScreenOutline(bool status)
+    {
+        foreach (var f in Features.rendererFeatures)
+            if (f is FullScreenPassRendererFeature) f.SetActive(status);
+    }
+
+    void OnSelectItemObject(object? sender, EventArgs e)
+    {
+        if (e is not ObjectEventArgs args) return;
+        if (args.value is not ItemObject item)
+        {
+            if (args.value == null)
+            {
+                UIManager.Instance.ClosePanel<ObjectMenu>();
+                // Nothing is selected any more; the item buttons must not act on the last one.
+                if (SceneMono.HasInstance && SceneMono.Instance.currentSelectedObj is ItemObject) SceneMono.Instance.currentSelectedObj = null;
+                currentSelected = null;
+            }
+            return;
+        }
+        currentSelected = item;
+        SceneMono.Instance.currentSelectedObj = item;
+        UIManager.Instance.OpenPanel<ObjectMenu>(item.Node);
+        SetOutline(true);
+    }
+
+    void OnDeselectItemObject(object? sender, EventArgs e) => SetOutline(false);
+
+    /// <summary>The drive of a move: relative pointer motion moves the cursor, kept on screen, and the item follows it.</summary>
+    protected override void OnUpdate()
+    {
+        if (operateMode != OperateMode.ModelTranslation) return;
+        if (FInput.GetMouseDown() && UIUtils.IsPointerOverUIObject()) hitUI = true;
+        if (FInput.GetMouseUp()) hitUI = false;
+        if (!FInput.GetMousePress() || hitUI) return;
+        var delta = FInput.GetMouseDelta();
+        if (delta == Vector2.Zero) return;
+        var cursor = CursorUI.Instance;
+        var candidate = cursor.GetPosition() + delta;
+        if (candidate.X < 0 || candidate.X >= Screen.Width || candidate.Y < 0 || candidate.Y >= Screen.Height) return;
+        cursor.SetPosition(candidate);
+        if (PlacementManager.HasInstance) PlacementManager.Instance.Tick(new Vector3(candidate, 0));
+    }
+}
