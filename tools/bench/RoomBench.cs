@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using System.Numerics;
+using Morlavo.Engine;
+using Morlavo.Game.App;
+using Morlavo.Game.Data;
+using Morlavo.Game.Room;
+
+namespace Morlavo.Bench;
+
+/// <summary>
+/// The room's life cycle over the shipped catalogue and item templates: loading a saved room of 200 items
+/// (one item per frame; frames taken, the worst frame, cold with the model files still to read and warm),
+/// then saving it (player record and room, built from the scene and replaced atomically).
+/// </summary>
+public static class RoomBench
+{
+    const int ItemCount = 200;
+
+    sealed class QuietPanels : IRoomPanels
+    {
+        public bool Done;
+        public bool OpenLoading() => true;
+        public void SetProgress(float value, RoomLoadStatus status) { if (value >= 0.999f) Done = true; }
+        public bool OpenLetter(Action closed) => false;
+        public void OpenMain() { }
+    }
+
+    sealed class Driver : Component
+    {
+        public override int UpdateOrder => int.MinValue;
+        protected override void OnUpdate() => LogicTimer.Update();
+    }
+
+    public static void Run()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "morlavo-room-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            Runtime.Reset();
+            AppPaths.DataDir = dir;
+            DataManager.Instance.LoadData();
+            var ids = DataManager.Instance.dicItemInfos.Values
+                .Where(i => Assets.Resolve(RoomItems.ModelFolder + i.res, Templates.Extension) != null)
+                .Select(i => i.itemID).OrderBy(i => i).ToArray();
+            if (ids.Length == 0) { Console.WriteLine("  no catalogue item has a template; nothing to measure"); return; }
+            var rng = new Random(7);
+            var room = new RoomData { itemObjectDatas = new(), packages = new() };
+            for (int k = 0; k < ItemCount; k++)
+            {
+                var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.Next(4) * MathF.PI / 2);
+                room.itemObjectDatas.Add(new ItemObjectData
+                {
+                    uuid = Guid.NewGuid().ToString("D"),
+                    itemID = ids[k % ids.Length],
+                    position = new Vec3(-1.8f + 3.6f * (float)rng.NextDouble(), 0, -1.8f + 3.6f * (float)rng.NextDouble()),
+                    rotation = new Vec4(q),
+                    avp = rng.NextDouble() * 3,
+                    basicValue = 10 + k,
+                });
+            }
+            for (int k = 0; k < 3; k++) room.packages.Add(new PackageData { itemID = ids[k % ids.Length], price = 50, position = new Vec3(1.25f - k * 0.6f, 0.1f, -1.3f) });
+            File.WriteAllText(Path.Combine(dir, RoomDataFile.FileName), DataJson.Serialize(room));
+            Console.WriteLine($"  {ItemCount} items of {ids.Length} kinds, 3 packages");
+
+            RoomManager? manager = null;
+            foreach (var pass in new[] { "cold", "warm" })
+            {
+                if (pass == "warm") Runtime.Reset();
+                manager = Load(pass);
+            }
+            Save(manager!);
+        }
+        finally
+        {
+            Runtime.Reset();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    static RoomManager Load(string pass)
+    {
+        var panels = new QuietPanels();
+        RoomManager.panels = panels;
+        var root = new SceneObject("World");
+        var edit = new SceneObject("EditObjects");
+        edit.Node.SetParent(root.Node, false);
+        var packages = new SceneObject("Packages");
+        packages.Node.SetParent(root.Node, false);
+        root.AddComponent<Driver>();
+        var mono = root.AddComponent<SceneMono>();
+        mono.editObjects = edit;
+        mono.packageObjects = packages.Node;
+        var manager = root.AddComponent<RoomManager>();
+
+        var frames = new List<double>();
+        var total = Stopwatch.StartNew();
+        while (!panels.Done && frames.Count < ItemCount * 3)
+        {
+            var sw = Stopwatch.StartNew();
+            Runtime.Frame(1 / 60.0);
+            frames.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        // The packages come in the frame after the last item's report.
+        var last = Stopwatch.StartNew();
+        Runtime.Frame(1 / 60.0);
+        frames.Add(last.Elapsed.TotalMilliseconds);
+        total.Stop();
+        var sorted = frames.OrderBy(f => f).ToArray();
+        Console.WriteLine($"  load ({pass,-4})  {edit.Node.ChildCount} items, {packages.Node.ChildCount} packages in {frames.Count} frames, {total.Elapsed.TotalMilliseconds:F1} ms:"
+            + $" median frame {sorted[sorted.Length / 2]:F3} ms, 95th {sorted[(int)(sorted.Length * 0.95)]:F3} ms, worst {sorted[^1]:F3} ms (frame {frames.IndexOf(sorted[^1]) + 1})"
+            + $", worst after the first {frames.Skip(1).Max():F3} ms");
+        return manager;
+    }
+
+    static void Save(RoomManager manager)
+    {
+        const int runs = 200;
+        for (int i = 0; i < 5; i++) manager.SaveRoomData(true);
+        var times = new double[runs];
+        for (int i = 0; i < runs; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            manager.SaveRoomData(true);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        long bytes = new FileInfo(RoomManager.RoomFilePath).Length;
+        Console.WriteLine($"  save (forced, player record + room of {bytes / 1024.0:F1} KiB, atomic)  median {times[runs / 2]:F3} ms, 95th {times[(int)(runs * 0.95)]:F3} ms, worst {times[^1]:F3} ms over {runs} saves");
+
+        // Where the time goes: the text of the room alone, and the player record's own atomic write.
+        var text = new double[runs];
+        var player = new double[runs];
+        for (int i = 0; i < runs; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            _ = DataJson.Serialize(manager.roomData!);
+            text[i] = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            DataManager.Instance.SavePlayerData();
+            player[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(text);
+        Array.Sort(player);
+        Console.WriteLine($"    of which: room text {text[runs / 2]:F3} ms median; player record write {player[runs / 2]:F3} ms median (the rest: the room's records from the scene and its atomic write with a flush to disk)");
+
+        manager.dirty = false;
+        var idle = Stopwatch.StartNew();
+        for (int i = 0; i < 10000; i++) manager.SaveRoomData(false);
+        Console.WriteLine($"  autosave tick with nothing changed  {idle.Elapsed.TotalMilliseconds * 1000 / 10000:F3} µs");
+    }
+}
