@@ -17,8 +17,25 @@ public sealed class PixelCamrea : Component
     [NotStored] public RawImage? pixelImage;
     /// <summary>Window size when <see cref="rt"/> was last built; zero before.</summary>
     [NotStored] public (int width, int height) screenSize;
+    /// <summary>Take the parent (room) camera's projection each frame, so its zoom shows in the pixel view.</summary>
+    public bool followParentCamera = true;
 
     Camera? _camera;
+
+    // After every controller has moved and zoomed the room camera this frame.
+    public override int UpdateOrder => 1000;
+
+    protected override void OnAfterUpdate()
+    {
+        if (!followParentCamera || _camera == null) return;
+        var parent = Node.Parent?.SceneObject.GetComponent<Camera>();
+        if (parent == null) return;
+        _camera.orthographic = parent.orthographic;
+        _camera.orthographicSize = parent.orthographicSize;
+        _camera.fieldOfView = parent.fieldOfView;
+        _camera.nearClipPlane = parent.nearClipPlane;
+        _camera.farClipPlane = parent.farClipPlane;
+    }
 
     protected override void OnStart()
     {

@@ -55,6 +55,13 @@ public class CaptureTests
         Assert.Equal((512, 910), (pixel.rt.width, pixel.rt.height));
         Assert.Same(pixel.rt, image.texture);
 
+        // The room camera's zoom reaches the pixel view.
+        var room = pixel.Node.Parent!.SceneObject.GetComponent<Camera>()!;
+        room.orthographic = true;
+        room.orthographicSize = 3.5f;
+        Runtime.Frame(1 / 60.0);
+        Assert.Equal(3.5f, pixel.GetComponent<Camera>()!.orthographicSize);
+
         pixel.Enabled = false;
         Assert.False(image.Enabled);
     }
