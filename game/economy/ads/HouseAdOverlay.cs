@@ -21,6 +21,7 @@ public sealed class HouseAdOverlay : Component
 
     float _countdown, _skipAfter, _failAt = float.NaN, _elapsed;
     bool _autoSkip, _skippable, _finished, _over;
+    int _shownLeft = -1;
 
     Canvas _canvas = null!;
     CanvasGroup _group = null!;
@@ -229,7 +230,11 @@ public sealed class HouseAdOverlay : Component
         _progress.sizeDelta = new Vector2(760 * p, 12);
         Animate(t);
         int left = (int)MathF.Ceiling(MathF.Max(0, _countdown - t) - 1e-4f);
-        _countdownText.text = $"{left} 秒";
+        if (left != _shownLeft)
+        {
+            _shownLeft = left;
+            _countdownText.text = $"{left} 秒";
+        }
     }
 
     void Animate(float t)
