@@ -194,6 +194,8 @@ public sealed class Shader
                 break;
             case "#ztest":
                 if (a1.Equals("off", StringComparison.OrdinalIgnoreCase)) s.ztest = CompareFunction.Always;
+                else if (a1.Equals("LEqual", StringComparison.OrdinalIgnoreCase)) s.ztest = CompareFunction.LessEqual;
+                else if (a1.Equals("GEqual", StringComparison.OrdinalIgnoreCase)) s.ztest = CompareFunction.GreaterEqual;
                 else if (!Enum.TryParse(a1, true, out s.ztest)) throw new ShaderCompileException($"{shader}:{line}: unknown depth test {a1}");
                 break;
             case "#zwrite": s.zwrite = Bool(); break;

@@ -156,6 +156,23 @@ public class SceneRenderTests
     }
 
     [Fact]
+    public void EveryShaderInTheAssetsCompiles()
+    {
+        GLFixture.Ensure();
+        var names = Directory.EnumerateFiles(Shader.Root, "*.glsl", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(Shader.Root, f).Replace('\\', '/')[..^5])
+            .Where(n => !n.StartsWith("Include/")).ToList();
+        Assert.Contains("Hidden/MyOutline", names);
+        foreach (var n in names)
+        {
+            var shader = Shader.Find(n);
+            Assert.True(shader != null, n);
+            var m = new Material(shader);
+            for (int p = 0; p < m.passCount; p++) Assert.True(m.SetPass(p), $"{n} pass {p}");
+        }
+    }
+
+    [Fact]
     public void OwnMaterialCopiesLeaveTheSharedOneAlone()
     {
         GLFixture.Ensure();
@@ -292,6 +309,38 @@ public class SceneRenderTests
         var px = GLFixture.Read(rt);
         Assert.NotEqual(new Color32(255, 0, 0, 255), px[8 * 16 + 8]);
         Assert.Equal(new Color32(255, 0, 0, 255), px[8 * 16 + 2]);
+        rt.Release();
+    }
+
+    [Fact]
+    public void BrushPreviewRingsTheFootprintOnTheSurfaceOnly()
+    {
+        GLFixture.Ensure();
+        var rt = new RenderTexture(32, 32, 24);
+        var cam = MakeCamera(rt, new Vector3(0, 0, -5), Vector3.Zero, size: 1f);
+        AddSun(Vector3.Zero);
+        var box = MakeBox("box", Vector3.Zero, new Vector3(2, 2, 1), new Color(0.2f, 0.2f, 0.8f, 1));
+        cam.Render();
+        var plain = GLFixture.Read(rt);
+
+        var preview = new Material("BrushShow");
+        preview.SetVector("_DrawPoint", new Vector4(0, 0, -0.5f, 0));
+        preview.SetVector("_DPNormal", new Vector4(0, 0, -1, 0));
+        preview.SetColor("_BrushColor", new Color(1, 0, 0, 1));
+        preview.SetFloat("_BrushSize", 1f);
+        Action<Camera> draw = c =>
+        {
+            preview.SetPass(0);
+            Graphics.DrawMeshNow(box.GetComponent<MeshFilter>()!.sharedMesh!, box.Node.LocalToWorld);
+        };
+        RenderPipeline.EndCameraRendering += draw;
+        try { cam.Render(); }
+        finally { RenderPipeline.EndCameraRendering -= draw; }
+        var shown = GLFixture.Read(rt);
+        // The ring (radius 0.5 = 8 texels) tints the face; the far corner of the face stays as it was.
+        int ring = 16 * 32 + 16 + 8 - 1;
+        Assert.True(shown[ring].r > plain[ring].r + 40, $"{plain[ring]} -> {shown[ring]}");
+        Assert.Equal(plain[2 * 32 + 2], shown[2 * 32 + 2]);
         rt.Release();
     }
 
