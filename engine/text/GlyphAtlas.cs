@@ -45,6 +45,8 @@ public sealed class AtlasPage
 public static unsafe class GlyphAtlas
 {
     public const int PageSize = 2048;
+    /// <summary>Pages kept before the atlas starts over (glyphs are then drawn again as they are needed).</summary>
+    public const int MaxPages = 4;
     const int Padding = 1;
 
     static readonly List<AtlasPage> _pages = new();
@@ -56,6 +58,20 @@ public static unsafe class GlyphAtlas
     public static int Version { get; private set; }
     /// <summary>Bumped when the atlas is emptied, so laid-out texts know their atlas coordinates are gone.</summary>
     public static int Generation { get; private set; }
+
+    /// <summary>
+    /// The atlas went past <see cref="MaxPages"/>; the renderer empties it before its next frame's texts are set, so no
+    /// text of a frame in progress loses its glyphs.
+    /// </summary>
+    public static bool FullPending => _pages.Count > MaxPages;
+
+    /// <summary>Empties the atlas if it has grown past its limit; true when it did.</summary>
+    public static bool TrimIfFull()
+    {
+        if (!FullPending) return false;
+        Clear();
+        return true;
+    }
 
     /// <summary>The pixel size glyphs are rasterised at for a font size shown at <paramref name="scale"/> pixels per unit.</summary>
     public static int PixelSize(float fontSize, float scale) => Math.Clamp((int)MathF.Round(fontSize * scale), 1, 512);

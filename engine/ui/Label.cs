@@ -47,6 +47,18 @@ public sealed class Label : Graphic
         }
     }
 
+    /// <summary>The scale, near <paramref name="scale"/>, whose pixel size lies on a ladder of steps about 12% apart.</summary>
+    float LadderScale(float scale)
+    {
+        float px = Math.Max(1, fontSize * scale);
+        float step = MathF.Round(MathF.Log(px) / MathF.Log(1.12f));
+        float laddered = MathF.Max(1, MathF.Round(MathF.Pow(1.12f, step)));
+        return fontSize > 0 ? laddered / fontSize : scale;
+    }
+
+    /// <summary>Whether the last mesh used ladder-sized glyphs because the scale was still moving.</summary>
+    public bool isApproximate => _builtApproximate;
+
     /// <summary>Index ranges of the mesh by atlas page, in drawing order.</summary>
     internal IReadOnlyList<(int page, int start, int count)> PageRanges => _ranges;
 
@@ -61,12 +73,26 @@ public sealed class Label : Graphic
         Rich = richText,
     };
 
+    // While the shown scale keeps changing (a pop-in animation, a window being resized) glyphs are drawn at sizes
+    // from a coarse ladder and stretched a little; once the scale has held still for a moment the text is set again
+    // at its exact size. Without this every frame of a scale tween would rasterise the whole text anew.
+    const float SettleSeconds = 0.25f;
+    float _scaleChangedAt = float.NegativeInfinity;
+    bool _builtApproximate;
+    float _layoutScale = 1;
+
     protected override bool LookChanged()
     {
         float scale = PixelScale;
-        bool changed = !string.Equals(_bText, text, StringComparison.Ordinal) || _bFont != Font || _bSize != fontSize ||
+        float now = Time.UnscaledTimeSinceStart;
+        bool scaleMoved = MathF.Abs(_bScale - scale) > 1e-4f;
+        bool animating = scaleMoved && _bScale > 0 && now - _scaleChangedAt < SettleSeconds;
+        if (scaleMoved) _scaleChangedAt = now;
+        bool settle = _builtApproximate && !scaleMoved && now - _scaleChangedAt >= SettleSeconds;
+        _layoutScale = animating || (_builtApproximate && !settle) ? LadderScale(scale) : scale;
+        bool changed = settle || !string.Equals(_bText, text, StringComparison.Ordinal) || _bFont != Font || _bSize != fontSize ||
                        _bSpacing != lineSpacing || _bAlign != alignment || _bWrap != wrap || _bRich != richText ||
-                       MathF.Abs(_bScale - scale) > 1e-4f || _bAtlasClear != GlyphAtlas.Generation;
+                       scaleMoved || _bAtlasClear != GlyphAtlas.Generation;
         _bText = text; _bFont = Font; _bSize = fontSize; _bSpacing = lineSpacing; _bAlign = alignment;
         _bWrap = wrap; _bRich = richText; _bScale = scale; _bAtlasClear = GlyphAtlas.Generation;
         return changed;
@@ -78,7 +104,10 @@ public sealed class Label : Graphic
         var style = Style();
         // Markup colours are multiplied by the label's colour: a white label shows them as written.
         style.Colour = color;
-        _layout.Build(text ?? "", style, r.width, r.height, Math.Max(PixelScale, 1e-3f));
+        float scale = Math.Max(PixelScale, 1e-3f);
+        float layoutScale = _layoutScale > 1e-3f ? _layoutScale : scale;
+        _builtApproximate = MathF.Abs(layoutScale - scale) > 1e-4f;
+        _layout.Build(text ?? "", style, r.width, r.height, layoutScale);
         var quads = _layout.Quads;
         if (quads.Count == 0) return;
         // Glyphs from the same atlas page go together so each page is one draw.

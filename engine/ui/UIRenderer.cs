@@ -108,6 +108,7 @@ public static unsafe class UIRenderer
     public static void Build()
     {
         var sw = Stopwatch.StartNew();
+        GlyphAtlas.TrimIfFull();
         _vertexCount = _indexCount = 0;
         Batches.Clear();
         foreach (var canvas in Canvas.All)

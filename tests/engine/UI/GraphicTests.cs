@@ -138,6 +138,37 @@ public sealed class GraphicTests : UITestBase
     }
 
     [Fact]
+    public void A_label_under_a_scale_animation_reuses_few_glyph_sizes_and_is_exact_once_still()
+    {
+        var label = Add<Label>(Root, "Pop", Vector2.Zero, new Vector2(400, 80));
+        label.text = "恭喜获得新家具";
+        label.fontSize = 30;
+        Runtime.Frame(0.016);
+        label.GetMesh();
+        int before = GlyphAtlas.GlyphCount;
+        label.Node.LocalScale = new Vector3(0.2f, 0.2f, 1);
+        label.Node.ScaleTo(1.1f, 1).Shape(Ease.Linear); // ends at 33 px, between two ladder steps
+        for (int i = 0; i < 70; i++)
+        {
+            Runtime.Frame(1 / 60.0);
+            label.GetMesh();
+        }
+        // 60 frames of changing size, yet only the steps of the size ladder were drawn (14 of them from 6 to 30 px).
+        int added = GlyphAtlas.GlyphCount - before;
+        Assert.InRange(added, 1, 7 * 18);
+        Assert.True(label.isApproximate);
+        for (int i = 0; i < 20; i++)
+        {
+            Runtime.Frame(1 / 60.0);
+            label.GetMesh();
+        }
+        Assert.False(label.isApproximate);
+        var q = label.layout.Quads[0];
+        var page = GlyphAtlas.Pages[q.Page];
+        Assert.Equal((q.U1 - q.U0) * page.Size, (q.X1 - q.X0) * 1.1f, 2); // one texel per pixel again
+    }
+
+    [Fact]
     public void Typing_text_out_reveals_it_evenly_with_colour_tags_whole()
     {
         var label = Add<Label>(Root, "Story", Vector2.Zero, new Vector2(600, 60));
