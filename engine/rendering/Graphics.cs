@@ -187,6 +187,14 @@ public static unsafe class Graphics
         RestoreTarget(previous);
     }
 
+    /// <summary>A full-texture pass through the material's pass of that name (nothing when it has none).</summary>
+    public static void Blit(Texture? source, RenderTexture? dest, Material material, string passName)
+    {
+        int pass = material.shader?.FindPass(passName) ?? -1;
+        if (pass < 0) { RenderLog.Warning($"{material.name} has no pass '{passName}'"); return; }
+        Blit(source, dest, material, pass);
+    }
+
     /// <summary>Draws the full-screen triangle with the current pass into the active target.</summary>
     public static void DrawFullScreenTriangle()
     {
