@@ -218,6 +218,8 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
         if (!IsAlive) return;
         panels.OpenMain();
         GiveStartingGifts();
+        // Saved by the next autosave, so that a game quit right after the letter does not start over as a first start.
+        MakeDirty();
     }
 
     static void GiveStartingGifts()
