@@ -19,6 +19,9 @@ public static class GLFixture
             _window = GlWindow.CreateOffscreen(256, 256);
             Graphics.Initialize(_window.GL);
         }
+        // Tests that open windows of their own leave theirs current: take ours back.
+        _window.MakeCurrent();
+        if (!Graphics.IsInitialized || !ReferenceEquals(Graphics.GL, _window.GL)) Graphics.Initialize(_window.GL);
         Screen.Set(screenW, screenH);
         SystemInfo.DisableHalfFloatTargets = false;
         // Whatever the previous test did must have left the GL without errors.

@@ -17,6 +17,9 @@ public static class GameGL
             _window = GlWindow.CreateOffscreen(1280, 1280);
             Graphics.Initialize(_window.GL);
         }
+        // Tests that open windows of their own leave theirs current: take ours back.
+        _window.MakeCurrent();
+        if (!Graphics.IsInitialized || !ReferenceEquals(Graphics.GL, _window.GL)) Graphics.Initialize(_window.GL);
         Runtime.Reset();
         RenderPipeline.Install();
         Screen.Set(screenW, screenH);
