@@ -60,11 +60,11 @@ public sealed unsafe class Font : IDisposable
     static Font? _default;
 
     /// <summary>File names of the game's font and of the icon font it falls back to, under assets/Fonts.</summary>
-    public const string DefaultFile = "WenQuanYiMicroHei.ttf", IconFile = "MaterialIcons-Regular.ttf";
+    public const string DefaultFile = "WenQuanYiMicroHei.ttf", IconFile = "MaterialIcons-Regular.ttf", SymbolFile = "DejaVuSans.ttf";
 
     /// <summary>
     /// The game's font: Chinese and Latin text, with the icon font behind it, so icon code points (private use area,
-    /// e.g. U+E8B8) can stand in any text.
+    /// e.g. U+E8B8) can stand in any text, and a font of symbols and other scripts behind that for what players type.
     /// </summary>
     public static Font Default
     {
@@ -73,8 +73,14 @@ public sealed unsafe class Font : IDisposable
             if (_default != null) return _default;
             var dir = Path.Combine(AppPaths.AssetsDir, "Fonts");
             _default = Load(Path.Combine(dir, DefaultFile));
-            var icons = Path.Combine(dir, IconFile);
-            if (File.Exists(icons)) _default.Fallback = Load(icons);
+            var last = _default;
+            foreach (var file in new[] { IconFile, SymbolFile })
+            {
+                var path = Path.Combine(dir, file);
+                if (!File.Exists(path)) continue;
+                last.Fallback = Load(path);
+                last = last.Fallback;
+            }
             return _default;
         }
     }

@@ -53,6 +53,27 @@ public class FontCoverageTests
     }
 
     [Fact]
+    public void Symbols_and_other_scripts_a_player_may_type_have_glyphs()
+    {
+        var sb = new StringBuilder();
+        foreach (var (from, to) in new[]
+                 {
+                     (0xA1, 0x17F),   // Latin-1 and Latin Extended-A
+                     (0x391, 0x3C9),  // Greek
+                     (0x410, 0x44F),  // Cyrillic
+                     (0x2010, 0x2027),// dashes, quotes, ellipsis
+                     (0x2190, 0x2199),// arrows
+                     (0x2200, 0x2248),// mathematical operators
+                     (0x25A0, 0x25CF),// geometric shapes
+                     (0x2600, 0x2603),
+                 })
+            for (int c = from; c <= to; c++)
+                if (!char.IsControl((char)c) && char.GetUnicodeCategory((char)c) != System.Globalization.UnicodeCategory.OtherNotAssigned)
+                    sb.Append((char)c);
+        AssertCovered(sb.ToString(), "symbols");
+    }
+
+    [Fact]
     public void Every_text_the_game_ships_has_glyphs()
     {
         var root = Directory.GetParent(AppPaths.AssetsDir)!.FullName;
