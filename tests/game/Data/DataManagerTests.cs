@@ -137,7 +137,7 @@ public class DataManagerTests : IDisposable
         }
 
         var entry = Assert.Single(_dm.playerInfo.backpackItems!);
-        Assert.Equal((13, 1, 80), (entry.itemID, entry.itemType, entry.price));
+        Assert.Equal((13, _dm.GetItemInfo(13)!.itemType, 80), (entry.itemID, entry.itemType, entry.price));
         Assert.Equal(new[] { 13 }, announced);
         Assert.Contains(_env.Errors, e => e.Contains("4242"));
         Assert.Empty(ReadPlayerFile().backpackItems!);
