@@ -389,7 +389,7 @@ public static unsafe class UIRenderer
         uniform vec2 u_Screen;
         out vec2 v_UV;
         out vec4 v_Color;
-        out float v_Mode;
+        flat out float v_Mode;
         void main()
         {
             v_UV = a_UV;
@@ -404,14 +404,14 @@ public static unsafe class UIRenderer
         uniform sampler2D u_Tex;
         in vec2 v_UV;
         in vec4 v_Color;
-        in float v_Mode;
+        flat in float v_Mode;
         out vec4 o_Color;
         void main()
         {
+            // Plain colour samples nothing; glyph pages hold coverage only.
+            if (v_Mode > 1.5) { o_Color = v_Color; return; }
             vec4 t = texture(u_Tex, v_UV);
-            // Glyph pages hold coverage only; plain colour ignores whatever texture is bound.
-            if (v_Mode > 1.5) t = vec4(1.0);
-            else if (v_Mode > 0.5) t = vec4(1.0, 1.0, 1.0, t.r);
+            if (v_Mode > 0.5) t = vec4(1.0, 1.0, 1.0, t.r);
             o_Color = t * v_Color;
         }
         """;
