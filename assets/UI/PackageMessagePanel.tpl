@@ -97,7 +97,7 @@
       {
        "type": "PacakgeMessageUI",
        "text": {
-        "ref": "Text"
+        "ref": "Content/Row/Text"
        }
       }
      ],
