@@ -9,6 +9,7 @@ using Morlavo.Game.Room;
 using Morlavo.Game.Tests.App;
 using Morlavo.Game.Tests.Rendering;
 using Morlavo.Game.UI;
+using Morlavo.Engine.UI;
 
 namespace Morlavo.Game.Tests.Room;
 
@@ -32,6 +33,8 @@ public class FirstStartEndToEndTests : IDisposable
         RenderPipeline.Install();
         Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
         RoomManager.panels = new UIRoomPanels();
+        // The interface reads the platform's pointers, as in the game (other tests may have put a scripted source there).
+        UIEventSystem.pointerSource = null;
         Directory.CreateDirectory(_out);
     }
 
@@ -71,13 +74,13 @@ public class FirstStartEndToEndTests : IDisposable
         Assert.NotNull(letter);
         Assert.True(letter!.SceneObject.ActiveSelf);
         Assert.Empty(RoomItemsNow());
-        var button = letter.Node.Find("Panel/CloseBtn")!.SceneObject.GetComponent<Morlavo.Engine.UI.RectTransform>()!;
+        var button = letter.Node.Find("Panel/CloseBtn")!.SceneObject.GetComponent<RectTransform>()!;
         Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
         button.GetScreenCorners(corners);
         float x = (corners[0].X + corners[2].X) / 2, y = 720 - (corners[0].Y + corners[2].Y) / 2;
 
         Play(InputScript.Parse($"1 tap {x:0} {y:0}", "close-letter.txt"), 45, "room.png");
-        Assert.False(letter.SceneObject.ActiveSelf);
+        Assert.False(letter.SceneObject.ActiveSelf, $"the letter stayed after a tap at ({x:0}, {y:0}): " + string.Join(" | ", _scope.Logs.Select(l => l.Text)));
         var gift = Assert.Single(RoomItemsNow());
         Assert.Equal(RoomManager.FirstStartItemId, gift.itemID);
         Assert.Equal(new[] { RoomManager.FirstStartPackageId }, _announced);
