@@ -70,8 +70,8 @@
        "anchorMin": [0.5, 0],
        "anchorMax": [0.5, 0],
        "pivot": [0.5, 0],
-       "anchoredPosition": [-94, 34],
-       "sizeDelta": [160, 60]
+       "anchoredPosition": [-84, 44],
+       "sizeDelta": [148, 58]
       },
       {
        "type": "Image",
@@ -121,8 +121,8 @@
        "anchorMin": [0.5, 0],
        "anchorMax": [0.5, 0],
        "pivot": [0.5, 0],
-       "anchoredPosition": [94, 34],
-       "sizeDelta": [160, 60]
+       "anchoredPosition": [84, 44],
+       "sizeDelta": [148, 58]
       },
       {
        "type": "Image",
