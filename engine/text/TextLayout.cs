@@ -73,6 +73,7 @@ public sealed class TextLayout
     readonly List<float> _lineLeft = new();
     readonly List<int> _lineFirstChar = new();
     float _scale = 1;
+    float _lineStep;
 
     public List<GlyphQuad> Quads { get; } = new();
     /// <summary>Width of the widest line, layout units.</summary>
@@ -107,6 +108,7 @@ public sealed class TextLayout
         int px = GlyphAtlas.PixelSize(style.Size, scale);
         var metrics = font.GetMetrics(px);
         float lineStep = MathF.Round(metrics.LineHeight * (style.LineSpacing <= 0 ? 1 : style.LineSpacing));
+        _lineStep = lineStep;
         float boxW = boxWidth * scale;
 
         // Break into lines.
@@ -244,6 +246,26 @@ public sealed class TextLayout
         }
         line = _lines.Count - 1;
         return new Vector2(_lineLeft[line] * inv, Baselines[line]);
+    }
+
+    /// <summary>The caret index nearest a point (layout units, box lower-left origin): the line under it, then the gap between characters.</summary>
+    public int CharIndexAt(Vector2 point)
+    {
+        if (_lines.Count == 0) return 0;
+        float inv = 1f / _scale;
+        int li = 0;
+        float best = float.MaxValue;
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            float d = MathF.Abs(point.Y - Baselines[i] - (_lineStep * inv) * 0.3f);
+            if (d < best) { best = d; li = i; }
+        }
+        var (start, end, _) = _lines[li];
+        float x = point.X * _scale - _lineLeft[li];
+        for (int k = start; k < end; k++)
+            if (x < _items[k].X + _items[k].Advance * 0.5f) return _items[k].CharIndex;
+        if (li + 1 < _lines.Count) return Math.Max(_lineFirstChar[li + 1] - (end > start && _items[end - 1].Codepoint == ' ' ? 1 : 0), 0);
+        return Visible.Length;
     }
 
     /// <summary>Width and height a text takes when set with <paramref name="style"/>, wrapping at <paramref name="maxWidth"/> (infinity: no wrap).</summary>

@@ -119,7 +119,17 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusHandler
         if (isFocused) EndEdit(false);
     }
 
-    public void OnPointerClick(PointerEventData e) { }
+    /// <summary>A click in the focused field puts the caret at the nearest gap between characters.</summary>
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!isFocused || textComponent == null || _composition.Length > 0) return;
+        var rt = textComponent.rectTransform;
+        if (!rt.ScreenToLocalPoint(e.position, out var local)) return;
+        var r = rt.rect;
+        _caret = Math.Clamp(textComponent.layout.CharIndexAt(local - new Vector2(r.x, r.y)), 0, _text.Length);
+        _blink = 0;
+        Refresh();
+    }
 
     public void OnFocus(PointerEventData? e)
     {
