@@ -38,6 +38,31 @@
      }
     }
    ]
+  },
+  {
+   "name": "KeyPoint",
+   "layer": 12,
+   "position": [
+    0,
+    0.78,
+    0
+   ],
+   "components": [
+    {
+     "type": "SphereCollider",
+     "radius": 0.03,
+     "isTrigger": true
+    },
+    {
+     "type": "KeyPoint"
+    },
+    {
+     "type": "ChildItemObject",
+     "itemObject": {
+      "ref": "."
+     }
+    }
+   ]
   }
  ]
 }

@@ -11,7 +11,17 @@
    "supportRotation": false
   },
   {
-   "type": "MeshCollider"
+   "type": "BoxCollider",
+   "center": [
+    0,
+    0.002,
+    0
+   ],
+   "size": [
+    1.6,
+    0.004,
+    1.1
+   ]
   }
  ]
 }
