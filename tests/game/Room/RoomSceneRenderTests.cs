@@ -32,7 +32,29 @@ public class RoomSceneRenderTests : IDisposable
         var dir = Path.Combine(AppContext.BaseDirectory, "room-scene");
         Directory.CreateDirectory(dir);
         File.WriteAllBytes(Path.Combine(dir, "room.png"), shot.EncodeToPNG());
-        foreach (var l in _scope.Logs) Console.WriteLine($"LOG {l.Level} {l.Text}");
+        Assert.Empty(_scope.Errors);
+    }
+
+    [Fact]
+    public void ADeliveryOpensTheDoorAndRunsThePackageDownTheBeltIntoTheRoom()
+    {
+        File.WriteAllText(Path.Combine(AppPaths.DataDir, Morlavo.Game.Data.RoomDataFile.FileName), "{\"roomName\":\"\",\"itemObjectDatas\":[],\"packages\":[]}");
+        Assert.False(Scenes.LoadNow("Room").Failed);
+        GameScope.Run(1, 1 / 30.0);
+        Morlavo.Game.Data.DataManager.Instance.AddItem(2, 150);
+        var conveyor = Scenes.FindFirst<Morlavo.Game.Economy.TransportWindow>()!;
+        conveyor.Fetch();
+        GameScope.Run(2.2, 1 / 30.0);
+        var dir = Path.Combine(AppContext.BaseDirectory, "room-scene");
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "delivery.png"), ScreenCapture.ReadScreen().EncodeToPNG());
+        var package = Assert.Single(Scenes.FindObject("World/Packages")!.Node.Children).SceneObject;
+        Assert.True(package.Node.Position.X < 2f, $"the package is out of the wall: {package.Node.Position}");
+        GameScope.Run(2, 1 / 30.0);
+        var end = conveyor.transportEndPoint!.Position;
+        Assert.True(System.Numerics.Vector3.Distance(end, package.Node.Position) < 0.01f);
+        // Lying at the end of the belt it blocks the next delivery.
+        Assert.True(conveyor.IsBlocked());
         Assert.Empty(_scope.Errors);
     }
 }
