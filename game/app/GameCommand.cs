@@ -51,7 +51,8 @@ public static class GameCommand
             Log.Error("AddCoin: the player record is not loaded");
             return;
         }
-        player.coinCount += count;
+        // A typed count must not wrap the coins round to a negative number.
+        player.coinCount = (int)Math.Clamp((long)player.coinCount + count, int.MinValue, int.MaxValue);
         EventManager.Instance.TriggerEvent(EventConst.CoinChange, count);
     }
 

@@ -51,6 +51,29 @@ public class ItemAndCommandTests : IDisposable
         Assert.Equal(2, _w.Items.Count);
     }
 
+    [Fact]
+    public void CoinsAddedByCommandStopAtTheLargestCount()
+    {
+        GameCommand.AddCoin(int.MaxValue);
+        GameCommand.AddCoin(int.MaxValue);
+        Assert.Equal(int.MaxValue, DataManager.Instance.playerInfo.coinCount);
+    }
+
+    [Fact]
+    public void EveryCatalogueItemHasATemplateAndTheFirstStartAndBoxEntriesExist()
+    {
+        var infos = DataManager.Instance.dicItemInfos;
+        Assert.True(infos.ContainsKey(0) && infos.ContainsKey(RoomManager.FirstStartItemId) && infos.ContainsKey(RoomManager.FirstStartPackageId));
+        Assert.Equal("Box_NoAmin", infos[0].res);
+        foreach (var info in infos.Values)
+        {
+            var item = RoomItems.Create(info, 5);
+            Assert.True(item != null, $"item {info.itemID}: no template 'Models/{info.res}'");
+        }
+        Assert.Equal(infos.Count, _w.Items.Count);
+        Assert.DoesNotContain(_w.Scope.Logs, l => l.Text.Contains("no ItemObject"));
+    }
+
     [Theory]
     [InlineData("G")]
     [InlineData("G two")]
