@@ -90,8 +90,9 @@ public sealed class TextLayout
     /// Lays <paramref name="text"/> out in a box of <paramref name="boxWidth"/> × <paramref name="boxHeight"/> units shown at
     /// <paramref name="pixelsPerUnit"/> screen pixels per unit.
     /// </summary>
-    public void Build(string text, in TextStyle style, float boxWidth, float boxHeight, float pixelsPerUnit)
+    public void Build(string? text, in TextStyle style, float boxWidth, float boxHeight, float pixelsPerUnit)
     {
+        text ??= "";
         Quads.Clear();
         Baselines.Clear();
         _items.Clear();
@@ -205,7 +206,8 @@ public sealed class TextLayout
             }
         }
         Width = contentW * inv;
-        Height = (_lines.Count == 0 ? 0 : textH) * inv;
+        // An empty text keeps one line for a caret to stand on, but takes no room.
+        Height = (visible.Length == 0 ? 0 : textH) * inv;
     }
 
     // firstChar: index of the line's first character, so empty lines still know where they are.

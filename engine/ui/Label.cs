@@ -35,7 +35,7 @@ public sealed class Label : Graphic
     public TextLayout layout { get { GetMesh(); return _layout; } }
 
     /// <summary>Width the text needs on one line (or wrapped at the current width when wrapping).</summary>
-    public float preferredWidth => TextLayout.Measure(text, Style(), float.PositiveInfinity, Math.Max(PixelScale, 1e-3f)).width;
+    public float preferredWidth => TextLayout.Measure(text ?? "", Style(), float.PositiveInfinity, Math.Max(PixelScale, 1e-3f)).width;
 
     /// <summary>Height the text needs at the current width.</summary>
     public float preferredHeight
@@ -43,7 +43,7 @@ public sealed class Label : Graphic
         get
         {
             var w = rectTransform.rect.width;
-            return TextLayout.Measure(text, Style(), wrap ? w : float.PositiveInfinity, Math.Max(PixelScale, 1e-3f)).height;
+            return TextLayout.Measure(text ?? "", Style(), wrap ? w : float.PositiveInfinity, Math.Max(PixelScale, 1e-3f)).height;
         }
     }
 

@@ -169,6 +169,16 @@ public sealed class GraphicTests : UITestBase
     }
 
     [Fact]
+    public void A_label_without_text_draws_nothing_and_measures_zero()
+    {
+        var label = Add<Label>(Root, "Empty", Vector2.Zero, new Vector2(200, 40));
+        label.text = null!; // a template may leave it out as null
+        Assert.Empty(label.GetMesh().indices);
+        Assert.Equal(0f, label.preferredWidth);
+        Assert.Equal(0f, label.preferredHeight);
+    }
+
+    [Fact]
     public void Typing_text_out_reveals_it_evenly_with_colour_tags_whole()
     {
         var label = Add<Label>(Root, "Story", Vector2.Zero, new Vector2(600, 60));
