@@ -185,15 +185,18 @@ public static class RenderBench
             uniform vec4 _Forwards[64];
             uniform vec4 _Colors[64];
             uniform float _PointCount;
+            uniform vec4 _BatchBounds;
             in vec3 v_World;
             in vec2 v_UV;
             out vec4 o_Color;
             void main()
             {
                 vec4 c = texture(_MainTex, v_UV);
-                for (int i = 0; i < 64; i++)
+                // One test spares the loop for texels far from every stamp of the batch. The bound is
+                // not a constant, so the loop stays a loop (an unrolled one runs for every texel).
+                int count = distance(v_World, _BatchBounds.xyz) > _BatchBounds.w ? 0 : int(_PointCount);
+                for (int i = 0; i < count; i++)
                 {
-                    if (float(i) >= _PointCount) break;
                     vec3 n = _Normals[i].xyz, fw = _Forwards[i].xyz, rt = cross(n, fw);
                     vec3 d = v_World - _Positions[i].xyz;
                     vec2 local = vec2(dot(d, rt), dot(d, fw)) / max(_Positions[i].w, 1e-5) + 0.5;
@@ -204,25 +207,37 @@ public static class RenderBench
                 o_Color = c;
             }
             """));
-        var positions = new Vector4[64]; var normals = new Vector4[64]; var forwards = new Vector4[64]; var colors = new Color[64];
+            var positions = new Vector4[64]; var normals = new Vector4[64]; var forwards = new Vector4[64]; var colors = new Color[64];
         var rnd = new Random(3);
-        for (int i = 0; i < 64; i++)
+        void Stamps(bool spread)
         {
-            var p = Vector3.Normalize(new Vector3((float)rnd.NextDouble() - 0.5f, (float)rnd.NextDouble() - 0.5f, (float)rnd.NextDouble() - 0.5f)) * 0.5f;
-            positions[i] = new Vector4(p, 0.05f);
-            normals[i] = new Vector4(Vector3.Normalize(p), 0);
-            forwards[i] = new Vector4(Vector3.Normalize(Vector3.Cross(Vector3.Normalize(p), Vector3.UnitY + new Vector3(0.01f, 0, 0))), 0);
-            colors[i] = new Color(1, 0, 0, 1);
+            // Spread: 64 stamps all over the item (the worst case); a stroke: 64 stamps along 0.2 units of surface.
+            for (int i = 0; i < 64; i++)
+            {
+                var d = spread
+                    ? new Vector3((float)rnd.NextDouble() - 0.5f, (float)rnd.NextDouble() - 0.5f, (float)rnd.NextDouble() - 0.5f)
+                    : new Vector3(1f, (i - 32) * 0.0064f, 0.2f);
+                var p = Vector3.Normalize(d) * 0.5f;
+                positions[i] = new Vector4(p, 0.05f);
+                normals[i] = new Vector4(Vector3.Normalize(p), 0);
+                forwards[i] = new Vector4(Vector3.Normalize(Vector3.Cross(Vector3.Normalize(p), Vector3.UnitY + new Vector3(0.01f, 0, 0))), 0);
+                colors[i] = new Color(1, 0, 0, 1);
+            }
+            var centre = Vector3.Zero;
+            foreach (var p in positions) centre += new Vector3(p.X, p.Y, p.Z) / 64f;
+            float radius = positions.Max(p => Vector3.Distance(centre, new Vector3(p.X, p.Y, p.Z)) + p.W);
+            stamp.SetVector("_BatchBounds", new Vector4(centre, radius));
+            stamp.SetVectorArray("_Positions", positions);
+            stamp.SetVectorArray("_Normals", normals);
+            stamp.SetVectorArray("_Forwards", forwards);
+            stamp.SetColorArray("_Colors", colors);
         }
         var colour = new RenderTexture(1024, 1024, 0);
         stamp.SetTexture("_MainTex", colour);
-        stamp.SetVectorArray("_Positions", positions);
-        stamp.SetVectorArray("_Normals", normals);
-        stamp.SetVectorArray("_Forwards", forwards);
-        stamp.SetColorArray("_Colors", colors);
         stamp.SetFloat("_PointCount", 64);
-        foreach (var (name, mat) in new[] { ("mask fill", fill), ("64-stamp footprint", stamp) })
+        foreach (var (name, mat, spread) in new[] { ("mask fill", fill, false), ("64 stamps spread over the item", stamp, true), ("64 stamps along one stroke", stamp, false) })
         {
+            if (mat == stamp) Stamps(spread);
             var times = new List<double>();
             for (int i = 0; i < 60; i++)
             {
