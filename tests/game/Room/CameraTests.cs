@@ -117,6 +117,34 @@ public class OrthCameraTests : IDisposable
     }
 
     [Fact]
+    public void OverTheInterfaceATapSelectsNothingAndADragDoesNotPan()
+    {
+        var a = Item("A", Vector3.Zero);
+        Frame();
+        UIUtils.HitTest = _ => true;
+        Tap(a.Node.Position);
+        Assert.Null(_ctl.lastSelectedObj);
+        var (x, y) = Pixel(Vector3.Zero);
+        Frame(() => InputBackend.PointerDown(0, x, y));
+        for (int i = 1; i <= 10; i++) { int k = i; Frame(() => InputBackend.PointerMove(0, x + 10 * k, y)); }
+        Frame(() => InputBackend.PointerUp(0, x + 100, y));
+        Assert.Equal(new Vector3(0, 0, -10), _ctl.Node.Position);
+        Assert.Empty(_clicks);
+    }
+
+    [Fact]
+    public void TheDeselectEventDropsTheSelection()
+    {
+        var a = Item("A", Vector3.Zero);
+        Frame();
+        Tap(a.Node.Position);
+        EventManager.Instance.TriggerEvent(EventConst.DeselectItemObject, null);
+        Assert.Null(_ctl.lastSelectedObj);
+        Assert.Equal(0, a.SceneObject.Layer);
+        Assert.Equal(new object?[] { a, null }, _selections);
+    }
+
+    [Fact]
     public void ADragPansOneToOneAndIsNoTap()
     {
         var a = Item("A", new Vector3(0, 0, 0));
