@@ -757,125 +757,6 @@
    ],
    "children": [
     {
-     "name": "SellBtn",
-     "layer": 5,
-     "components": [
-      {
-       "type": "RectTransform",
-       "anchorMin": [
-        0,
-        0
-       ],
-       "anchorMax": [
-        0,
-        0
-       ],
-       "pivot": [
-        0,
-        0
-       ],
-       "anchoredPosition": [
-        0,
-        0
-       ],
-       "sizeDelta": [
-        96,
-        96
-       ]
-      },
-      {
-       "type": "Image",
-       "color": "#FFF8EE",
-       "raycastTarget": true,
-       "sprite": {
-        "asset": "UI/Sprites/Button"
-       },
-       "imageType": "Sliced"
-      },
-      {
-       "type": "Button"
-      }
-     ],
-     "children": [
-      {
-       "name": "Glyph",
-       "layer": 5,
-       "components": [
-        {
-         "type": "RectTransform",
-         "anchorMin": [
-          0,
-          0
-         ],
-         "anchorMax": [
-          1,
-          1
-         ],
-         "pivot": [
-          0.5,
-          0.5
-         ],
-         "anchoredPosition": [
-          0,
-          10
-         ],
-         "sizeDelta": [
-          0,
-          -20
-         ]
-        },
-        {
-         "type": "Label",
-         "text": "",
-         "fontSize": 42,
-         "color": "#6B4F3A",
-         "alignment": "MiddleCenter",
-         "wrap": false,
-         "raycastTarget": false
-        }
-       ]
-      },
-      {
-       "name": "Text",
-       "layer": 5,
-       "components": [
-        {
-         "type": "RectTransform",
-         "anchorMin": [
-          0,
-          0
-         ],
-         "anchorMax": [
-          1,
-          0
-         ],
-         "pivot": [
-          0.5,
-          0
-         ],
-         "anchoredPosition": [
-          0,
-          6
-         ],
-         "sizeDelta": [
-          0,
-          26
-         ]
-        },
-        {
-         "type": "Label",
-         "text": "出售",
-         "fontSize": 20,
-         "color": "#6B4F3A",
-         "alignment": "MiddleCenter",
-         "wrap": false,
-         "raycastTarget": false
-        }
-       ]
-      }
-     ]
-    },
-    {
      "name": "PaintBtn",
      "layer": 5,
      "components": [
@@ -894,7 +775,7 @@
         0
        ],
        "anchoredPosition": [
-        102,
+        0,
         0
        ],
        "sizeDelta": [
@@ -984,6 +865,125 @@
         {
          "type": "Label",
          "text": "涂色",
+         "fontSize": 20,
+         "color": "#6B4F3A",
+         "alignment": "MiddleCenter",
+         "wrap": false,
+         "raycastTarget": false
+        }
+       ]
+      }
+     ]
+    },
+    {
+     "name": "SellBtn",
+     "layer": 5,
+     "components": [
+      {
+       "type": "RectTransform",
+       "anchorMin": [
+        0,
+        0
+       ],
+       "anchorMax": [
+        0,
+        0
+       ],
+       "pivot": [
+        0,
+        0
+       ],
+       "anchoredPosition": [
+        102,
+        0
+       ],
+       "sizeDelta": [
+        96,
+        96
+       ]
+      },
+      {
+       "type": "Image",
+       "color": "#FFF8EE",
+       "raycastTarget": true,
+       "sprite": {
+        "asset": "UI/Sprites/Button"
+       },
+       "imageType": "Sliced"
+      },
+      {
+       "type": "Button"
+      }
+     ],
+     "children": [
+      {
+       "name": "Glyph",
+       "layer": 5,
+       "components": [
+        {
+         "type": "RectTransform",
+         "anchorMin": [
+          0,
+          0
+         ],
+         "anchorMax": [
+          1,
+          1
+         ],
+         "pivot": [
+          0.5,
+          0.5
+         ],
+         "anchoredPosition": [
+          0,
+          10
+         ],
+         "sizeDelta": [
+          0,
+          -20
+         ]
+        },
+        {
+         "type": "Label",
+         "text": "",
+         "fontSize": 42,
+         "color": "#6B4F3A",
+         "alignment": "MiddleCenter",
+         "wrap": false,
+         "raycastTarget": false
+        }
+       ]
+      },
+      {
+       "name": "Text",
+       "layer": 5,
+       "components": [
+        {
+         "type": "RectTransform",
+         "anchorMin": [
+          0,
+          0
+         ],
+         "anchorMax": [
+          1,
+          0
+         ],
+         "pivot": [
+          0.5,
+          0
+         ],
+         "anchoredPosition": [
+          0,
+          6
+         ],
+         "sizeDelta": [
+          0,
+          26
+         ]
+        },
+        {
+         "type": "Label",
+         "text": "出售",
          "fontSize": 20,
          "color": "#6B4F3A",
          "alignment": "MiddleCenter",
@@ -1102,7 +1102,7 @@
         },
         {
          "type": "Label",
-         "text": "按住删除",
+         "text": "删除",
          "fontSize": 20,
          "color": "#6B4F3A",
          "alignment": "MiddleCenter",

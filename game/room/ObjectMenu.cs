@@ -29,8 +29,8 @@ public sealed class ObjectMenu : UIPanel
     public Sprite?[] sprites = Array.Empty<Sprite?>();
     /// <summary>Distance between the centres of neighbouring buttons, in canvas units.</summary>
     public float buttonSpacing = 116f;
-    /// <summary>Where the row of buttons sits relative to the item's screen point, in canvas units.</summary>
-    public Vector2 offset = new(0, 90);
+    /// <summary>Where the row of buttons sits relative to the top of the item on screen, in canvas units.</summary>
+    public Vector2 offset = new(0, 64);
 
     EventHandler? _hidden;
 
@@ -104,7 +104,10 @@ public sealed class ObjectMenu : UIPanel
     void Follow()
     {
         if (target == null || targetCamera == null || !target.SceneObject.IsAlive) return;
-        var s = targetCamera.WorldToScreenPoint(target.Position);
+        // Above the item rather than over it, so the buttons never hide what they act on.
+        var p = target.Position;
+        if (targetItemObject != null && targetItemObject.IsAlive) p.Y = MathF.Max(p.Y, targetItemObject.bounds.max.Y);
+        var s = targetCamera.WorldToScreenPoint(p);
         PlaceAtScreen(new Vector2(s.X, s.Y));
     }
 

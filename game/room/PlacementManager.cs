@@ -144,13 +144,8 @@ public sealed class PlacementManager : MonoSingletion<PlacementManager>
 
         itemObjectRenderer = item.SceneObject.GetComponentInChildren<Renderer>();
         cacheMaterial = itemObjectRenderer?.material;
-        if (disallowPlacementMat != null && cacheMaterial != null)
-        {
-            disallowPlacementMat.mainTexture = cacheMaterial.mainTexture;
-            // The item's designed colours too: a refused item should still be recognisably itself.
-            if (cacheMaterial.HasProperty("_BaseMap")) disallowPlacementMat.SetTexture("_BaseMap", cacheMaterial.GetTexture("_BaseMap"));
-            if (cacheMaterial.HasProperty("_BaseColor")) disallowPlacementMat.SetColor("_BaseColor", cacheMaterial.GetColor("_BaseColor"));
-        }
+        if (disallowPlacementMat != null && cacheMaterial != null) disallowPlacementMat.mainTexture = cacheMaterial.mainTexture;
+        PrepareLooks();
 
         var cam = RoomCamera;
         var cursor = CursorUI.Instance;
@@ -170,9 +165,58 @@ public sealed class PlacementManager : MonoSingletion<PlacementManager>
         // The last move's permission and target point are stale for this item: start from where it is now,
         // so a refused first spot cannot keep a confirm button the previous move left enabled.
         placePos = new Vector3(float.PositiveInfinity);
-        var b = item.bounds;
-        bool here = item.placementType != PlacementType.None && !Collides(b.center, b.extents - new Vector3(Skin));
+        _stepped = false;
+        bool here = AllowedWhereItIs();
         ReportPermission(here);
+        allowPlacement = here;
+        if (projectAreaQude is { } q && q.SceneObject.ActiveSelf) UpdateProjectArea();
+    }
+
+    bool _stepped;
+    Material?[] _ownMaterials = Array.Empty<Material?>();
+    Material?[] _refusedMaterials = Array.Empty<Material?>();
+
+    // Every part of the item gets its own refused look made from its own colours and textures, so a
+    // refused item reads as itself, tinted; made once per move, swapped without allocating.
+    void PrepareLooks()
+    {
+        var r = itemObjectRenderer;
+        if (r == null)
+        {
+            _ownMaterials = _refusedMaterials = Array.Empty<Material?>();
+            return;
+        }
+        _ownMaterials = (Material?[])r.materials.Clone();
+        _refusedMaterials = new Material?[_ownMaterials.Length];
+        for (int i = 0; i < _ownMaterials.Length; i++)
+        {
+            var own = _ownMaterials[i];
+            if (disallowPlacementMat == null || own == null) { _refusedMaterials[i] = own; continue; }
+            var m = new Material(disallowPlacementMat) { name = disallowPlacementMat.name + " (" + own.name + ")" };
+            m.mainTexture = own.mainTexture;
+            if (own.HasProperty("_BaseMap")) m.SetTexture("_BaseMap", own.GetTexture("_BaseMap"));
+            if (own.HasProperty("_BaseColor")) m.SetColor("_BaseColor", own.GetColor("_BaseColor"));
+            _refusedMaterials[i] = m;
+        }
+    }
+
+    /// <summary>The refused looks of the item being moved, one per part.</summary>
+    public IReadOnlyList<Material?> RefusedMaterials => _refusedMaterials;
+
+    bool AllowedWhereItIs()
+    {
+        var item = currentSelected!;
+        var b = item.bounds;
+        return item.placementType != PlacementType.None && !Collides(b.center, b.extents - new Vector3(Skin));
+    }
+
+    // Until the first step the item may still be growing in from its package: its place is judged again
+    // each frame with the bounds it has by then.
+    protected override void OnUpdate()
+    {
+        if (!_moving || _stepped || currentSelected == null || !currentSelected.IsAlive) return;
+        bool here = AllowedWhereItIs();
+        if (here != allowPlacement) OnAllowPlacementStatusChanged(here);
         allowPlacement = here;
         if (projectAreaQude is { } q && q.SceneObject.ActiveSelf) UpdateProjectArea();
     }
@@ -206,6 +250,7 @@ public sealed class PlacementManager : MonoSingletion<PlacementManager>
         if (projectAreaQude is { } quad && quad.SceneObject.ActiveSelf) UpdateProjectArea();
         if (best < 0) return;
 
+        _stepped = true;
         var hit = raycastHits[best];
         var p = hit.normal.Y > 0.9999f ? hit.point + hit.normal * SurfaceOffset : hit.point - hit.normal * SurfaceOffset;
         var snapped = NormalizePosition(p);
@@ -331,7 +376,7 @@ public sealed class PlacementManager : MonoSingletion<PlacementManager>
     {
         if (buttonsPanel?.confirmBtn is { } confirm) confirm.interactable = allow;
         EventManager.Instance.TriggerEvent(EventConst.SetCursorStatus, this, allow ? ArrowArgs : DisabledArgs);
-        if (itemObjectRenderer != null) itemObjectRenderer.sharedMaterial = allow ? cacheMaterial : disallowPlacementMat ?? cacheMaterial;
+        if (itemObjectRenderer != null && _ownMaterials.Length > 0) itemObjectRenderer.sharedMaterials = allow ? _ownMaterials : _refusedMaterials;
     }
 
     /// <summary>The buttons bar's answer: 0 keeps the item where it is and saves, 1 puts it back as it was.</summary>
@@ -354,7 +399,7 @@ public sealed class PlacementManager : MonoSingletion<PlacementManager>
                     item.Node.Rotation = cacheRotation;
                 }
             }
-            if (itemObjectRenderer != null) itemObjectRenderer.sharedMaterial = cacheMaterial;
+            if (itemObjectRenderer != null && _ownMaterials.Length > 0) itemObjectRenderer.sharedMaterials = _ownMaterials;
             CursorUI.Instance.SetStyle(CursorStyle.None);
         }
         else

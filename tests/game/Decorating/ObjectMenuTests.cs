@@ -97,11 +97,16 @@ public sealed class ObjectMenuTests : IDisposable
         var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.3f), new Vector3(0.5f, 0, 0.5f));
         item.OnSelect();
         DecorRoom.Frames(1);
-        var p = _room.ScreenOf(item.worldPosition);
+        var p = _room.ScreenOf(item.worldPosition with { Y = item.bounds.max.Y });
         var rt = Menu.GetComponent<Morlavo.Engine.UI.RectTransform>()!;
         Span<Vector2> corners = stackalloc Vector2[4];
         rt.GetScreenCorners(corners);
-        Assert.True(Vector2.Distance(new Vector2(p.X, p.Y) + Menu.offset * (720f / 720f), corners[0]) < 1f);
+        Assert.True(Vector2.Distance(new Vector2(p.X, p.Y) + Menu.offset, corners[0]) < 1f);   // one canvas unit is one pixel at 1280 × 720
+        item.worldPosition += new Vector3(0.5f, 0, 0);
+        DecorRoom.Frames(1);
+        rt.GetScreenCorners(corners);
+        var q = _room.ScreenOf(item.worldPosition with { Y = item.bounds.max.Y });
+        Assert.True(Vector2.Distance(new Vector2(q.X, q.Y) + Menu.offset, corners[0]) < 1f);
         Button("移动").Click();
         Assert.False(Menu.SceneObject.ActiveSelf);
         Assert.Same(item, _room.placement.currentSelected);

@@ -88,10 +88,13 @@ public sealed class PlacementTests : IDisposable
         Near(0.30f, b.center.Z);
         Assert.False(P.allowPlacement);
         Assert.False(confirm.interactable);
-        Assert.Same(P.disallowPlacementMat, item.GetComponent<Renderer>()!.sharedMaterial);
+        var refused = item.GetComponent<Renderer>()!.sharedMaterial!;
+        Assert.Same(P.RefusedMaterials[0], refused);
+        Assert.Same(P.disallowPlacementMat!.shader, refused.shader);
         Assert.Equal((int)CursorStyle.DisableArrow, _room.cursorEvents[^1]);
-        // The refused look is the item's own textures, tinted.
-        Assert.Same(own!.GetTexture("_BaseMap"), P.disallowPlacementMat!.GetTexture("_BaseMap"));
+        // The refused look is the item's own textures and colour, tinted.
+        Assert.Same(own!.GetTexture("_BaseMap"), refused.GetTexture("_BaseMap"));
+        Assert.Equal(own.GetColor("_BaseColor"), refused.GetColor("_BaseColor"));
 
         // Back on the floor it is allowed again and looks like itself.
         _room.camera.Node.Position = new Vector3(0, 10, 0);
@@ -188,7 +191,7 @@ public sealed class PlacementTests : IDisposable
         var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.3f, 0.3f, 0.3f), new Vector3(0.55f, 0, 0.55f));
         StartMove(item);   // it starts inside the blocker
         Assert.False(_room.ui.GetPanel<ButtonsPanel>()!.confirmBtn!.interactable);
-        Assert.Same(P.disallowPlacementMat, item.GetComponent<Renderer>()!.sharedMaterial);
+        Assert.Same(P.RefusedMaterials[0], item.GetComponent<Renderer>()!.sharedMaterial);
         Assert.True(blocker.IsAlive);
     }
 
