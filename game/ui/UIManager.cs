@@ -183,8 +183,10 @@ public sealed class UIManager : MonoSingletion<UIManager>
             rt?.SetSize(0, info.msg.Length * ToastCharWidth + ToastPadding);
             StartRoutine(DelyHidden(info.time, box));
         }
-        // Return or Escape closes the top panel, unless a text field took the key this frame.
-        if ((Keyboard.GetKeyDown(Key.Return) || Keyboard.GetKeyDown(Key.Escape)) && !InputField.keyboardTakenThisFrame && uiStack.Count > 0)
+        // Return or Escape closes the top panel, unless a text field took the key this frame. While a
+        // rewarded video covers the screen the keys belong to it: closing the shop under it would drop the reward.
+        if ((Keyboard.GetKeyDown(Key.Return) || Keyboard.GetKeyDown(Key.Escape)) && !InputField.keyboardTakenThisFrame && uiStack.Count > 0
+            && !ADManager.Instance.IsPlayingRewardVideo)
         {
             var top = uiStack.Peek();
             if (top.suppertReturnClose) ClosePanel(top.PanelName);

@@ -149,6 +149,27 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_leaves_the_panels_alone_while_a_rewarded_video_covers_the_screen()
+    {
+        M.OpenPanel<HomeTestPanel>();
+        var shop = M.OpenPanel<ShopTestPanel>()!;
+        // The shipped advertising identity, so the house service starts.
+        Directory.CreateDirectory(Path.Combine(AppPaths.AssetsDir, "Config"));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "Config", "ads.json"), Path.Combine(AppPaths.AssetsDir, "Config", "ads.json"));
+        Assets.ClearCache();
+        var ads = Morlavo.Game.App.ADManager.Instance;
+        ads.Settings = Morlavo.Game.Economy.AdSettings.Load();
+        ads.Init();
+        ads.LoadRewardVideoAd(false);
+        UIScope.Run(3);
+        ads.PlayRewardVideoAd();
+        UIScope.Frames(1);
+        Assert.True(ads.IsPlayingRewardVideo);
+        UIScope.PressKey(Key.Escape);
+        Assert.True(shop.SceneObject.ActiveSelf); // closing the shop now would lose the reward
+    }
+
+    [Fact]
     public void Return_pressed_in_a_text_field_is_the_fields_and_not_the_back_key()
     {
         M.OpenPanel<HomeTestPanel>();
