@@ -65,7 +65,17 @@ public static class RoomFileReader
             result.damaged = true;
             result.reason ??= "empty records in the lists";
         }
-        foreach (var item in data.itemObjectDatas) CheckUuid(item);
+        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var item in data.itemObjectDatas)
+        {
+            CheckUuid(item);
+            // Two items naming one painted texture would share it, and deleting either would delete it for both.
+            if (item.uuid.Length > 0 && !seen.Add(item.uuid))
+            {
+                Log.Warning($"{RoomDataFile.FileName}: uuid {item.uuid} appears twice; item {item.itemID} loads without a painted texture");
+                item.uuid = "";
+            }
+        }
         return result;
     }
 

@@ -74,6 +74,18 @@ public class DamagedRoomFileTests : IDisposable
     }
 
     [Fact]
+    public void ASecondItemWithTheSameUuidLoadsWithoutOne()
+    {
+        var a = RoomWorld.Record(1, new(-1, 0, 0));
+        var b = RoomWorld.Record(2, new(1, 0, 0), uuid: a.uuid.ToUpperInvariant());
+        _w.WriteRoom(new RoomData { itemObjectDatas = new() { a, b }, packages = new() });
+        _w.Start();
+        _w.RunUntilLoaded();
+        Assert.Equal(new[] { a.uuid, "" }, _w.Items.Select(i => i.uuid));
+        Assert.Contains(_w.Scope.Logs, l => l.Level == LogLevel.Warning && l.Text.Contains("appears twice"));
+    }
+
+    [Fact]
     public void AGoodFileIsNotKeptAside()
     {
         _w.WriteRoom(new RoomData { itemObjectDatas = new() { RoomWorld.Record(1, new(0, 0, 0)) }, packages = new() });
