@@ -25,6 +25,7 @@ public sealed class PlacementManager : MonoSingletion<PlacementManager>
     public const float Skin = 0.005f;
     public const float FootprintLift = 0.001f;
     public const float FootprintTile = 0.05f;
+    const string MainTexST = "_MainTex_ST";
 
     [NotStored] public ItemObject? currentSelected;
     [NotStored] public Renderer? itemObjectRenderer;
@@ -118,7 +119,13 @@ public sealed class PlacementManager : MonoSingletion<PlacementManager>
         Vector3 c = b.center, e = b.extents;
         projectAreaQude.Position = new Vector3(c.X, c.Y - e.Y + FootprintLift, c.Z);
         projectAreaQude.LocalScale = new Vector3(2 * e.X, 2 * e.Z, 1);
-        projectAreaMat?.SetTextureScale("_MainTex", new Vector2(MathF.Ceiling(2 * e.X / FootprintTile), MathF.Ceiling(2 * e.Z / FootprintTile)));
+        if (projectAreaMat != null)
+        {
+            // Straight to the tiling vector: the by-name texture helpers build strings, and this runs every step.
+            var st = projectAreaMat.HasProperty(MainTexST) ? projectAreaMat.GetVector(MainTexST) : new Vector4(1, 1, 0, 0);
+            var tiled = new Vector4(MathF.Ceiling(2 * e.X / FootprintTile), MathF.Ceiling(2 * e.Z / FootprintTile), st.Z, st.W);
+            if (tiled != st) projectAreaMat.SetVector(MainTexST, tiled);
+        }
     }
 
     // ---- a move ----

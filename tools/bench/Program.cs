@@ -16,6 +16,7 @@ public static class Program
         ("ui", "a screen of 300 widgets with 2,000 characters of Chinese and Latin text", UiBench.Run),
         ("render", "a room of 100 items through the pixel view with the outline; 1024² full-texture and texture-space passes", RenderBench.Run),
         ("room", "loading a saved room of 200 items one per frame (cold and warm), then saving it", RoomBench.Run),
+        ("placement", "one step of a moved item (ray, snap, turn, bounds, overlap) in a room of 200 items", PlacementBench.Run),
     };
 
     public static int Main(string[] args)
