@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Text;
 using Morlavo.Engine;
 using Morlavo.Engine.UI;
+using Morlavo.Game.App;
 
 namespace Morlavo.Game.UI;
 
@@ -14,11 +15,8 @@ public sealed class DebugPanel : UIPanel
     public InputField? commandInput;
     public Button? closeBtn;
 
-    /// <summary>
-    /// Runs a command text; false when it failed. The game's command runner sets this; until then commands are only
-    /// checked and logged.
-    /// </summary>
-    public static Func<string, bool> commandRunner = CheckAndLog;
+    /// <summary>Runs a command text; false when it failed. Tests put a recorder around it.</summary>
+    public static Func<string, bool> commandRunner = GameCommand.Execute;
 
     public override void OnInitialization()
     {
@@ -41,25 +39,6 @@ public sealed class DebugPanel : UIPanel
             ok = false;
         }
         if (ok) commandInput?.Clear();
-    }
-
-    /// <summary>The command language without acting on it: "G" id and "AddCoin" count, pieces split at every space.</summary>
-    public static bool CheckAndLog(string command)
-    {
-        var pieces = (command ?? "").Split(' ');
-        for (int i = 0; i < pieces.Length; i++)
-        {
-            string p = pieces[i];
-            if (p != "G" && p != "AddCoin") continue;
-            if (i + 1 >= pieces.Length || !int.TryParse(pieces[i + 1], out int value))
-            {
-                Log.Error($"Command '{p}' needs a whole number after it: {command}");
-                return false;
-            }
-            i++;
-            Log.Info($"Debug command {p} {value} (no command runner yet)");
-        }
-        return true;
     }
 }
 

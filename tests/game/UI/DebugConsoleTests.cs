@@ -1,6 +1,7 @@
 using Morlavo.Engine;
 using Morlavo.Engine.Input;
 using Morlavo.Engine.UI;
+using Morlavo.Game.App;
 using Morlavo.Game.UI;
 
 namespace Morlavo.Game.Tests.UI;
@@ -13,7 +14,7 @@ public sealed class DebugConsoleTests : IDisposable
 
     public DebugConsoleTests()
     {
-        DebugPanel.commandRunner = cmd => { _ran.Add(cmd); return DebugPanel.CheckAndLog(cmd); };
+        DebugPanel.commandRunner = cmd => { _ran.Add(cmd); return GameCommand.Execute(cmd); };
     }
 
     public void Dispose()
