@@ -93,6 +93,21 @@ public sealed class ItemObject : Component, ISelectable
 
     public void SetEditMode(bool status) => editMode = status;
 
+    static readonly List<ItemObject> Scratch = new();
+
+    /// <summary>Whether an item is in paint mode right now: it is out of the room, in the paint studio.</summary>
+    public static bool AnyInEditMode
+    {
+        get
+        {
+            Scratch.Clear();
+            Scenes.FindAll(Scratch);
+            bool any = Scratch.Exists(i => i.editMode);
+            Scratch.Clear();
+            return any;
+        }
+    }
+
     /// <summary>Deletes the stored data of every <see cref="IDIYAsset"/> on the item's root, in component order.</summary>
     public void CleanAsset()
     {

@@ -244,6 +244,13 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
             Log.Error("Room not saved: the scene has no placed-items root");
             return;
         }
+        if (ItemObject.AnyInEditMode)
+        {
+            // The item being painted is out of the room; a save now would leave it out of the file. It waits for its return.
+            if (!dirty) Log.Info("Room save waits until the item in paint mode is back");
+            dirty = true;
+            return;
+        }
         DataManager.Instance.SavePlayerData();
 
         roomData ??= new RoomData();

@@ -76,6 +76,28 @@ public class RoomSaveTests : IDisposable
     }
 
     [Fact]
+    public void WhileAnItemIsInPaintModeSavesWaitForItsReturn()
+    {
+        StartWithOneItem();
+        var item = _w.Items.Single();
+        var place = item.worldPosition;
+        // Paint mode takes the item out of the room to the studio's origin.
+        item.SetEditMode(true);
+        item.Node.SetParent(null, true);
+        item.worldPosition = Vector3.Zero;
+        _w.Manager.SaveRoomData(true);
+        Assert.False(File.Exists(_w.RoomFile));
+        Assert.True(_w.Manager.dirty);
+
+        item.worldPosition = place;
+        item.Node.SetParent(_w.Edit.Node, true);
+        item.SetEditMode(false);
+        RoomWorld.Run(2.2, 0.1);
+        var saved = DataJson.Deserialize<RoomData>(File.ReadAllText(_w.RoomFile)).itemObjectDatas!;
+        Assert.Equal(item.uuid, Assert.Single(saved).uuid);
+    }
+
+    [Fact]
     public void ADiscardedItemIsGoneFromASaveInTheSameFrame()
     {
         StartWithOneItem();
