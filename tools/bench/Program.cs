@@ -16,6 +16,8 @@ public static class Program
         ("ui", "a screen of 300 widgets with 2,000 characters of Chinese and Latin text", UiBench.Run),
         ("render", "a room of 100 items through the pixel view with the outline; 1024² full-texture and texture-space passes", RenderBench.Run),
         ("room", "loading a saved room of 200 items one per frame (cold and warm), then saving it", RoomBench.Run),
+        ("app", "the driver's per-frame step with 200 timers and a pinch, the event bus, singleton look-ups", AppFrameBench.Run),
+        ("data", "saving the player record and the settings (text only, and the atomic replacement)", DataSaveBench.Run),
         ("placement", "one step of a moved item (ray, snap, turn, bounds, overlap) in a room of 200 items", PlacementBench.Run),
     };
 

@@ -1,23 +1,17 @@
-using System.Diagnostics;
 using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Input;
 using Morlavo.Game.App;
 using Morlavo.Game.Input;
 
-namespace Morlavo.Tools.AppBench;
+namespace Morlavo.Bench;
 
-/// <summary>
-/// Figures for the application frame: the driver's per-frame step (timers, then the pointer sample), the event
-/// bus, and the singleton look-ups. Run in Release: dotnet run -c Release --project tools/AppBench
-/// </summary>
-public static class Program
+/// <summary>The application frame: the driver's per-frame step (timers, then the pointer sample), the event bus, singleton look-ups.</summary>
+public static class AppFrameBench
 {
-    public static int Main()
+    public static void Run()
     {
-#if DEBUG
-        Console.WriteLine("warning: Debug build; run with -c Release for real figures");
-#endif
+        Runtime.Reset();
         Clock.UseFixed(new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Local));
         Screen.Set(1280, 720);
 
@@ -38,7 +32,7 @@ public static class Program
         InputBackend.PointerDown(2, 700, 300);
         InputBackend.BeginFrame();
         int frame = 0;
-        Measure("driver step, 200 timers, 2-finger pinch", 200_000, _ =>
+        Program.Measure("driver step, 200 timers, 2-finger pinch", 200_000, _ =>
         {
             frame++;
             float spread = frame % 2 == 0 ? 10 : -10;
@@ -49,49 +43,31 @@ public static class Program
             LogicTimer.Update();
             FInput.Tick();
         });
+        InputBackend.Reset();
 
         var bus = EventManager.Instance;
         int heard = 0;
         for (int i = 0; i < 10; i++) bus.AddListener(EventConst.CoinChange, (_, _) => heard++);
         var args = new IntEventArgs(5);
-        Measure("event with 10 listeners", 1_000_000, _ => bus.TriggerEvent(EventConst.CoinChange, null, args));
-        Measure("event without an entry", 1_000_000, _ => bus.TriggerEvent("Nothing", null));
+        Program.Measure("event with 10 listeners", 1_000_000, _ => bus.TriggerEvent(EventConst.CoinChange, null, args));
+        Program.Measure("event without an entry", 1_000_000, _ => bus.TriggerEvent("Nothing", null));
 
         for (int i = 0; i < 999; i++) new SceneObject("Item " + i).AddComponent<DefualtViewParams>();
         new SceneObject("Last").AddComponent<Marker>();
-        Measure("registered scene singleton", 1_000_000, _ => GC.KeepAlive(MonoMgr.Instance));
-        Measure("scene singleton re-found among 1,000 objects", 2_000, _ =>
+        Program.Measure("registered scene singleton", 1_000_000, _ => GC.KeepAlive(MonoMgr.Instance));
+        Program.Measure("scene singleton re-found among 1,000 objects", 2_000, _ =>
         {
             GC.KeepAlive(Marker.Instance); // found by search after the registration was forgotten
             Marker.Forget();
         });
         GC.KeepAlive(heard);
-        return 0;
+        Runtime.Reset();
+        Clock.UseReal();
     }
 
     /// <summary>A scene singleton placed last among many objects, so finding it walks them all.</summary>
     public sealed class Marker : MonoSingletion<Marker>
     {
         public static void Forget() => m_instance = null;
-    }
-
-    static void Measure(string label, int calls, Action<int> op)
-    {
-        for (int i = 0; i < Math.Min(calls, 2000); i++) op(i);
-        const int batches = 20;
-        int perBatch = Math.Max(1, calls / batches);
-        var perCall = new double[batches];
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        var total = Stopwatch.StartNew();
-        for (int b = 0; b < batches; b++)
-        {
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < perBatch; i++) op(b * perBatch + i);
-            perCall[b] = sw.Elapsed.TotalMilliseconds * 1000 / perBatch;
-        }
-        double mean = total.Elapsed.TotalMilliseconds * 1000 / (batches * perBatch);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Array.Sort(perCall);
-        Console.WriteLine($"{label,-46} mean {mean,8:F3} µs   median batch {perCall[batches / 2],8:F3} µs   worst batch {perCall[^1],8:F3} µs   {allocated / (double)(batches * perBatch),6:F1} B/call");
     }
 }

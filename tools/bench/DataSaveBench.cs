@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Morlavo.Engine;
+using Morlavo.Game.Data;
+
+namespace Morlavo.Bench;
+
+/// <summary>Saving the player record and the settings: the text alone, and the whole atomic replacement (temporary file, flush, rename).</summary>
+public static class DataSaveBench
+{
+    public static void Run()
+    {
+        const int rounds = 200;
+        string dir = Path.Combine(Path.GetTempPath(), "morlavo-databench-" + Environment.ProcessId);
+        AppPaths.DataDir = dir;
+        var level = Log.ConsoleLevel;
+        Log.ConsoleLevel = LogLevel.Warning;
+        try
+        {
+            var dm = DataManager.Instance;
+            dm.LoadData();
+            Console.WriteLine($"  times in microseconds (median / 95th percentile / worst), {rounds} rounds");
+            foreach (int backpack in new[] { 0, 20, 200 })
+            {
+                dm.playerInfo.backpackItems = Enumerable.Range(0, backpack).Select(i => new Item(i % 14, 1, i * 5)).ToList();
+                int bytes = dm.Encrypt(DataJson.Serialize(dm.playerInfo)).Length;
+                Report($"player record, {backpack,3} backpack entries, text only", () => dm.Encrypt(DataJson.Serialize(dm.playerInfo)), rounds * 10);
+                Report($"player record, {backpack,3} backpack entries, saved ({bytes} B)", () => dm.SavePlayerData(), rounds);
+            }
+            Report("settings, text only", () => DataJson.Serialize(dm.settings), rounds * 10);
+            Report($"settings, saved ({DataJson.Serialize(dm.settings).Length} B)", () => dm.SaveSettingsConfig(), rounds);
+        }
+        finally
+        {
+            Log.ConsoleLevel = level;
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    static void Report(string what, Action op, int n)
+    {
+        for (int i = 0; i < Math.Min(20, n); i++) op(); // warm-up
+        var times = new double[n];
+        var sw = new Stopwatch();
+        for (int i = 0; i < n; i++)
+        {
+            sw.Restart();
+            op();
+            times[i] = sw.Elapsed.TotalMicroseconds;
+        }
+        Array.Sort(times);
+        Console.WriteLine($"  {what,-58} {times[n / 2],9:0.0} {times[(int)(n * 0.95)],9:0.0} {times[^1],9:0.0}");
+    }
+}
