@@ -131,6 +131,8 @@ public static class RoomBench
         // Where the time goes: the text of the room alone, and the player record's own atomic write.
         var text = new double[runs];
         var player = new double[runs];
+        var room = new double[runs];
+        var paintCheck = new double[runs];
         for (int i = 0; i < runs; i++)
         {
             var sw = Stopwatch.StartNew();
@@ -139,10 +141,16 @@ public static class RoomBench
             sw.Restart();
             DataManager.Instance.SavePlayerData();
             player[i] = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            RoomDataFile.Save(manager.roomData!);
+            room[i] = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            _ = ItemObject.AnyInEditMode;
+            paintCheck[i] = sw.Elapsed.TotalMilliseconds;
         }
-        Array.Sort(text);
-        Array.Sort(player);
-        Console.WriteLine($"    of which: room text {text[runs / 2]:F3} ms median; player record write {player[runs / 2]:F3} ms median (the rest: the room's records from the scene and its atomic write with a flush to disk)");
+        Array.Sort(text); Array.Sort(player); Array.Sort(room); Array.Sort(paintCheck);
+        Console.WriteLine($"    of which (medians): room text {text[runs / 2]:F3} ms; room text and atomic write with a flush to disk {room[runs / 2]:F3} ms;"
+            + $" player record write {player[runs / 2]:F3} ms; paint-mode check {paintCheck[runs / 2]:F3} ms");
 
         manager.dirty = false;
         var idle = Stopwatch.StartNew();
