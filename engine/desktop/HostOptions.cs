@@ -19,6 +19,7 @@ public sealed class HostOptions
           --script FILE       timed input: lines of FRAME VERB ARGS
           --screenshot FILE   PNG of the last frame at exit
           --bench             print frame-time figures (median, 95th percentile, worst) at exit
+          --scene NAME        start in this scene instead of the start screen (for shots of test scenes)
           --help              this text
         """;
 
@@ -35,6 +36,8 @@ public sealed class HostOptions
     public string? ScriptPath { get; set; }
     public string? ScreenshotPath { get; set; }
     public bool Bench { get; set; }
+    /// <summary>A scene to start in instead of the game's own start scene.</summary>
+    public string? Scene { get; set; }
     public bool Help { get; set; }
 
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -86,6 +89,7 @@ public sealed class HostOptions
                 case "--script": o.ScriptPath = NonEmpty(name, Value()); break;
                 case "--screenshot": o.ScreenshotPath = NonEmpty(name, Value()); break;
                 case "--bench": NoValue(); o.Bench = true; break;
+                case "--scene": o.Scene = NonEmpty(name, Value()); break;
                 case "--help": NoValue(); o.Help = true; break;
                 default: throw new OptionsException($"unknown option '{name}'");
             }

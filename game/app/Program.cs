@@ -20,7 +20,8 @@ public static class Program
             AudioDevice.Close();
             Graphics.Shutdown();
         };
-        var load = Scenes.LoadNow(StartScene);
-        if (load.Failed) throw new InvalidOperationException($"the start scene \"{StartScene}\" cannot be loaded");
+        string scene = host.Options.Scene ?? StartScene;
+        var load = Scenes.LoadNow(scene);
+        if (load.Failed) throw new InvalidOperationException($"the start scene \"{scene}\" cannot be loaded");
     }
 }

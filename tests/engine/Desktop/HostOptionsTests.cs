@@ -10,8 +10,9 @@ public class HostOptionsTests
         var o = HostOptions.Parse(new[]
         {
             "--data-dir", "/tmp/d", "--headless", "--size", "640x360", "--frames", "120", "--fixed-step", "0.016",
-            "--script", "s.txt", "--screenshot=out.png", "--bench",
+            "--script", "s.txt", "--screenshot=out.png", "--bench", "--scene", "RenderShowcase",
         });
+        Assert.Equal("RenderShowcase", o.Scene);
         Assert.Equal(("/tmp/d", true, 640, 360, true, 120, 0.016, "s.txt", "out.png", true),
             (o.DataDir, o.Headless, o.Width, o.Height, o.SizeGiven, o.Frames, o.FixedStep, o.ScriptPath, o.ScreenshotPath, o.Bench));
     }
