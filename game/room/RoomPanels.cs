@@ -1,5 +1,3 @@
-using System.Reflection;
-using Morlavo.Engine;
 using Morlavo.Game.Economy;
 using Morlavo.Game.UI;
 
@@ -17,32 +15,20 @@ public interface IRoomPanels
     void OpenMain();
 }
 
-/// <summary>
-/// The room's screens through the panel manager. The loading and main panels are found by class name, so the
-/// room runs (without them, and says so once) in a build whose interface does not have them yet.
-/// </summary>
+/// <summary>The room's screens through the panel manager.</summary>
 public sealed class UIRoomPanels : IRoomPanels
 {
-    public const string LoadingPanelName = "LoadProgressPanel";
-    public const string MainPanelName = "RoomMainPanel";
-
-    static readonly MethodInfo OpenPanelMethod = typeof(UIManager).GetMethod(nameof(UIManager.OpenPanel))!;
-    static readonly HashSet<string> Warned = new();
-
-    UIPanel? _loading;
-    MethodInfo? _setProgress;
+    LoadProgressPanel? _loading;
 
     public bool OpenLoading()
     {
-        _loading = Open(LoadingPanelName);
-        _setProgress = _loading?.GetType().GetMethod("SetPropressValue", new[] { typeof(float) });
+        _loading = UIManager.Instance.OpenPanel<LoadProgressPanel>();
         return _loading != null;
     }
 
     public void SetProgress(float value, RoomLoadStatus status)
     {
-        if (_loading == null || _setProgress == null || !_loading.IsAlive) return;
-        _setProgress.Invoke(_loading, new object[] { value });
+        if (_loading != null && _loading.IsAlive) _loading.SetPropressValue(value);
     }
 
     public bool OpenLetter(Action closed)
@@ -58,24 +44,5 @@ public sealed class UIRoomPanels : IRoomPanels
         return true;
     }
 
-    public void OpenMain() => Open(MainPanelName);
-
-    static UIPanel? Open(string name)
-    {
-        var type = Templates.FindComponentType(name);
-        if (type == null || !typeof(UIPanel).IsAssignableFrom(type))
-        {
-            if (Warned.Add(name)) Log.Warning($"Room: the interface has no {name}; the room goes on without it");
-            return null;
-        }
-        try
-        {
-            return OpenPanelMethod.MakeGenericMethod(type).Invoke(UIManager.Instance, new object?[] { null }) as UIPanel;
-        }
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            Log.Error(e.InnerException, $"Room: {name} failed to open");
-            return null;
-        }
-    }
+    public void OpenMain() => UIManager.Instance.OpenPanel<RoomMainPanel>();
 }

@@ -84,10 +84,9 @@ public class FirstStartEndToEndTests : IDisposable
         var gift = Assert.Single(RoomItemsNow());
         Assert.Equal(RoomManager.FirstStartItemId, gift.itemID);
         Assert.Equal(new[] { RoomManager.FirstStartPackageId }, _announced);
-        if (Templates.FindComponentType(UIRoomPanels.MainPanelName) != null)
-            Assert.Contains($"Open Panel:{UIRoomPanels.MainPanelName}", _scope.Infos);
-        else
-            Assert.Contains(_scope.Logs, l => l.Text.Contains($"has no {UIRoomPanels.MainPanelName}"));
+        Assert.Equal(new[] { "Open Panel:LoadProgressPanel", "Open Panel:LetterPanel", "Open Panel:RoomMainPanel" },
+            _scope.Infos.Where(t => t.StartsWith("Open Panel:")));
+        Assert.True(UIManager.Instance.GetPanel<RoomMainPanel>()!.SceneObject.ActiveSelf);
 
         // The autosave writes the first start within two seconds: room and backpack survive a restart.
         Play(InputScript.Parse("", "wait.txt"), 75);
