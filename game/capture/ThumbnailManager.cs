@@ -58,12 +58,16 @@ public sealed class ThumbnailManager : SingletonBase<ThumbnailManager>
         rt.Release();
     }
 
-    /// <summary>The copy at the origin, unrotated, on the thumbnail layer and fitted to a unit cube.</summary>
+    /// <summary>The copy at the origin, its front towards the camera, on the thumbnail layer and fitted to a unit cube.</summary>
     internal static SceneObject PrepareCopy(SceneObject targetGo)
     {
         var copy = SceneObject.Instantiate(targetGo);
         copy.Node.Position = Vector3.Zero;
-        copy.Node.Rotation = Quaternion.Identity;
+        // Standing items face -Z, towards the room camera, so half a turn shows their front to the camera at
+        // (1, 1, 1); wall items already face +Z, away from their wall.
+        bool wallItem = targetGo.GetComponent<Morlavo.Game.Room.ItemObject>() is { } item
+            && (item.placementType & Morlavo.Game.Room.PlacementType.WallMountable) != 0;
+        copy.Node.Rotation = wallItem ? Quaternion.Identity : MathUtil.FromEuler(0, 180, 0);
         SetLayerRecursively(copy, Layers.SingleRender);
         var bounds = GeometryUtility.GetBounds(copy);
         var size = bounds.size;
