@@ -119,6 +119,24 @@ public class RoomSaveTests : IDisposable
         Assert.Empty(LogicTimer.Running);
     }
 
+    [Fact]
+    public void ShowHideAnnounceTheRoomAndEmptyRoomGivesTheGiftsWithoutAPanel()
+    {
+        StartWithOneItem();
+        var seen = new List<(string, object?)>();
+        EventManager.Instance.AddListener(EventConst.ShowRoom, (s, _) => seen.Add((EventConst.ShowRoom, s)));
+        EventManager.Instance.AddListener(EventConst.HiddenRoom, (s, _) => seen.Add((EventConst.HiddenRoom, s)));
+        _w.Manager.OnHiddenScene();
+        _w.Manager.OnShowScene();
+        Assert.Equal(new (string, object?)[] { (EventConst.HiddenRoom, _w.Manager), (EventConst.ShowRoom, _w.Manager) }, seen);
+
+        int opened = _w.Panels.Opened.Count;
+        _w.Manager.EmptyRoom();
+        Assert.Equal(opened, _w.Panels.Opened.Count);
+        Assert.Equal(new[] { 1, RoomManager.FirstStartItemId }, _w.Items.Select(i => i.itemID));
+        Assert.Equal(new[] { RoomManager.FirstStartPackageId }, _w.AddedPackages);
+    }
+
     [Theory]
     [InlineData(1280, 1280, 2.270838f, 0.4257821f)]
     [InlineData(1280, 720, 2.270838f, 0.4257821f)]
