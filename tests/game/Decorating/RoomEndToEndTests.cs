@@ -35,6 +35,8 @@ public sealed class RoomEndToEndTests : IDisposable
         DecorRoom.ResetSingletons();
         RoomManager.panels = new UIRoomPanels();
         Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
+        // The interface must hear the platform's pointer, whatever an earlier test plugged in.
+        UIEventSystem.pointerSource = null;
         GalleryService.PicturesRoot = _pictures;
         Directory.CreateDirectory(_shots);
     }
