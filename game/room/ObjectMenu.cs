@@ -124,15 +124,31 @@ public sealed class ObjectMenu : UIPanel
         }
         var pr = parent.rect;
         var reference = new Vector2(pr.x, pr.y) + (rt.anchorMin + (rt.anchorMax - rt.anchorMin) * rt.pivot) * new Vector2(pr.width, pr.height);
-        var p = local - reference + offset;
+        // The whole row stays on screen, even for an item at the edge of the view.
+        var at = local + offset;
+        float half = _rowHalfWidth, halfH = _rowHalfHeight;
+        if (pr.width > 2 * half) at.X = Math.Clamp(at.X, pr.x + half, pr.xMax - half);
+        if (pr.height > 2 * halfH) at.Y = Math.Clamp(at.Y, pr.y + halfH, pr.yMax - halfH);
+        var p = at - reference;
         if (rt.anchoredPosition != p) rt.anchoredPosition = p;
     }
 
     // Shown buttons stand in a row centred on the menu's pivot, in the order they were added.
+    float _rowHalfWidth, _rowHalfHeight;
+
     void LayOutButtons()
     {
         int shown = 0;
-        for (int i = 0; i < Node.ChildCount; i++) if (Node.GetChild(i).SceneObject.ActiveSelf) shown++;
+        Vector2 size = Vector2.Zero;
+        for (int i = 0; i < Node.ChildCount; i++)
+        {
+            var c = Node.GetChild(i).SceneObject;
+            if (!c.ActiveSelf) continue;
+            shown++;
+            if (c.GetComponent<RectTransform>() is { } r) size = Vector2.Max(size, r.sizeDelta);
+        }
+        _rowHalfWidth = shown == 0 ? 0 : ((shown - 1) * buttonSpacing + size.X) * 0.5f;
+        _rowHalfHeight = size.Y * 0.5f;
         int k = 0;
         for (int i = 0; i < Node.ChildCount; i++)
         {

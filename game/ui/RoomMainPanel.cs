@@ -48,11 +48,7 @@ public sealed class RoomMainPanel : UIPanel
         deleteProgress = deleteButton != null ? NodeUtil.Find(deleteButton.Node, "progress")?.SceneObject.GetComponent<Image>() : null;
         if (deleteProgress != null) deleteProgress.fillAmount = 0;
 
-        shopBtn?.onClick.AddListener(() =>
-        {
-            HideRoom();
-            OptionalPanels.Open("ShopPanel", null);
-        });
+        shopBtn?.onClick.AddListener(() => OpenOverRoom("ShopPanel"));
 
         _onCoin = OnCoinChange;
         _onPackages = (_, _) => UpdateTakeOutBtn();
@@ -64,11 +60,7 @@ public sealed class RoomMainPanel : UIPanel
 
         if (text != null) text.text = DataManager.Instance.playerInfo.coinCount.ToString(CultureInfo.InvariantCulture);
 
-        settingsBtn?.onClick.AddListener(() =>
-        {
-            HideRoom();
-            OptionalPanels.Open("SettingsPanel", null);
-        });
+        settingsBtn?.onClick.AddListener(() => OpenOverRoom("SettingsPanel"));
         takeOutBtn?.onClick.AddListener(() =>
         {
             var window = Scenes.FindFirst<TransportWindow>();
@@ -112,9 +104,12 @@ public sealed class RoomMainPanel : UIPanel
 
     static Component? Selected => SceneMono.HasInstance ? SceneMono.Instance.currentSelectedObj : null;
 
-    static void HideRoom()
+    // The room is hidden only for a panel that will show it again when it closes.
+    static void OpenOverRoom(string panel)
     {
+        if (!OptionalPanels.Exists(panel)) return;
         if (RoomManager.HasInstance) RoomManager.Instance.OnHiddenScene();
+        OptionalPanels.Open(panel, null);
     }
 
     static void Click() => AudioManger.Instance.Play("点击", 1f);
@@ -301,14 +296,19 @@ public static class OptionalPanels
     static readonly MethodInfo OpenPanelMethod = typeof(UIManager).GetMethod(nameof(UIManager.OpenPanel))!;
     static readonly HashSet<string> Warned = new();
 
-    public static UIPanel? Open(string name, object? param)
+    /// <summary>Whether the game has a panel class of that name; says once when it has not.</summary>
+    public static bool Exists(string name)
     {
         var type = Templates.FindComponentType(name);
-        if (type == null || !typeof(UIPanel).IsAssignableFrom(type))
-        {
-            if (Warned.Add(name)) Log.Warning($"The interface has no {name} yet; the button does nothing");
-            return null;
-        }
+        if (type != null && typeof(UIPanel).IsAssignableFrom(type)) return true;
+        if (Warned.Add(name)) Log.Warning($"The interface has no {name} yet; the button does nothing");
+        return false;
+    }
+
+    public static UIPanel? Open(string name, object? param)
+    {
+        if (!Exists(name)) return null;
+        var type = Templates.FindComponentType(name)!;
         try
         {
             return OpenPanelMethod.MakeGenericMethod(type).Invoke(UIManager.Instance, new[] { param }) as UIPanel;

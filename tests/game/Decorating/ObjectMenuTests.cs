@@ -143,4 +143,21 @@ public sealed class ObjectMenuTests : IDisposable
         Assert.Null(_room.mono.currentSelectedObj);
         Assert.False(_room.placement.projectAreaQude!.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_row_stays_on_screen_for_an_item_at_the_edge_of_the_view()
+    {
+        var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.3f), new Vector3(1.9f, 0, 0));
+        _room.camera.orthographicSize = 1f;   // the item is now near the right edge
+        item.OnSelect();
+        DecorRoom.Frames(1);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        for (int i = 0; i < Menu.Node.ChildCount; i++)
+        {
+            var c = Menu.Node.GetChild(i).SceneObject;
+            if (!c.ActiveSelf) continue;
+            c.GetComponent<Morlavo.Engine.UI.RectTransform>()!.GetScreenCorners(corners);
+            foreach (var p in corners) Assert.InRange(p.X, -0.5f, 1280.5f);
+        }
+    }
 }
