@@ -160,4 +160,19 @@ public sealed class ObjectMenuTests : IDisposable
             foreach (var p in corners) Assert.InRange(p.X, -0.5f, 1280.5f);
         }
     }
+
+    [Fact]
+    public void Draw_asks_for_paint_mode_and_sell_offers_the_item_both_closing_the_menu()
+    {
+        var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.3f), new Vector3(0.5f, 0, 0.5f));
+        object? asked = null;
+        EventManager.Instance.AddListener(EventConst.EnterEditMod, (_, e) => asked = (e as ObjectEventArgs)?.value);
+        item.OnSelect();
+        Menu.Draw();
+        Assert.Same(item, asked);
+        Assert.False(Menu.SceneObject.ActiveSelf);
+        item.OnSelect();
+        Menu.Sell();
+        Assert.False(Menu.SceneObject.ActiveSelf);
+    }
 }

@@ -214,4 +214,30 @@ public sealed class PlacementTests : IDisposable
         EventManager.Instance.TriggerEvent(EventConst.DeselectItemObject, null);
         Assert.False(quad.SceneObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(PlacementAxis.Forward)]
+    [InlineData(PlacementAxis.Right)]
+    public void Other_wall_axes_face_the_item_into_the_room_or_stand_it_straight(PlacementAxis axis)
+    {
+        var item = _room.Item(PlacementType.SurfaceAndWall, new Vector3(0.3f, 0.3f, 0.1f), new Vector3(-1, 0, -1), wallAxis: axis);
+        item.Node.EulerAngles = new Vector3(0, 45, 0);
+        StartMove(item);
+        _room.FaceWallX();
+        P.Tick(_room.ScreenOf(new Vector3(2, 1.02f, 0.31f)));
+        if (axis == PlacementAxis.Forward) Assert.True(Vector3.Distance(-Vector3.UnitX, item.Node.Forward) < 1e-4f, $"forward is {item.Node.Forward}");
+        else Assert.Equal(Quaternion.Identity, item.Node.Rotation);
+        Near(2f, item.bounds.max.X);
+        Assert.True(P.allowPlacement);
+    }
+
+    [Fact]
+    public void An_item_that_cannot_be_placed_is_refused_everywhere()
+    {
+        var item = _room.Item(PlacementType.None, new Vector3(0.2f), new Vector3(-1, 0, -1));
+        StartMove(item);
+        P.Tick(_room.ScreenOf(new Vector3(0.5f, 0, 0.5f)));
+        Assert.False(P.allowPlacement);
+        Assert.False(_room.ui.GetPanel<ButtonsPanel>()!.confirmBtn!.interactable);
+    }
 }
