@@ -51,6 +51,8 @@ sealed class DecorRoom : IDisposable
         RoomManager.panels = panels;
         Screen.Set(1280, 720);
         Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
+        // The interface hears the platform's pointer, whatever an earlier test plugged in.
+        Morlavo.Engine.UI.UIEventSystem.pointerSource = null;
         _scope.BuildScenesWith(name =>
         {
             if (name != "Room") return;

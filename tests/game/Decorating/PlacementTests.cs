@@ -159,6 +159,7 @@ public sealed class PlacementTests : IDisposable
         P.Tick(_room.ScreenOf(new Vector3(2, 1.02f, 0.31f)));   // refused: refused look on
         Assert.NotEqual(pos, item.Node.LocalPosition);
         _room.ui.GetPanel<ButtonsPanel>()!.cancelBtn!.Click();
+        DecorRoom.Frames(2);
         Assert.Equal(pos, item.Node.LocalPosition);
         Assert.Equal(rot, item.Node.LocalRotation);
         Assert.Same(own, item.GetComponent<Renderer>()!.sharedMaterial);
@@ -176,6 +177,7 @@ public sealed class PlacementTests : IDisposable
         Assert.Equal(OperateMode.ModelTranslation, _room.diy.operateMode);
         P.Tick(_room.ScreenOf(new Vector3(0.33f, 0, -0.41f)));
         _room.ui.GetPanel<ButtonsPanel>()!.confirmBtn!.Click();
+        DecorRoom.Frames(2);
         var saved = Morlavo.Game.Data.RoomDataFile.Load();
         var record = Assert.Single(saved!.itemObjectDatas!, r => r.uuid == item.uuid);
         Near(0.30f, (float)record.position.x);
@@ -239,5 +241,27 @@ public sealed class PlacementTests : IDisposable
         P.Tick(_room.ScreenOf(new Vector3(0.5f, 0, 0.5f)));
         Assert.False(P.allowPlacement);
         Assert.False(_room.ui.GetPanel<ButtonsPanel>()!.confirmBtn!.interactable);
+    }
+
+    [Fact]
+    public void The_tap_that_confirms_does_not_also_select_the_item_behind_the_button()
+    {
+        var confirm = () => _room.ui.GetPanel<ButtonsPanel>()!.confirmBtn!;
+        var moved = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.2f), new Vector3(-1, 0, 1));
+        StartMove(moved);
+        Span<Vector2> c = stackalloc Vector2[4];
+        confirm().GetComponent<Morlavo.Engine.UI.RectTransform>()!.GetScreenCorners(c);
+        var at = (c[0] + c[2]) * 0.5f;
+        var world = _room.camera.ScreenToWorldPoint(new Vector3(at, 0));
+        // Stands right behind the confirm button (it does not block the moved item's spot).
+        var behind = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.3f, 0.3f, 0.3f), new Vector3(world.X, 0, world.Z));
+        InputBackend.PointerDown(InputBackend.MousePointer, at.X, 720 - at.Y);
+        DecorRoom.Frames(2);
+        InputBackend.PointerUp(InputBackend.MousePointer, at.X, 720 - at.Y);
+        DecorRoom.Frames(4);
+        Assert.Equal(OperateMode.ViewportTranslation, _room.diy.operateMode);
+        Assert.True(_room.controller.Enabled);
+        Assert.Null(_room.mono.currentSelectedObj);
+        Assert.Equal(0, behind.SceneObject.Layer);
     }
 }
