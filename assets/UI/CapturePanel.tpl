@@ -79,7 +79,7 @@
      "color": "#FFF8EE",
      "raycastTarget": true,
      "sprite": {
-      "asset": "UI/Sprites/Panel"
+      "asset": "UI/Sprites/Button"
      },
      "imageType": "Sliced"
     }
@@ -92,12 +92,12 @@
       {
        "type": "RectTransform",
        "anchorMin": [
-        0,
-        0
+        0.05,
+        0.05
        ],
        "anchorMax": [
-        1,
-        1
+        0.95,
+        0.95
        ],
        "pivot": [
         0.5,
@@ -108,8 +108,8 @@
         0
        ],
        "sizeDelta": [
-        -24,
-        -24
+        0,
+        0
        ]
       },
       {
