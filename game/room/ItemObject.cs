@@ -38,9 +38,6 @@ public sealed class ItemObject : Component, ISelectable
 
     readonly List<IDIYAsset> _assets = new();
 
-    // Item templates name their model file; the loader for that must be in before the first one is read.
-    static ItemObject() => ModelTemplates.EnsureRegistered();
-
     /// <summary>World-space box of the renderer, else of the collider, else an empty box at the item.</summary>
     public Bounds bounds
     {
