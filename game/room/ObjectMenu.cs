@@ -99,7 +99,18 @@ public sealed class ObjectMenu : UIPanel
         return list;
     }
 
-    protected override void OnUpdate() => Follow();
+    protected override void OnUpdate()
+    {
+        // Its item is gone (sold, deleted, unpacked and replaced): the buttons have nothing left to act on.
+        if (target != null && !target.SceneObject.IsAlive)
+        {
+            target = null;
+            targetItemObject = null;
+            Close();
+            return;
+        }
+        Follow();
+    }
 
     void Follow()
     {

@@ -175,4 +175,15 @@ public sealed class ObjectMenuTests : IDisposable
         Menu.Sell();
         Assert.False(Menu.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_menu_closes_when_its_item_is_gone()
+    {
+        var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.3f), new Vector3(0.5f, 0, 0.5f));
+        item.OnSelect();
+        SceneObject.Destroy(item.SceneObject);
+        DecorRoom.Frames(2);
+        Assert.False(Menu.SceneObject.ActiveSelf);
+        Assert.Null(Menu.target);
+    }
 }
