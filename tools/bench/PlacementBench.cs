@@ -13,7 +13,8 @@ namespace Morlavo.Bench;
 /// some on the placement layer), seen by an orthographic room camera from above at an angle: the ray
 /// with up to 64 hits, the snapping, the turn to the surface, the bounds and the overlap test with up
 /// to 32 results. Steps alternate between floor, wall and crowded spots, so permission changes are
-/// included. Also the step that ends early because the cursor moved less than one grid cell.
+/// included. Also the step that ends early because the cursor moved less than one grid cell, and whole
+/// frames (no drawing) while the mouse drags the item, beside frames where nothing is touched.
 /// </summary>
 public static class PlacementBench
 {
@@ -61,6 +62,7 @@ public static class PlacementBench
         var mono = managers.AddComponent<SceneMono>();
         mono.roomCamera = camera;
         mono.editObjects = items;
+        managers.AddComponent<DIYGameManager>().roomCamera = camera;
         var placement = managers.AddComponent<PlacementManager>();
         placement.disallowPlacementMat = Assets.Load<Material>("Materials/DisallowPlacement");
 
@@ -100,6 +102,25 @@ public static class PlacementBench
         var still = points[0] + new Vector3(1, 0, 0);
         placement.Tick(points[0]);
         Program.Measure("step within the same grid cell (skipped)", 40000, i => placement.Tick(i % 2 == 0 ? points[0] : still));
+
+        // Whole frames (without drawing) while the mouse drags the item around: input, the move drive,
+        // the step and every other per-frame stage of this room.
+        Runtime.BeforeUpdateHook = () =>
+        {
+            Morlavo.Engine.Input.InputBackend.BeginFrame();
+            Morlavo.Game.Input.FInput.Tick();
+        };
+        Program.Measure("room frame, nothing touched (for comparison)", 8000, i => Runtime.Frame(0.016));
+        Morlavo.Engine.Input.InputBackend.PointerDown(Morlavo.Engine.Input.InputBackend.MousePointer, 640, 360);
+        Runtime.Frame(0.016);
+        Runtime.Frame(0.016);
+        Program.Measure("room frame while dragging the item (no drawing)", 8000, i =>
+        {
+            // A slow circle: the cursor stays on screen and crosses grid cells every few frames.
+            float a = i * 0.05f;
+            Morlavo.Engine.Input.InputBackend.PointerMove(Morlavo.Engine.Input.InputBackend.MousePointer, 640 + 200 * MathF.Cos(a), 360 + 120 * MathF.Sin(a));
+            Runtime.Frame(0.016);
+        });
     }
 
     static void Surface(SceneObject parent, string name, Vector3 centre, Vector3 size, int layer)
