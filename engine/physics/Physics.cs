@@ -74,11 +74,11 @@ public static class Physics
     // ---- overlaps ----
 
     /// <summary>Colliders overlapping an axis-aligned box (centre, half extents), into <paramref name="results"/>; returns the count.</summary>
-    public static int OverlapBox(Vector3 center, Vector3 halfExtents, Collider[] results)
+    public static int OverlapBox(Vector3 center, Vector3 halfExtents, Collider?[] results)
         => OverlapBox(center, halfExtents, results, Quaternion.Identity);
 
     /// <summary>Colliders overlapping a box turned by <paramref name="orientation"/>, into <paramref name="results"/>; returns the count (at most its length).</summary>
-    public static int OverlapBox(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation,
+    public static int OverlapBox(Vector3 center, Vector3 halfExtents, Collider?[] results, Quaternion orientation,
         int layerMask = DefaultQueryLayers, TriggerQuery triggers = TriggerQuery.Default)
     {
         ArgumentNullException.ThrowIfNull(results);
@@ -99,7 +99,7 @@ public static class Physics
     }
 
     /// <summary>Colliders overlapping a sphere, into <paramref name="results"/>; returns the count (at most its length).</summary>
-    public static int OverlapSphere(Vector3 position, float radius, Collider[] results,
+    public static int OverlapSphere(Vector3 position, float radius, Collider?[] results,
         int layerMask = DefaultQueryLayers, TriggerQuery triggers = TriggerQuery.Default)
     {
         ArgumentNullException.ThrowIfNull(results);
@@ -242,7 +242,7 @@ public static class Physics
     }
 
     /// <summary>Overlapping colliders into <paramref name="results"/>; with none, stops at the first and returns 1.</summary>
-    static int Overlap<TQuery>(TQuery query, JBoundingBox aabb, int layerMask, bool hitTriggers, Collider[]? results)
+    static int Overlap<TQuery>(TQuery query, JBoundingBox aabb, int layerMask, bool hitTriggers, Collider?[]? results)
         where TQuery : struct, IShapeQuery
     {
         int root = Tree.Root;

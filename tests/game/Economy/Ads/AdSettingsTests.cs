@@ -18,7 +18,7 @@ public class AdSettingsTests
         Assert.False(string.IsNullOrWhiteSpace(s.channel));
         Assert.False(s.failRewardLoad || s.failRewardPlay || s.failBannerLoad || s.playerSkips);
         Assert.True(s.skipAfter < s.countdown);
-        Assert.Empty(f.Scope.Logs.Where(l => l.Level != LogLevel.Info));
+        Assert.DoesNotContain(f.Scope.Logs, l => l.Level != LogLevel.Info);
     }
 
     [Fact]
