@@ -1,24 +1,12 @@
 using System.Numerics;
 using Morlavo.Engine.Desktop;
 using Morlavo.Engine.Input;
+using Morlavo.Engine.Tests.Input;
 
 namespace Morlavo.Engine.Tests.Desktop;
 
-public sealed class InputScriptTests : IDisposable
+public sealed class InputScriptTests() : InputTestBase(400, 300)
 {
-    public InputScriptTests()
-    {
-        Runtime.Reset();
-        InputBackend.Reset();
-        Screen.Set(400, 300);
-    }
-
-    public void Dispose()
-    {
-        InputBackend.Reset();
-        Screen.Set(1280, 720);
-    }
-
     [Theory]
     [InlineData("1 jump 3 4", 1, "unknown verb 'jump'")]
     [InlineData("# fine\n\n2 tap 10", 3, "'tap' takes 2 arguments (tap X Y), got 1")]

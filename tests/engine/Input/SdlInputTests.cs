@@ -7,21 +7,8 @@ using static SDL.SDL3;
 namespace Morlavo.Engine.Tests.Input;
 
 /// <summary>SDL's events as the pump hands them over, turned into the input state.</summary>
-public sealed unsafe class SdlInputTests : IDisposable
+public sealed unsafe class SdlInputTests() : InputTestBase(200, 100)
 {
-    public SdlInputTests()
-    {
-        Runtime.Reset();
-        InputBackend.Reset();
-        Screen.Set(200, 100);
-    }
-
-    public void Dispose()
-    {
-        InputBackend.Reset();
-        Screen.Set(1280, 720);
-    }
-
     static SDL_Event Event(SDL_EventType type) => new() { type = (uint)type };
 
     static void Button(bool down, float x, float y, byte button = 1, SDL_MouseID? which = null)

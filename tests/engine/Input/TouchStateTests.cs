@@ -4,22 +4,9 @@ using Morlavo.Engine.Input;
 namespace Morlavo.Engine.Tests.Input;
 
 /// <summary>The touch state machine fed the way the SDL pump and the automation script feed it.</summary>
-public sealed class TouchStateTests : IDisposable
+public sealed class TouchStateTests() : InputTestBase(200, 100)
 {
     const long FingerA = 101, FingerB = 102, FingerC = 103;
-
-    public TouchStateTests()
-    {
-        Runtime.Reset();
-        InputBackend.Reset();
-        Screen.Set(200, 100);
-    }
-
-    public void Dispose()
-    {
-        InputBackend.Reset();
-        Screen.Set(1280, 720);
-    }
 
     static Touch[] Frame()
     {

@@ -4,25 +4,8 @@ using Morlavo.Engine.Tweening;
 
 namespace Morlavo.Engine.Tests.Tweening;
 
-public sealed class TimelineTests : IDisposable
+public sealed class TimelineTests : TweenTestBase
 {
-    public TimelineTests()
-    {
-        Runtime.Reset();
-        Tweens.Clear();
-    }
-
-    public void Dispose()
-    {
-        Tweens.Clear();
-        Runtime.Reset();
-    }
-
-    static void Frames(int count, double dt = 0.1)
-    {
-        for (int i = 0; i < count; i++) Runtime.Frame(dt);
-    }
-
     [Fact]
     public void Appended_motions_play_one_after_another_and_continue_from_each_other()
     {

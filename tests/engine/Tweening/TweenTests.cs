@@ -4,25 +4,8 @@ using Morlavo.Engine.Tweening;
 
 namespace Morlavo.Engine.Tests.Tweening;
 
-public sealed class TweenTests : IDisposable
+public sealed class TweenTests : TweenTestBase
 {
-    public TweenTests()
-    {
-        Runtime.Reset();
-        Tweens.Clear();
-    }
-
-    public void Dispose()
-    {
-        Tweens.Clear();
-        Runtime.Reset();
-    }
-
-    static void Frames(int count, double dt = 0.1)
-    {
-        for (int i = 0; i < count; i++) Runtime.Frame(dt);
-    }
-
     [Theory]
     [InlineData(Ease.Linear, 0.5f, 5f)]
     [InlineData(Ease.OutQuad, 0.5f, 7.5f)]
