@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morlavo.Engine;
+using Morlavo.Engine.Input;
 using Morlavo.Engine.Physics;
 using Morlavo.Engine.Rendering;
 using Morlavo.Game.App;
@@ -221,7 +222,14 @@ public sealed class PlacementManager : MonoSingletion<PlacementManager>
     // each frame with the bounds it has by then.
     protected override void OnUpdate()
     {
-        if (!_moving || _stepped || currentSelected == null || !currentSelected.IsAlive) return;
+        if (!_moving) return;
+        // The desktop's keys for the buttons bar: Escape cancels, Return confirms where confirming is allowed.
+        if (buttonsPanel != null && buttonsPanel.IsAlive && !Morlavo.Engine.UI.InputField.keyboardTakenThisFrame)
+        {
+            if (Keyboard.GetKeyDown(Key.Escape)) { buttonsPanel.OnClickButton(1); return; }
+            if (Keyboard.GetKeyDown(Key.Return) && buttonsPanel.confirmBtn is { } confirm && confirm.IsInteractable()) { buttonsPanel.OnClickButton(0); return; }
+        }
+        if (_stepped || currentSelected == null || !currentSelected.IsAlive) return;
         bool here = AllowedWhereItIs();
         if (here != allowPlacement) OnAllowPlacementStatusChanged(here);
         allowPlacement = here;

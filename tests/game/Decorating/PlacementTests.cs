@@ -264,4 +264,37 @@ public sealed class PlacementTests : IDisposable
         Assert.Null(_room.mono.currentSelectedObj);
         Assert.Equal(0, behind.SceneObject.Layer);
     }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Return)]
+    public void Escape_cancels_a_move_and_Return_confirms_it(Key key)
+    {
+        var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.2f), new Vector3(-1, 0, -1));
+        var start = item.worldPosition;
+        StartMove(item);
+        P.Tick(_room.ScreenOf(new Vector3(0.5f, 0, 0.5f)));
+        InputBackend.KeyDown(key);
+        DecorRoom.Frames(1);
+        InputBackend.KeyUp(key);
+        DecorRoom.Frames(1);
+        Assert.False(P.IsMoving);
+        if (key == Key.Escape) Assert.Equal(start, item.worldPosition);
+        else Assert.NotEqual(start, item.worldPosition);
+    }
+
+    [Fact]
+    public void Return_does_nothing_on_a_refused_spot()
+    {
+        _room.Item(PlacementType.SurfacePlacement, new Vector3(0.4f), new Vector3(0.5f, 0, 0.5f));
+        var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.2f), new Vector3(-1, 0, -1));
+        StartMove(item);
+        P.Tick(_room.ScreenOf(new Vector3(0.5f, 0, 0.5f)));
+        Assert.False(P.allowPlacement);
+        InputBackend.KeyDown(Key.Return);
+        DecorRoom.Frames(1);
+        InputBackend.KeyUp(Key.Return);
+        DecorRoom.Frames(1);
+        Assert.True(P.IsMoving);
+    }
 }
