@@ -35,7 +35,7 @@ public sealed class TransportWindow : Component
     [NotStored] public float transportDist;
     [NotStored] public Motion? closeDoorTween;
 
-    readonly Collider[] _blocked = new Collider[8];
+    readonly Collider?[] _blocked = new Collider?[8];
     Material? _door, _belt;
 
     protected override void OnStart()

@@ -44,7 +44,7 @@ public sealed class PlacementManager : MonoSingletion<PlacementManager>
     [NotStored] public Camera? roomCamera;
     [NotStored] public Node? projectAreaQude;
     [NotStored] public Material? projectAreaMat;
-    [NotStored] public readonly Collider[] colliders = new Collider[32];
+    [NotStored] public readonly Collider?[] colliders = new Collider?[32];
     [NotStored] public readonly RaycastHit[] raycastHits = new RaycastHit[64];
     /// <summary>The buttons bar of the current move.</summary>
     [NotStored] public ButtonsPanel? buttonsPanel;
@@ -375,7 +375,7 @@ public sealed class PlacementManager : MonoSingletion<PlacementManager>
         for (int i = 0; i < count; i++)
         {
             var c = colliders[i];
-            colliders[i] = null!;
+            colliders[i] = null;
             if (hit || c == null || c.SceneObject == root) continue;
             var parent = c.Node.Parent;
             if (parent == null || parent.SceneObject == root) continue;
