@@ -2,10 +2,17 @@ using System.Globalization;
 
 namespace Morlavo.Engine.Desktop;
 
-/// <summary>Frame-time samples in milliseconds and their summary (median, 95th percentile, worst).</summary>
+/// <summary>
+/// Frame-time samples in milliseconds and their summary (median, 95th percentile, worst). The benchmarks
+/// summarise their own timings (any unit) through it too, so every figure uses the same nearest rank.
+/// </summary>
 public sealed class FrameStats
 {
     readonly List<double> _samples = new();
+
+    public FrameStats() { }
+
+    public FrameStats(IEnumerable<double> samples) => _samples.AddRange(samples);
 
     public int Count => _samples.Count;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Morlavo.Engine;
+using Morlavo.Engine.Desktop;
 using Morlavo.Game.Data;
 
 namespace Morlavo.Bench;
@@ -47,7 +48,7 @@ public static class DataSaveBench
             op();
             times[i] = sw.Elapsed.TotalMicroseconds;
         }
-        Array.Sort(times);
-        Console.WriteLine($"  {what,-58} {times[n / 2],9:0.0} {times[(int)(n * 0.95)],9:0.0} {times[^1],9:0.0}");
+        var s = new FrameStats(times);
+        Console.WriteLine($"  {what,-58} {s.Median,9:0.0} {s.P95,9:0.0} {s.Worst,9:0.0}");
     }
 }

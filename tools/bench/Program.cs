@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Morlavo.Engine.Desktop;
 
 namespace Morlavo.Bench;
 
@@ -71,7 +72,7 @@ public static class Program
         }
         double mean = total.Elapsed.TotalMilliseconds / (batches * perBatch);
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Array.Sort(perCall);
-        Console.WriteLine($"  {label,-44} mean {mean:F5} ms   median batch {perCall[batches / 2]:F5} ms   worst batch {perCall[^1]:F5} ms   {allocated / (double)(batches * perBatch):F1} B/call");
+        var s = new FrameStats(perCall);
+        Console.WriteLine($"  {label,-44} mean {mean:F5} ms   median batch {s.Median:F5} ms   worst batch {s.Worst:F5} ms   {allocated / (double)(batches * perBatch):F1} B/call");
     }
 }

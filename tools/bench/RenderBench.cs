@@ -40,9 +40,8 @@ public static class RenderBench
 
     static void Report(string what, List<double> ms)
     {
-        ms.Sort();
-        double P(double q) => ms[Math.Clamp((int)Math.Ceiling(q * ms.Count) - 1, 0, ms.Count - 1)];
-        Console.WriteLine($"{what}: median {P(0.5):F2} ms, 95th percentile {P(0.95):F2} ms, worst {ms[^1]:F2} ms ({ms.Count} runs)");
+        var s = new FrameStats(ms);
+        Console.WriteLine($"{what}: median {s.Median:F2} ms, 95th percentile {s.P95:F2} ms, worst {s.Worst:F2} ms ({s.Count} runs)");
     }
 
     static Mesh Blob(int rings, int segments, float sx, float sy, float sz)
@@ -128,8 +127,7 @@ public static class RenderBench
         }
         Console.WriteLine($"room: 100 items x {mesh.TriangleCount(0)} triangles, {Graphics.DrawCalls} draws, {Graphics.Triangles} triangles per frame, 1280x720 window, pixel view {pixelRt.width}x{pixelRt.height}");
         Report("room frame", times);
-        times.Sort();
-        Console.WriteLine($"room frame rate at the median: {1000 / times[times.Count / 2]:F0} fps");
+        Console.WriteLine($"room frame rate at the median: {1000 / new FrameStats(times).Median:F0} fps");
         int outlinePixels = pixelRt.ReadPixels32().Count(c => c.r > 200 && c.g > 180 && c.b < 80);
         Console.WriteLine($"outline pixels in the pixel view: {outlinePixels}");
         ScreenCapture.SaveScreenshot(Path.Combine(Path.GetTempPath(), "renderbench_room.png"));

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Morlavo.Engine;
+using Morlavo.Engine.Desktop;
 using Morlavo.Game.App;
 using Morlavo.Game.Data;
 using Morlavo.Game.Room;
@@ -106,9 +107,9 @@ public static class RoomBench
         Runtime.Frame(1 / 60.0);
         frames.Add(last.Elapsed.TotalMilliseconds);
         total.Stop();
-        var sorted = frames.OrderBy(f => f).ToArray();
+        var s = new FrameStats(frames);
         Console.WriteLine($"  load ({pass,-4})  {edit.Node.ChildCount} items, {packages.Node.ChildCount} packages in {frames.Count} frames, {total.Elapsed.TotalMilliseconds:F1} ms:"
-            + $" median frame {sorted[sorted.Length / 2]:F3} ms, 95th {sorted[(int)(sorted.Length * 0.95)]:F3} ms, worst {sorted[^1]:F3} ms (frame {frames.IndexOf(sorted[^1]) + 1})"
+            + $" median frame {s.Median:F3} ms, 95th {s.P95:F3} ms, worst {s.Worst:F3} ms (frame {frames.IndexOf(s.Worst) + 1})"
             + $", worst after the first {frames.Skip(1).Max():F3} ms");
         return manager;
     }
@@ -124,9 +125,9 @@ public static class RoomBench
             manager.SaveRoomData(true);
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
-        Array.Sort(times);
+        var save = new FrameStats(times);
         long bytes = new FileInfo(RoomManager.RoomFilePath).Length;
-        Console.WriteLine($"  save (forced, player record + room of {bytes / 1024.0:F1} KiB, atomic)  median {times[runs / 2]:F3} ms, 95th {times[(int)(runs * 0.95)]:F3} ms, worst {times[^1]:F3} ms over {runs} saves");
+        Console.WriteLine($"  save (forced, player record + room of {bytes / 1024.0:F1} KiB, atomic)  median {save.Median:F3} ms, 95th {save.P95:F3} ms, worst {save.Worst:F3} ms over {runs} saves");
 
         // Where the time goes: the text of the room alone, and the player record's own atomic write.
         var text = new double[runs];
@@ -148,9 +149,9 @@ public static class RoomBench
             _ = ItemObject.AnyInEditMode;
             paintCheck[i] = sw.Elapsed.TotalMilliseconds;
         }
-        Array.Sort(text); Array.Sort(player); Array.Sort(room); Array.Sort(paintCheck);
-        Console.WriteLine($"    of which (medians): room text {text[runs / 2]:F3} ms; room text and atomic write with a flush to disk {room[runs / 2]:F3} ms;"
-            + $" player record write {player[runs / 2]:F3} ms; paint-mode check {paintCheck[runs / 2]:F3} ms");
+        static double Median(double[] t) => new FrameStats(t).Median;
+        Console.WriteLine($"    of which (medians): room text {Median(text):F3} ms; room text and atomic write with a flush to disk {Median(room):F3} ms;"
+            + $" player record write {Median(player):F3} ms; paint-mode check {Median(paintCheck):F3} ms");
 
         manager.dirty = false;
         var idle = Stopwatch.StartNew();

@@ -115,8 +115,8 @@ public static class UiBench
             frame(i);
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
-        Array.Sort(times);
-        Console.WriteLine($"  {label,-52} median {times[frames / 2]:F3} ms   95th {times[(int)(frames * 0.95)]:F3} ms   worst {times[^1]:F3} ms");
+        var s = new FrameStats(times);
+        Console.WriteLine($"  {label,-52} median {s.Median:F3} ms   95th {s.P95:F3} ms   worst {s.Worst:F3} ms");
     }
 
     static T Add<T>(Node parent, string name, Vector2 pos, Vector2 size) where T : Component, new()
