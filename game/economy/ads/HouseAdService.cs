@@ -110,51 +110,90 @@ public sealed class HouseAdService : IAdService
 
 enum AdStage { New, Loading, Loaded, Failed, Disposed }
 
-/// <summary>A house "video": loads after a delay, then shows the poster overlay as often as it is played.</summary>
-public sealed class HouseRewardVideoAd : IRewardVideoAd
+/// <summary>
+/// What the house video and banner share: a load that answers after its delay (unless the advert was disposed
+/// meanwhile), and a dispose that ends it for good.
+/// </summary>
+public abstract class HouseAd
 {
-    readonly HouseAdService _service;
-    readonly AdRequest _request;
-    AdStage _stage;
+    private protected readonly HouseAdService _service;
+    private protected readonly AdRequest _request;
+    private protected AdStage _stage;
     Routine? _loading;
-    HouseAdOverlay? _overlay;
-    IRewardVideoInteractionListener? _viewer;
 
-    internal HouseRewardVideoAd(HouseAdService service, AdRequest request)
+    private protected HouseAd(HouseAdService service, AdRequest request)
     {
         _service = service;
         _request = request;
     }
 
     public bool IsLoaded => _stage == AdStage.Loaded;
-    public bool IsShowing => Overlay != null;
     public bool IsDisposed => _stage == AdStage.Disposed;
-    public HouseAdOverlay? Overlay => _overlay is { IsOver: false } o ? o : null;
 
-    public void Load(IRewardVideoLoadListener listener)
+    /// <summary>Seconds from the load request to its answer.</summary>
+    private protected abstract float LoadDelay { get; }
+    /// <summary>The setting that makes loads fail, read when the answer is due.</summary>
+    private protected abstract (bool on, string name) FailLoad { get; }
+
+    /// <summary>Starts (or restarts) the load; <paramref name="failed"/> or <paramref name="loaded"/> answers it.</summary>
+    private protected void BeginLoad(Action<int, string> failed, Action loaded)
     {
         if (_stage == AdStage.Disposed) return;
         _service.StopRoutine(_loading);
         _stage = AdStage.Loading;
-        _service.Debug($"loading video for space {_request.SpaceId} ({_request.RewardName} ×{_request.RewardCount})");
-        _loading = _service.Run(LoadAfterDelay(listener));
+        _loading = _service.Run(LoadAfterDelay(failed, loaded));
     }
 
-    IEnumerator LoadAfterDelay(IRewardVideoLoadListener listener)
+    IEnumerator LoadAfterDelay(Action<int, string> failed, Action loaded)
     {
-        yield return Wait.RealSeconds(_service.Settings.loadDelay);
+        yield return Wait.RealSeconds(LoadDelay);
         if (_stage == AdStage.Disposed) yield break;
-        var problem = _service.LoadProblem(_request, _service.Settings.failRewardLoad, nameof(AdSettings.failRewardLoad));
+        var (on, name) = FailLoad;
+        var problem = _service.LoadProblem(_request, on, name);
         if (problem is { } p)
         {
             _stage = AdStage.Failed;
-            listener.OnError(p.code, p.message);
+            failed(p.code, p.message);
             yield break;
         }
         _stage = AdStage.Loaded;
-        _service.Debug($"video loaded for space {_request.SpaceId}");
-        listener.OnLoaded(this);
-        listener.OnCached(this);
+        loaded();
+    }
+
+    /// <summary>Marks the advert disposed and stops its load; false when it already was.</summary>
+    private protected bool EndForGood()
+    {
+        if (_stage == AdStage.Disposed) return false;
+        _stage = AdStage.Disposed;
+        _service.StopRoutine(_loading);
+        return true;
+    }
+}
+
+/// <summary>A house "video": loads after a delay, then shows the poster overlay as often as it is played.</summary>
+public sealed class HouseRewardVideoAd : HouseAd, IRewardVideoAd
+{
+    HouseAdOverlay? _overlay;
+    IRewardVideoInteractionListener? _viewer;
+
+    internal HouseRewardVideoAd(HouseAdService service, AdRequest request) : base(service, request) { }
+
+    public bool IsShowing => Overlay != null;
+    public HouseAdOverlay? Overlay => _overlay is { IsOver: false } o ? o : null;
+
+    private protected override float LoadDelay => _service.Settings.loadDelay;
+    private protected override (bool on, string name) FailLoad => (_service.Settings.failRewardLoad, nameof(AdSettings.failRewardLoad));
+
+    public void Load(IRewardVideoLoadListener listener)
+    {
+        if (_stage == AdStage.Disposed) return;
+        _service.Debug($"loading video for space {_request.SpaceId} ({_request.RewardName} ×{_request.RewardCount})");
+        BeginLoad(listener.OnError, () =>
+        {
+            _service.Debug($"video loaded for space {_request.SpaceId}");
+            listener.OnLoaded(this);
+            listener.OnCached(this);
+        });
     }
 
     public void Show(IRewardVideoInteractionListener listener)
@@ -195,9 +234,7 @@ public sealed class HouseRewardVideoAd : IRewardVideoAd
 
     public void Dispose()
     {
-        if (_stage == AdStage.Disposed) return;
-        _stage = AdStage.Disposed;
-        _service.StopRoutine(_loading);
+        if (!EndForGood()) return;
         if (_overlay is { IsOver: false } shown)
         {
             // Taken away mid-view: the viewer still hears that it closed, so nobody waits for it.
@@ -210,48 +247,24 @@ public sealed class HouseRewardVideoAd : IRewardVideoAd
 }
 
 /// <summary>A house banner: loads after a delay and shows as a strip along an edge of the screen.</summary>
-public sealed class HouseBannerAd : IBannerAd
+public sealed class HouseBannerAd : HouseAd, IBannerAd
 {
-    readonly HouseAdService _service;
-    readonly AdRequest _request;
-    AdStage _stage;
-    Routine? _loading;
     HouseAdBanner? _strip;
     int _baseline = 1, _offset;
 
-    internal HouseBannerAd(HouseAdService service, AdRequest request)
-    {
-        _service = service;
-        _request = request;
-    }
+    internal HouseBannerAd(HouseAdService service, AdRequest request) : base(service, request) { }
 
-    public bool IsLoaded => _stage == AdStage.Loaded;
     public bool IsShowing => _strip is { IsAlive: true };
-    public bool IsDisposed => _stage == AdStage.Disposed;
     public HouseAdBanner? Strip => IsShowing ? _strip : null;
+
+    private protected override float LoadDelay => _service.Settings.bannerLoadDelay;
+    private protected override (bool on, string name) FailLoad => (_service.Settings.failBannerLoad, nameof(AdSettings.failBannerLoad));
 
     public void Load(IBannerLoadListener listener)
     {
         if (_stage == AdStage.Disposed) return;
-        _service.StopRoutine(_loading);
-        _stage = AdStage.Loading;
         _service.Debug($"loading banner for space {_request.SpaceId}");
-        _loading = _service.Run(LoadAfterDelay(listener));
-    }
-
-    IEnumerator LoadAfterDelay(IBannerLoadListener listener)
-    {
-        yield return Wait.RealSeconds(_service.Settings.bannerLoadDelay);
-        if (_stage == AdStage.Disposed) yield break;
-        var problem = _service.LoadProblem(_request, _service.Settings.failBannerLoad, nameof(AdSettings.failBannerLoad));
-        if (problem is { } p)
-        {
-            _stage = AdStage.Failed;
-            listener.OnError(p.code, p.message);
-            yield break;
-        }
-        _stage = AdStage.Loaded;
-        listener.OnLoaded(this);
+        BeginLoad(listener.OnError, () => listener.OnLoaded(this));
     }
 
     public void SetLayout(int baseline, int offset)
@@ -286,9 +299,6 @@ public sealed class HouseBannerAd : IBannerAd
 
     public void Dispose()
     {
-        if (_stage == AdStage.Disposed) return;
-        _stage = AdStage.Disposed;
-        _service.StopRoutine(_loading);
-        Hide();
+        if (EndForGood()) Hide();
     }
 }
