@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
+using Morlavo.Engine.Rendering;
 
 namespace Morlavo.Engine.Physics;
 
@@ -10,12 +11,8 @@ internal static class CollisionMath
     /// <summary>The axis-aligned box around a box (centre, half extents) carried through <paramref name="m"/> (row vectors).</summary>
     public static JBoundingBox TransformedAabb(Vector3 center, Vector3 half, in Matrix4x4 m)
     {
-        Vector3 c = Vector3.Transform(center, m);
-        var e = new Vector3(
-            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
-            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
-            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
-        return new JBoundingBox(JConvert.J(c - e), JConvert.J(c + e));
+        var b = new Bounds { center = center, extents = half }.Transformed(m);
+        return new JBoundingBox(JConvert.J(b.min), JConvert.J(b.max));
     }
 
     /// <summary>Slab test of a ray against a box; <paramref name="tEnter"/> is clamped to 0 when the origin is inside.</summary>
