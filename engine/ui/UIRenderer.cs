@@ -218,6 +218,16 @@ public static unsafe class UIRenderer
         Batches.Add(new Batch { texture = tex, page = page, coverage = coverage, material = mat, clip = clip, start = start, count = idx.Length });
     }
 
+    // The interface draws over everything: colour blended by alpha, the target's alpha gathering coverage.
+    static void BlendOver(GL gl)
+    {
+        gl.Disable(EnableCap.DepthTest);
+        gl.DepthMask(false);
+        gl.Disable(EnableCap.CullFace);
+        gl.Enable(EnableCap.Blend);
+        gl.BlendFuncSeparate(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha, BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
+    }
+
     static bool Equal(Rect? a, Rect? b) =>
         a is not Rect x ? b is null : b is Rect y && x.x == y.x && x.y == y.y && x.width == y.width && x.height == y.height;
 
@@ -272,11 +282,7 @@ public static unsafe class UIRenderer
         }
 
         gl.Viewport(0, 0, (uint)width, (uint)height);
-        gl.Disable(EnableCap.DepthTest);
-        gl.DepthMask(false);
-        gl.Disable(EnableCap.CullFace);
-        gl.Enable(EnableCap.Blend);
-        gl.BlendFuncSeparate(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha, BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
+        BlendOver(gl);
         gl.ColorMask(true, true, true, true);
 
         bool ownProgram = false;
@@ -312,11 +318,7 @@ public static unsafe class UIRenderer
                 if (!ownProgram)
                 {
                     RenderState.Invalidate();
-                    gl.Disable(EnableCap.DepthTest);
-                    gl.DepthMask(false);
-                    gl.Disable(EnableCap.CullFace);
-                    gl.Enable(EnableCap.Blend);
-                    gl.BlendFuncSeparate(BlendingFactor.SrcAlpha, BlendingFactor.OneMinusSrcAlpha, BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
+                    BlendOver(gl);
                     gl.UseProgram(_program);
                     gl.Uniform2(_locScreen, (float)width, (float)height);
                     gl.Uniform1(_locTex, 0);
