@@ -139,12 +139,7 @@ public sealed class DataManager : SingletonBase<DataManager>
         if (playerInfo == null) return false;
         string? path = DataFile(PlayerFileName);
         if (path == null) return false;
-        if (!_playerFile.PrepareWrite(path))
-        {
-            Log.Error($"Player record not saved: the unreadable {PlayerFileName} could not be kept aside");
-            return false;
-        }
-        return Write(path, Encrypt(DataJson.Serialize(playerInfo)), "Player record");
+        return _playerFile.Write(path, () => Encrypt(DataJson.Serialize(playerInfo)), "Player record");
     }
 
     /// <summary>Reads the player record, or starts a new one; counts this start. A first start writes the new record at once.</summary>
@@ -210,12 +205,7 @@ public sealed class DataManager : SingletonBase<DataManager>
         settings ??= new SettingsConfig();
         string? path = DataFile(SettingsFileName);
         if (path == null) return false;
-        if (!_settingsFile.PrepareWrite(path))
-        {
-            Log.Error($"Settings not saved: the unreadable {SettingsFileName} could not be kept aside");
-            return false;
-        }
-        return Write(path, DataJson.Serialize(settings), "Settings");
+        return _settingsFile.Write(path, () => DataJson.Serialize(settings), "Settings");
     }
 
     // Frame rate and sound volume take effect at once; a hand-edited file must not stall the loop or blast the speakers.
@@ -243,18 +233,4 @@ public sealed class DataManager : SingletonBase<DataManager>
     public string Decryption(string text) => SaveFiles.Utf8.GetString(Convert.FromBase64String(text));
 
     void OnCoinChange(object? sender, EventArgs e) => SavePlayerData();
-
-    static bool Write(string path, string text, string what)
-    {
-        try
-        {
-            SaveFiles.WriteAllTextAtomic(path, text);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{what} not saved to {path}: {e.Message}");
-            return false;
-        }
-    }
 }

@@ -45,22 +45,7 @@ public static class RoomDataFile
     public static bool Save(RoomData data)
     {
         string? path = TryFilePath();
-        if (path == null) return false;
-        if (!Guard.PrepareWrite(path))
-        {
-            Log.Error($"Room not saved: the unreadable {FileName} could not be kept aside");
-            return false;
-        }
-        try
-        {
-            SaveFiles.WriteAllTextAtomic(path, DataJson.Serialize(data));
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Room not saved to {path}: {e.Message}");
-            return false;
-        }
+        return path != null && Guard.Write(path, () => DataJson.Serialize(data), "Room");
     }
 
     static string? TryFilePath()

@@ -121,4 +121,27 @@ public sealed class DamagedFileGuard
         IsDamaged = false;
         return true;
     }
+
+    /// <summary>
+    /// Keeps a damaged file aside, then replaces <paramref name="path"/> atomically with the text <paramref name="text"/>
+    /// makes. False, logged under <paramref name="what"/> ("Settings not saved …"), when nothing was written.
+    /// </summary>
+    public bool Write(string path, Func<string> text, string what)
+    {
+        if (!PrepareWrite(path))
+        {
+            Log.Error($"{what} not saved: the unreadable {Path.GetFileName(path)} could not be kept aside");
+            return false;
+        }
+        try
+        {
+            SaveFiles.WriteAllTextAtomic(path, text());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{what} not saved to {path}: {e.Message}");
+            return false;
+        }
+    }
 }
