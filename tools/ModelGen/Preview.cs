@@ -72,29 +72,17 @@ public static class Preview
         foreach (var t in tris)
         {
             var s0 = Screen(t.p0); var s1 = Screen(t.p1); var s2 = Screen(t.p2);
-            float area = (s1.X - s0.X) * (s2.Y - s0.Y) - (s1.Y - s0.Y) * (s2.X - s0.X);
-            if (MathF.Abs(area) < 1e-9f) continue;
-            int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(s0.X, MathF.Min(s1.X, s2.X))));
-            int x1 = Math.Min(res - 1, (int)MathF.Ceiling(MathF.Max(s0.X, MathF.Max(s1.X, s2.X))));
-            int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(s0.Y, MathF.Min(s1.Y, s2.Y))));
-            int y1 = Math.Min(res - 1, (int)MathF.Ceiling(MathF.Max(s0.Y, MathF.Max(s1.Y, s2.Y))));
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
-                {
-                    float px = x + 0.5f, py = y + 0.5f;
-                    float w0 = ((s1.X - px) * (s2.Y - py) - (s1.Y - py) * (s2.X - px)) / area;
-                    float w1 = ((s2.X - px) * (s0.Y - py) - (s2.Y - py) * (s0.X - px)) / area;
-                    float w2 = 1 - w0 - w1;
-                    if (w0 < 0 || w1 < 0 || w2 < 0) continue;
-                    float z = w0 * s0.Z + w1 * s1.Z + w2 * s2.Z;
-                    int k = y * res + x;
-                    if (z <= depth[k]) continue;
-                    var n = Vector3.Normalize(w0 * t.n0 + w1 * t.n1 + w2 * t.n2);
-                    // Back faces of thin parts seen from inside still get light from their own side.
-                    var albedo = w0 * t.c0 + w1 * t.c1 + w2 * t.c2;
-                    depth[k] = z;
-                    img.Put(k, albedo * Lighting(n));
-                }
+            Raster(new Vector2(s0.X, s0.Y), new Vector2(s1.X, s1.Y), new Vector2(s2.X, s2.Y), res, 1e-9f, (x, y, w0, w1, w2) =>
+            {
+                float z = w0 * s0.Z + w1 * s1.Z + w2 * s2.Z;
+                int k = y * res + x;
+                if (z <= depth[k]) return;
+                var n = Vector3.Normalize(w0 * t.n0 + w1 * t.n1 + w2 * t.n2);
+                // Back faces of thin parts seen from inside still get light from their own side.
+                var albedo = w0 * t.c0 + w1 * t.c1 + w2 * t.c2;
+                depth[k] = z;
+                img.Put(k, albedo * Lighting(n));
+            });
         }
         return img;
     }
@@ -119,24 +107,34 @@ public static class Preview
                 for (int t = 0; t < ch.Tris.Count; t += 3)
                 {
                     var a = ch.Uv[ch.Tris[t]] * res; var b = ch.Uv[ch.Tris[t + 1]] * res; var c = ch.Uv[ch.Tris[t + 2]] * res;
-                    float area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-                    if (MathF.Abs(area) < 1e-12f) continue;
-                    int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
-                    int x1 = Math.Min(res - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
-                    int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
-                    int y1 = Math.Min(res - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
-                    for (int y = y0; y <= y1; y++)
-                        for (int x = x0; x <= x1; x++)
-                        {
-                            float px = x + 0.5f, py = y + 0.5f;
-                            float w0 = ((b.X - px) * (c.Y - py) - (b.Y - py) * (c.X - px)) / area;
-                            float w1 = ((c.X - px) * (a.Y - py) - (c.Y - py) * (a.X - px)) / area;
-                            if (w0 < 0 || w1 < 0 || 1 - w0 - w1 < 0) continue;
-                            img.Put(y * res + x, col);
-                        }
+                    Raster(a, b, c, res, 1e-12f, (x, y, _, _, _) => img.Put(y * res + x, col));
                 }
             }
         return img;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="texel"/> (x, y and the weights of a, b, c) for every texel of a res × res grid whose
+    /// centre the triangle covers; a triangle of less than <paramref name="minArea"/> covers none.
+    /// </summary>
+    static void Raster(Vector2 a, Vector2 b, Vector2 c, int res, float minArea, Action<int, int, float, float, float> texel)
+    {
+        float area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (MathF.Abs(area) < minArea) return;
+        int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
+        int x1 = Math.Min(res - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
+        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
+        int y1 = Math.Min(res - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                float px = x + 0.5f, py = y + 0.5f;
+                float w0 = ((b.X - px) * (c.Y - py) - (b.Y - py) * (c.X - px)) / area;
+                float w1 = ((c.X - px) * (a.Y - py) - (c.Y - py) * (a.X - px)) / area;
+                float w2 = 1 - w0 - w1;
+                if (w0 < 0 || w1 < 0 || w2 < 0) continue;
+                texel(x, y, w0, w1, w2);
+            }
     }
 
     static Vector3 Hsv(float h, float s, float v)
