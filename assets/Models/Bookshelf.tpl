@@ -15,6 +15,56 @@
  ],
  "children": [
   {
+   "name": "ShelfLow",
+   "layer": "Place",
+   "position": [
+    0,
+    0.39,
+    0
+   ],
+   "components": [
+    {
+     "type": "BoxCollider",
+     "size": [
+      0.65,
+      0.02,
+      0.24
+     ]
+    },
+    {
+     "type": "ChildItemObject",
+     "itemObject": {
+      "ref": "."
+     }
+    }
+   ]
+  },
+  {
+   "name": "ShelfHigh",
+   "layer": "Place",
+   "position": [
+    0,
+    0.79,
+    0
+   ],
+   "components": [
+    {
+     "type": "BoxCollider",
+     "size": [
+      0.65,
+      0.02,
+      0.24
+     ]
+    },
+    {
+     "type": "ChildItemObject",
+     "itemObject": {
+      "ref": "."
+     }
+    }
+   ]
+  },
+  {
    "name": "Surface",
    "layer": "Place",
    "position": [

@@ -19,7 +19,7 @@
    "layer": "Place",
    "position": [
     0,
-    0.59,
+    0.44,
     0
    ],
    "components": [

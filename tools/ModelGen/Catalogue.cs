@@ -3,7 +3,8 @@ using System.Text.Json;
 
 namespace Morlavo.Tools.ModelGen;
 
-public sealed record CatalogueModel(string Model, string Kind, Vector3 Size, string? Lid);
+/// <param name="Surfaces">Heights above the pivot (the bottom of floor items) of the upward faces other items are put on.</param>
+public sealed record CatalogueModel(string Model, string Kind, Vector3 Size, string? Lid, IReadOnlyList<float> Surfaces);
 
 /// <summary>The generator's view of catalogue.json: which models to build, of which kind and size.</summary>
 public sealed class Catalogue
@@ -36,6 +37,7 @@ public sealed class Catalogue
         if (!Kinds.Contains(kind)) throw new InvalidDataException($"{model}: unknown kind {kind}");
         var fp = e.GetProperty("footprint");
         var size = new Vector3(fp[0].GetSingle(), e.GetProperty("height").GetSingle(), fp[1].GetSingle());
-        return new CatalogueModel(model, kind, size, lid);
+        var surfaces = e.TryGetProperty("surfaces", out var sf) ? sf.EnumerateArray().Select(x => x.GetSingle()).ToList() : new List<float>();
+        return new CatalogueModel(model, kind, size, lid, surfaces);
     }
 }

@@ -135,7 +135,7 @@ public static class Items
 
     static void Table(Builder b)
     {
-        const float w = 1.1f, d = 0.7f, top = 0.73f, th = 0.05f;
+        const float w = 1.1f, d = 0.7f, top = 0.75f, th = 0.05f;
         b.BoxOn("Wood", V(0, top - th, 0), V(w, th, d), 0.02f, 2);
         b.BoxOn("WoodDark", V(0, top - th - 0.08f, d / 2 - 0.06f), V(w - 0.14f, 0.08f, 0.025f), 0.008f, 1);
         b.BoxOn("WoodDark", V(0, top - th - 0.08f, -d / 2 + 0.06f), V(w - 0.14f, 0.08f, 0.025f), 0.008f, 1);
@@ -215,8 +215,8 @@ public static class Items
             b.BoxOn("Wood", V(x * (w / 2 - t / 2), 0, 0), V(t, h, d), 0.012f, 1);
         b.BoxOn("Wood", V(0, h - t, 0), V(w - 2 * t + 0.002f, t, d), 0.008f, 1);
         b.BoxOn("WoodDark", V(0, 0, 0.01f), V(w - 2 * t + 0.002f, 0.06f, d - 0.02f), 0.008f, 1);
-        // Two open shelves with flat tops for small things.
-        foreach (var y in new[] { 0.42f, 0.8f })
+        // Two open shelves with flat tops for small things, on the 0.05 step like the top.
+        foreach (var y in new[] { 0.4f, 0.8f })
             b.BoxOn("Wood", V(0, y - 0.03f, 0), V(w - 2 * t + 0.002f, 0.03f, d - 0.02f), 0.006f, 1);
         b.BoxOn("Cream", V(0, 0.06f, -d / 2 + 0.01f), V(w - 2 * t + 0.002f, h - 0.1f, 0.02f), 0.004f, 1);
         // A few books on the bottom board.
@@ -293,16 +293,20 @@ public static class Items
 
     static void Stool(Builder b)
     {
-        var prof = new List<Vector2> { V2(0, 0), V2(0.15f, 0) };
-        AddArc(prof, new Vector2(0.15f, 0.02f), 0.02f, -90, 0, 2);
-        AddArc(prof, new Vector2(0.14f, 0.035f), 0.03f, 0, 90, 3);
-        prof.Add(V2(0, 0.065f));
-        b.Lathe("Mint", Dedup(prof), 16, T(0, 0.385f, 0), gradient: 0.2f);
+        const float seatTop = 0.45f;
         for (int i = 0; i < 3; i++)
         {
             var xf = RZ(-8) * T(0.11f, 0, 0) * RY(90 + i * 120);
             b.Cylinder("Wood", Vector3.Zero, 0.02f, 0.4f, 0.006f, 8, xf);
         }
+        // The splayed legs dip their outer rims below y = 0 and the pivot lifts the stool by as much:
+        // the seat goes down by the same, so its top stays on the 0.05 step.
+        float dip = b.Node.Charts.SelectMany(c => c.Verts).Min(v => v.P.Y);
+        var prof = new List<Vector2> { V2(0, 0), V2(0.15f, 0) };
+        AddArc(prof, new Vector2(0.15f, 0.02f), 0.02f, -90, 0, 2);
+        AddArc(prof, new Vector2(0.14f, 0.035f), 0.03f, 0, 90, 3);
+        prof.Add(V2(0, 0.065f));
+        b.Lathe("Mint", Dedup(prof), 16, T(0, seatTop - 0.065f + dip, 0), gradient: 0.2f);
         b.Torus("WoodDark", 0.105f, 0.012f, 18, 5, T(0, 0.16f, 0));
     }
 
@@ -329,13 +333,15 @@ public static class Items
 
     static void ToyBox(Builder b)
     {
-        b.BoxOn("Butter", V(0, 0, 0), V(0.7f, 0.36f, 0.44f), 0.03f, 1);
-        b.BoxOn("Coral", V(0, 0.36f, 0), V(0.73f, 0.07f, 0.47f), 0.03f, 2);
+        // The lid's flat top (0.45) is where small things go; the ball rests on it.
+        const float body = 0.38f, lid = 0.07f;
+        b.BoxOn("Butter", V(0, 0, 0), V(0.7f, body, 0.44f), 0.03f, 1);
+        b.BoxOn("Coral", V(0, body, 0), V(0.73f, lid, 0.47f), 0.03f, 2);
         b.BoxOn("Sky", V(-0.16f, 0.1f, 0.22f), V(0.14f, 0.14f, 0.012f), 0.02f, 1);
         b.Sphere("Mint", V(0.12f, 0.17f, 0.225f), V(0.075f, 0.075f, 0.01f), 12, 4);
-        b.Sphere("Pink", V(0.24f, 0.5f, 0.0f), V(0.08f, 0.08f, 0.08f), 10, 6);
+        b.Sphere("Pink", V(0.24f, body + lid + 0.07f, 0.0f), V(0.08f, 0.08f, 0.08f), 10, 6);
         foreach (var x in new[] { -1, 1 })
-            b.Torus("WoodDark", 0.035f, 0.008f, 8, 4, RZ(90) * T(x * 0.36f, 0.25f, 0), arcDeg: 180, startDeg: 180);
+            b.Torus("WoodDark", 0.035f, 0.008f, 8, 4, RZ(90) * T(x * 0.36f, 0.26f, 0), arcDeg: 180, startDeg: 180);
     }
 
     // ------------------------------------------------------------------ surface items

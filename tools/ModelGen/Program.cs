@@ -3,7 +3,8 @@ using System.Text.Json;
 using Morlavo.Tools.ModelGen;
 
 // Builds every model of catalogue.json into assets/Models/<model>.glb, checks each one (triangle
-// budget, size against the catalogue, UV islands rasterised at 1024 for overlaps and gutters) and
+// budget, size against the catalogue, UV islands rasterised at 1024 for overlaps and gutters,
+// placement surfaces on the 0.05 step with a flat face and a template box at each) and
 // fails the run on any problem. Deterministic: a re-run rewrites nothing that did not change.
 //
 //   dotnet run --project tools/ModelGen [-- --check] [--preview sheet.png] [--uv uvsheet.png]
@@ -29,7 +30,7 @@ foreach (var entry in catalogue.Models)
     catch (Exception e) { failures.Add($"{entry.Model}: build failed: {e.Message}"); continue; }
 
     double density = Atlas.LastDensity, fill = Atlas.LastFill;
-    var problems = Verify(entry, node);
+    var problems = Verify(entry, node, Path.Combine(outDir, entry.Model + ".tpl"));
     var (mn, mx) = Bounds(node);
     var sz = mx - mn;
     Console.WriteLine($"{entry.Model,-12} {entry.Kind,-8} tris {node.SelfAndDescendants().Sum(n => n.TriangleCount),5}  size {sz.X:0.000} x {sz.Y:0.000} x {sz.Z:0.000}  {density,6:0} texels/m {fill,4:P0} packed  {(problems.Count == 0 ? "ok" : "FAILED")}");
@@ -122,7 +123,7 @@ static (Vector3 min, Vector3 max) Bounds(MeshNode root)
     return (mn, mx);
 }
 
-static List<string> Verify(CatalogueModel entry, MeshNode node)
+static List<string> Verify(CatalogueModel entry, MeshNode node, string templatePath)
 {
     var problems = new List<string>();
     int tris = node.SelfAndDescendants().Sum(n => n.TriangleCount);
@@ -155,6 +156,8 @@ static List<string> Verify(CatalogueModel entry, MeshNode node)
     }
     var result = UvCheck.Check(islands);
     problems.AddRange(result.Errors.Select(e => "uv: " + e));
+    // Placement faces on the 0.05 step, as declared in the catalogue and boxed in the template.
+    problems.AddRange(Surfaces.Check(entry, node, templatePath));
     return problems;
 }
 
