@@ -31,11 +31,15 @@ public static unsafe class Graphics
     public static int ScreenWidth => Screen.Width;
     public static int ScreenHeight => Screen.Height;
 
-    /// <summary>Counts for benchmarks and tests, reset by <see cref="ResetStats"/>.</summary>
-    public static int DrawCalls { get; private set; }
-    public static int Triangles { get; private set; }
+    internal static RenderCounters Stats;
 
-    public static void ResetStats() { DrawCalls = 0; Triangles = 0; }
+    /// <summary>Counts for benchmarks and tests, reset by <see cref="ResetStats"/> (every frame).</summary>
+    public static int DrawCalls => Stats.drawCalls;
+    public static int Triangles => Stats.triangles;
+    /// <summary>Everything counted since the last reset.</summary>
+    public static RenderCounters Counters => Stats;
+
+    public static void ResetStats() => Stats = default;
 
     /// <summary>Takes the function table of the current context. Call once after the context is made.</summary>
     public static void Initialize(GL gl)
@@ -52,6 +56,28 @@ public static unsafe class Graphics
         gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
         gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
         SystemInfo.Probe(gl);
+        if (SystemInfo.IsSoftware) KeepDriverMemory();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
+    static extern int Mallopt(int param, int value);
+
+    /// <summary>
+    /// A software device allocates and frees its per-frame vertex and binning memory through the C heap;
+    /// with the heap's default thresholds those blocks are mapped, cleared by the kernel and unmapped
+    /// again every frame, which costs the drawing thread more than the vertices themselves. Raising the
+    /// thresholds keeps the blocks in the heap for reuse.
+    /// </summary>
+    static void KeepDriverMemory()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        const int M_TRIM_THRESHOLD = -1, M_MMAP_THRESHOLD = -3;
+        try
+        {
+            Mallopt(M_MMAP_THRESHOLD, 32 * 1024 * 1024);
+            Mallopt(M_TRIM_THRESHOLD, 256 * 1024 * 1024);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     /// <summary>Forgets every GL object; the context itself belongs to the window layer.</summary>
@@ -148,7 +174,7 @@ public static unsafe class Graphics
             gl.ClearDepth(depth);
             mask |= ClearBufferMask.DepthBufferBit;
         }
-        if (mask != 0) gl.Clear(mask);
+        if (mask != 0) { gl.Clear(mask); Stats.clears++; }
         RenderState.Invalidate();
     }
 
@@ -160,7 +186,7 @@ public static unsafe class Graphics
         mesh.Draw(subMesh);
     }
 
-    internal static void CountDraw(int triangles) { DrawCalls++; Triangles += triangles; }
+    internal static void CountDraw(int triangles) { Stats.drawCalls++; Stats.triangles += triangles; }
 
     /// <summary>
     /// Full-texture copy of <paramref name="source"/> into <paramref name="dest"/> (null: the window).
@@ -202,6 +228,10 @@ public static unsafe class Graphics
         gl.BindVertexArray(_blitVao);
         gl.DrawArrays(PrimitiveType.Triangles, 0, 3);
         CountDraw(1);
+        Stats.fullScreenPasses++;
+        Stats.fullScreenPixels += _scissor is { } r
+            ? (long)(Math.Clamp(r.width, 0, TargetWidth) * Math.Clamp(r.height, 0, TargetHeight))
+            : (long)TargetWidth * TargetHeight;
     }
 
     /// <summary>Reads RGBA8 pixels of the active target; rows bottom-up.</summary>
@@ -239,6 +269,8 @@ public static class SystemInfo
     public static string Renderer { get; private set; } = "";
     public static string Version { get; private set; } = "";
     public static int MaxTextureSize { get; private set; } = 4096;
+    /// <summary>A software rasteriser (no GPU): fill and vertex work run on the CPU.</summary>
+    public static bool IsSoftware => Renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || Renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase) || Renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase);
 
     internal static void Probe(GL gl)
     {

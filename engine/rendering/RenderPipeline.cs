@@ -43,28 +43,83 @@ public static class RenderPipeline
     {
         if (!Graphics.IsInitialized) return;
         Graphics.ResetStats();
+        RenderProfiler.BeginFrame();
         CameraOrder.Clear();
         CameraOrder.AddRange(Camera.Active);
         CameraOrder.Sort((a, b) => a.depth.CompareTo(b.depth));
-        // The screen buffer is only needed when a camera draws to the window.
-        bool toScreen = false;
-        foreach (var c in CameraOrder) toScreen |= c.targetTexture == null;
-        if (toScreen)
+        // Cameras that draw to the window go straight onto it, unless one of them runs passes that read
+        // the camera image back: the window cannot be sampled, so then they all share the screen buffer.
+        bool toScreen = false, needBuffer = false;
+        Camera? firstOnScreen = null;
+        foreach (var c in CameraOrder)
+        {
+            if (c.targetTexture != null) continue;
+            toScreen = true;
+            firstOnScreen ??= c;
+            needBuffer |= HasPasses(c);
+        }
+        _windowDirect = toScreen && !needBuffer;
+        // A first window camera that clears all of its full-window rectangle leaves nothing of this clear to show.
+        bool firstClearsAll = firstOnScreen is { clearFlags: CameraClearFlags.SolidColor } f && CoversWholeTarget(f);
+        if (toScreen && !_windowDirect)
         {
             Graphics.SetRenderTarget(ScreenBuffer());
             Graphics.Clear(true, true, screenClearColor);
         }
+        else if (!firstClearsAll)
+        {
+            Graphics.SetRenderTarget(null);
+            Graphics.Clear(true, true, screenClearColor);
+        }
+        RenderProfiler.Mark("frame start");
         foreach (var cam in CameraOrder)
         {
             try { RenderCamera(cam); }
             catch (Exception e) { Log.Error(e, $"Camera '{cam.Name}'"); }
         }
-        if (toScreen) Graphics.Blit(ScreenBuffer(), null);
+        if (toScreen && !_windowDirect) Graphics.Blit(ScreenBuffer(), null);
+        _windowDirect = false;
         Graphics.SetRenderTarget(null);
-        if (!toScreen) Graphics.Clear(true, true, screenClearColor);
+        RenderProfiler.Mark("window copy / clear");
         try { Overlay?.Invoke(); }
         catch (Exception e) { Log.Error(e, "Overlay"); }
+        RenderProfiler.Mark("overlay");
         RenderTexture.EndFrame();
+    }
+
+    static bool _windowDirect;
+    static readonly ForwardRenderer ProbeRenderer = new();
+    static readonly List<Renderer> NoRenderers = new();
+
+    static bool CoversWholeTarget(Camera c) => c.rect.x <= 0 && c.rect.y <= 0 && c.rect.xMax >= 1 && c.rect.yMax >= 1;
+
+    /// <summary>Whether any active renderer feature enqueues a pass for this camera this frame.</summary>
+    static bool HasPasses(Camera cam)
+    {
+        var features = (cam.rendererData ?? DefaultRendererData).rendererFeatures;
+        if (features.Count == 0) return false;
+        ProbeRenderer.passes.Clear();
+        ProbeRenderer.colorTarget = _screenBuffer ?? ScreenBuffer();
+        var data = new RenderingData
+        {
+            cameraData = new CameraData
+            {
+                camera = cam,
+                postProcessEnabled = cam.renderPostProcessing,
+                cameraTargetDescriptor = new RenderTextureDescriptor(cam.pixelWidth, cam.pixelHeight, RenderTextureFormat.ARGB32, 24),
+            },
+            visibleRenderers = NoRenderers,
+        };
+        foreach (var f in features)
+        {
+            if (!f.isActive) continue;
+            f.EnsureCreated();
+            f.AddRenderPasses(ProbeRenderer, ref data);
+            if (ProbeRenderer.passes.Count > 0) break;
+        }
+        bool any = ProbeRenderer.passes.Count > 0;
+        ProbeRenderer.passes.Clear();
+        return any;
     }
 
     static RenderTexture ScreenBuffer()
@@ -93,13 +148,14 @@ public static class RenderPipeline
         }
     }
 
-    static void Draw(Camera cam) => Draw(cam, cam.targetTexture ?? ScreenBuffer());
+    static void Draw(Camera cam) => Draw(cam, cam.targetTexture ?? (_windowDirect && _depth == 1 ? null : ScreenBuffer()));
 
-    static void Draw(Camera cam, RenderTexture target)
+    /// <summary>Draws <paramref name="cam"/> into <paramref name="target"/>; null is the window itself (only for cameras without passes).</summary>
+    static void Draw(Camera cam, RenderTexture? target)
     {
         var renderer = _depth > 1 ? new ForwardRenderer() : MainRenderer;
         renderer.passes.Clear();
-        renderer.colorTarget = target;
+        renderer.colorTarget = target ?? ScreenBuffer();
         var visible = _depth > 1 ? new List<Renderer>() : Visible;
         Cull(cam, visible);
         var data = new RenderingData
@@ -108,7 +164,7 @@ public static class RenderPipeline
             {
                 camera = cam,
                 postProcessEnabled = cam.renderPostProcessing,
-                cameraTargetDescriptor = new RenderTextureDescriptor(cam.pixelWidth, cam.pixelHeight, RenderTextureFormat.ARGB32, target.depth),
+                cameraTargetDescriptor = new RenderTextureDescriptor(cam.pixelWidth, cam.pixelHeight, RenderTextureFormat.ARGB32, target?.depth ?? 24),
             },
             visibleRenderers = visible,
         };
@@ -141,12 +197,14 @@ public static class RenderPipeline
             SetupCmd.Execute(ctx);
         }
 
+        RenderProfiler.Mark("camera setup");
         BindCameraTarget(cam, target);
         switch (cam.clearFlags)
         {
             case CameraClearFlags.SolidColor: Graphics.Clear(true, true, cam.backgroundColor); break;
             case CameraClearFlags.Depth: Graphics.Clear(true, false, Color.Clear); break;
         }
+        RenderProfiler.Mark("camera clear");
 
         int next = 0;
         void RunUntil(RenderPassEvent e)
@@ -161,6 +219,7 @@ public static class RenderPipeline
                 }
                 else BindCameraTarget(cam, target);
                 p.Execute(ctx, ref data);
+                if (RenderProfiler.Enabled) RenderProfiler.Mark(p.GetType().Name);
                 BindCameraTarget(cam, target);
             }
         }
@@ -168,9 +227,11 @@ public static class RenderPipeline
         RunUntil(RenderPassEvent.BeforeRenderingOpaques);
         var opaque = new DrawingSettings { sorting = SortingCriteria.CommonOpaque };
         DrawRenderers(data, opaque, FilteringSettings.Opaque(-1));
+        RenderProfiler.Mark("opaque objects");
         RunUntil(RenderPassEvent.BeforeRenderingTransparents);
         var transparent = new DrawingSettings { sorting = SortingCriteria.CommonTransparent };
         DrawRenderers(data, transparent, FilteringSettings.Transparent(-1));
+        RenderProfiler.Mark("transparent objects");
         RunUntil(RenderPassEvent.AfterRendering);
         if (EndCameraRendering != null)
         {
@@ -183,7 +244,7 @@ public static class RenderPipeline
         SetupCmd.Execute(ctx);
     }
 
-    static void BindCameraTarget(Camera cam, RenderTexture target)
+    static void BindCameraTarget(Camera cam, RenderTexture? target)
     {
         // A target made without depth (the pixel view) still gets one while a camera draws into it.
         Graphics.SetRenderTarget(target, cameraDepth: true);

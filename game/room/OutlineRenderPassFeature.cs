@@ -25,6 +25,10 @@ public sealed class OutlineRenderPassFeature : ScriptableRendererFeature
     public override void AddRenderPasses(ForwardRenderer renderer, ref RenderingData renderingData)
     {
         if (m_MaskPass == null || m_OutlinePass == null) return;
+        // The outline only draws on cameras with post-processing, around layers they can see: any other
+        // camera (the room camera that only clears behind the pixel view) would fill the mask for nothing.
+        var cam = renderingData.cameraData.camera;
+        if (!renderingData.cameraData.postProcessEnabled || (cam != null && (cam.cullingMask & targetLayer) == 0)) return;
         m_MaskPass.m_TargetLayer = targetLayer;
         m_MaskPass.Setup(renderer.cameraColorTarget);
         m_OutlinePass.Setup(renderer.cameraColorTarget, m_MaskPass);

@@ -128,6 +128,17 @@ public static class RenderBench
         Console.WriteLine($"room: 100 items x {mesh.TriangleCount(0)} triangles, {Graphics.DrawCalls} draws, {Graphics.Triangles} triangles per frame, 1280x720 window, pixel view {pixelRt.width}x{pixelRt.height}");
         Report("room frame", times);
         Console.WriteLine($"room frame rate at the median: {1000 / new FrameStats(times).Median:F0} fps");
+        Console.WriteLine($"room frame counts: {Graphics.Counters}");
+        // The frame's own garbage: the drawing path should make none once warm.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) Runtime.Frame(1 / 60.0);
+        Finish();
+        Console.WriteLine($"room frame allocations: {(GC.GetAllocatedBytesForCurrentThread() - before) / 60.0:F0} bytes per frame");
+        RenderProfiler.Reset();
+        RenderProfiler.Enabled = true;
+        for (int i = 0; i < 60; i++) Runtime.Frame(1 / 60.0);
+        RenderProfiler.Enabled = false;
+        Console.Write(RenderProfiler.Report());
         int outlinePixels = pixelRt.ReadPixels32().Count(c => c.r > 200 && c.g > 180 && c.b < 80);
         Console.WriteLine($"outline pixels in the pixel view: {outlinePixels}");
         ScreenCapture.SaveScreenshot(Path.Combine(Path.GetTempPath(), "renderbench_room.png"));
