@@ -28,6 +28,29 @@ public static class HsvColor
 }
 
 /// <summary>The ring-marker placement and the pointer angle shared by the hue ring and the circular slider.</summary>
+/// <summary>
+/// A widget that follows a pointer while it is held: pressing starts <see cref="Drag"/> (a routine that runs each
+/// frame), releasing ends it.
+/// </summary>
+public abstract class PointerDrag : Component, IPointerDownHandler, IPointerUpHandler
+{
+    Routine? _drag;
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (_drag != null) StopRoutine(_drag);
+        _drag = StartRoutine(Drag(e.pointerId));
+    }
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (_drag != null) StopRoutine(_drag);
+        _drag = null;
+    }
+
+    protected abstract IEnumerator Drag(int pointerId);
+}
+
 public static class RingMath
 {
     /// <summary>Puts a marker at fraction <paramref name="f"/> of a turn: 0 at the left of the ring, growing clockwise on screen.</summary>
@@ -54,7 +77,7 @@ public static class RingMath
 /// A hue ring around a saturation-value square, with red, green, blue and hexadecimal fields. Dragging on the ring
 /// sets the hue, dragging in the square saturation and value; typing sets the channels.
 /// </summary>
-public sealed class ColorPicker : Component, IPointerDownHandler, IPointerUpHandler
+public sealed class ColorPicker : PointerDrag
 {
     public float Hue;
     public float Saturation = 1;
@@ -67,8 +90,6 @@ public sealed class ColorPicker : Component, IPointerDownHandler, IPointerUpHand
     [NotStored] public RectTransform? rectTransform;
     [NotStored] public Canvas? parentCanvas;
     [NotStored] public Action<Color>? onColorValueChanged;
-
-    Routine? _drag;
 
     protected override void OnCreate()
     {
@@ -156,19 +177,7 @@ public sealed class ColorPicker : Component, IPointerDownHandler, IPointerUpHand
         onColorValueChanged?.Invoke(currentColor);
     }
 
-    public void OnPointerDown(PointerEventData e)
-    {
-        if (_drag != null) StopRoutine(_drag);
-        _drag = StartRoutine(DragRing(e.pointerId));
-    }
-
-    public void OnPointerUp(PointerEventData e)
-    {
-        if (_drag != null) StopRoutine(_drag);
-        _drag = null;
-    }
-
-    IEnumerator DragRing(int pointerId)
+    protected override IEnumerator Drag(int pointerId)
     {
         while (true)
         {
@@ -185,14 +194,12 @@ public sealed class ColorPicker : Component, IPointerDownHandler, IPointerUpHand
 }
 
 /// <summary>The saturation-value square: a drag reports the pointer's place in it, normalised.</summary>
-public sealed class RectPicker : Component, IPointerDownHandler, IPointerUpHandler
+public sealed class RectPicker : PointerDrag
 {
     public RectTransform? pickerPoint;
     [NotStored] public RectTransform? rectTransform;
     [NotStored] public Canvas? parentCanvas;
     [NotStored] public Action<float, float>? onDraging;
-
-    Routine? _drag;
 
     protected override void OnCreate() => rectTransform = GetComponent<RectTransform>();
     protected override void OnStart() => parentCanvas = GetComponentInParent<Canvas>();
@@ -223,19 +230,7 @@ public sealed class RectPicker : Component, IPointerDownHandler, IPointerUpHandl
         return local - anchor;
     }
 
-    public void OnPointerDown(PointerEventData e)
-    {
-        if (_drag != null) StopRoutine(_drag);
-        _drag = StartRoutine(Drag(e.pointerId));
-    }
-
-    public void OnPointerUp(PointerEventData e)
-    {
-        if (_drag != null) StopRoutine(_drag);
-        _drag = null;
-    }
-
-    IEnumerator Drag(int pointerId)
+    protected override IEnumerator Drag(int pointerId)
     {
         while (true)
         {
@@ -253,15 +248,13 @@ public sealed class RectPicker : Component, IPointerDownHandler, IPointerUpHandl
 }
 
 /// <summary>A ring with a handle that reports an angle in degrees, 0 to 360, starting at the left and growing clockwise.</summary>
-public sealed class CircleSlider : Component, IPointerDownHandler, IPointerUpHandler
+public sealed class CircleSlider : PointerDrag
 {
     public RectTransform? handle;
     public float value;
     [NotStored] public RectTransform? rectTransform;
     [NotStored] public Canvas? parentCanvas;
     [NotStored] public readonly UIEvent<float> onValueChanged = new();
-
-    Routine? _drag;
 
     protected override void OnCreate()
     {
@@ -282,19 +275,7 @@ public sealed class CircleSlider : Component, IPointerDownHandler, IPointerUpHan
         if (handle != null) RingMath.PlaceMarker(handle.Node, f, rectTransform?.rect.width ?? 0);
     }
 
-    public void OnPointerDown(PointerEventData e)
-    {
-        if (_drag != null) StopRoutine(_drag);
-        _drag = StartRoutine(Drag(e.pointerId));
-    }
-
-    public void OnPointerUp(PointerEventData e)
-    {
-        if (_drag != null) StopRoutine(_drag);
-        _drag = null;
-    }
-
-    IEnumerator Drag(int pointerId)
+    protected override IEnumerator Drag(int pointerId)
     {
         while (true)
         {
