@@ -22,5 +22,32 @@
   {
    "type": "MeshCollider"
   }
+ ],
+ "children": [
+  {
+   "name": "Surface",
+   "layer": "Place",
+   "position": [
+    0,
+    0.09,
+    0.1
+   ],
+   "components": [
+    {
+     "type": "BoxCollider",
+     "size": [
+      0.6,
+      0.02,
+      0.16
+     ]
+    },
+    {
+     "type": "ChildItemObject",
+     "itemObject": {
+      "ref": "."
+     }
+    }
+   ]
+  }
  ]
 }

@@ -481,12 +481,14 @@ public static class Items
 
     static void WallShelf(Builder b)
     {
-        const float w = 0.7f, d = 0.2f, t = 0.035f;
-        b.Box("Wood", V(0, 0.1f - t / 2, d / 2), V(w, t, d), 0.01f, 1);
+        // The board's top is 0.10 above the middle of the bounds (the pivot, which hangs on the 0.05
+        // step): the wall plates reach down as far as the board reaches up.
+        const float w = 0.7f, d = 0.2f, t = 0.035f, top = 0.1f;
+        b.Box("Wood", V(0, top - t / 2, d / 2), V(w, t, d), 0.01f, 1);
         foreach (var x in new[] { -1, 1 })
         {
             float bx = x * (w / 2 - 0.1f);
-            b.Box("WoodDark", V(bx, -0.0f, 0.012f), V(0.03f, 0.17f, 0.024f), 0.006f, 1);
+            b.Box("WoodDark", V(bx, -0.01f, 0.012f), V(0.03f, 0.18f, 0.024f), 0.006f, 1);
             b.Box("WoodDark", Vector3.Zero, V(0.022f, 0.2f, 0.022f), 0.006f, 1, RX(51) * T(bx, 0.005f, 0.1f));
         }
         // A short garland of pastel beads under the board.

@@ -49,7 +49,7 @@ public sealed class HostSurfaceTests : IDisposable
     public void The_hosts_that_offer_surfaces_are_all_found()
     {
         var hosts = Surfaces().Select(s => (string)s[0]).Distinct().ToList();
-        foreach (var h in new[] { "Models/Table", "Models/Desk", "Models/Bookshelf", "Models/Wardrobe", "Models/Stool", "Models/ToyBox" })
+        foreach (var h in new[] { "Models/Table", "Models/Desk", "Models/Bookshelf", "Models/Wardrobe", "Models/Stool", "Models/ToyBox", "Models/WallShelf" })
             Assert.Contains(h, hosts);
         // The bookshelf's two shelves and its top.
         Assert.Equal(3, Surfaces().Count(s => (string)s[0] == "Models/Bookshelf"));
@@ -61,8 +61,9 @@ public sealed class HostSurfaceTests : IDisposable
     {
         var host = RoomItems.Instantiate(template)!;
         RoomItems.Attach(host);
+        // Wall items stay where their template hangs them (on the +z wall, the middle on the step); the rest stand on the floor.
         var hb = host.bounds;
-        host.worldPosition += HostAt - new Vector3(hb.center.X, hb.min.Y, hb.center.Z);
+        if (host.placementType != PlacementType.WallMountable) host.worldPosition += HostAt - new Vector3(hb.center.X, hb.min.Y, hb.center.Z);
         var mug = RoomItems.Instantiate("Models/Mug")!;
         RoomItems.Attach(mug);
         mug.worldPosition = new Vector3(1.2f, 0, -1.2f);
@@ -71,8 +72,8 @@ public sealed class HostSurfaceTests : IDisposable
 
         var surface = PlaceChildren(host.SceneObject)[index];
         var sb = surface.bounds;
-        float top = sb.max.Y, height = top - host.bounds.min.Y;
-        Assert.True(MathF.Abs(height / Grid - MathF.Round(height / Grid)) < 1e-3f, $"{template}: surface {surface.SceneObject.Name} at {height:0.0000} above the bottom, off the 0.05 step");
+        float top = sb.max.Y;
+        Assert.True(MathF.Abs(top / Grid - MathF.Round(top / Grid)) < 1e-3f, $"{template}: surface {surface.SceneObject.Name} at {top:0.0000}, off the 0.05 step");
 
         // The surface lies on the model's own face: straight down onto the host's mesh it meets its top.
         var target = new Vector3(sb.center.X, top, sb.center.Z);
@@ -91,5 +92,31 @@ public sealed class HostSurfaceTests : IDisposable
         Assert.True(MathF.Abs(mb.center.X - target.X) <= Grid + 1e-4f && MathF.Abs(mb.center.Z - target.Z) <= Grid + 1e-4f, $"{template}: the mug landed at {mb.center}, aimed at {target}");
         Assert.True(P.allowPlacement, $"{template}: the mug on {surface.SceneObject.Name} is refused");
         Assert.True(_room.ui.GetPanel<Morlavo.Game.UI.ButtonsPanel>()!.confirmBtn!.interactable);
+    }
+}
+
+/// <summary>The shipped room's own placement surfaces (floor, wall tops) lie on the 0.05 step too.</summary>
+public sealed class RoomSurfaceStepTests : IDisposable
+{
+    readonly Morlavo.Game.Tests.Room.RoomWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    [Fact]
+    public void Every_upward_face_of_the_rooms_placement_boxes_is_on_the_step()
+    {
+        RoomManager.panels = _w.Panels;
+        Assert.False(Scenes.LoadNow("Room").Failed);
+        Morlavo.Game.Tests.Room.RoomWorld.Run(0.1);
+        var boxes = new List<BoxCollider>();
+        foreach (var root in Scenes.Active.Roots) root.GetComponentsInChildren(boxes, includeInactive: true);   // appends
+        boxes.RemoveAll(b => b.SceneObject.Layer != Layers.Place || b.SceneObject.GetComponentInParent<ItemObject>() != null);
+        Assert.Contains(boxes, b => b.SceneObject.Name == "Floor");
+        foreach (var b in boxes)
+        {
+            Assert.True(Vector3.Distance(b.Node.Up, Vector3.UnitY) < 1e-4f, $"{b.Node.PathFrom(b.Node.Root)} is turned");
+            float top = b.bounds.max.Y;
+            Assert.True(MathF.Abs(top * 20 - MathF.Round(top * 20)) < 2e-3f, $"{b.Node.PathFrom(b.Node.Root)}: top at {top:0.0000}, off the 0.05 step");
+        }
     }
 }
