@@ -85,6 +85,11 @@ public static class RenderPipeline
         catch (Exception e) { Log.Error(e, "Overlay"); }
         RenderProfiler.Mark("overlay");
         RenderTexture.EndFrame();
+        if (RenderProfiler.Enabled && RenderProfiler.Frames == 300)
+        {
+            Log.Info(RenderProfiler.Report() + $"  last frame: {Graphics.Counters}");
+            RenderProfiler.Reset();
+        }
     }
 
     static bool _windowDirect;
@@ -315,6 +320,8 @@ public static class RenderPipeline
         Graphics.SetGlobalColor("_AmbientColor", RenderSettings.ambientLight);
     }
 
+    static int ShaderKey(Material m) => m.shader == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(m.shader);
+
     /// <summary>Draws the visible renderers that pass the filter, each with its own materials or with the override.</summary>
     internal static void DrawRenderers(RenderingData data, DrawingSettings drawing, FilteringSettings filter)
     {
@@ -339,13 +346,17 @@ public static class RenderPipeline
         switch (drawing.sorting)
         {
             case SortingCriteria.CommonOpaque:
-                // Group by material to spare state changes, near to far within a material.
-                DrawList.Sort((a, b) =>
+                // Group by shader (one program, one fixed-function state), near to far within it: every item
+                // has a material of its own, so grouping by material would leave the depth order to chance
+                // and a software rasteriser shades every hidden pixel drawn before its occluder.
+                DrawList.Sort(static (a, b) =>
                 {
                     int c = a.mat.renderQueue.CompareTo(b.mat.renderQueue);
                     if (c != 0) return c;
-                    c = a.mat.GetHashCode().CompareTo(b.mat.GetHashCode());
-                    return c != 0 ? c : a.dist.CompareTo(b.dist);
+                    c = ShaderKey(a.mat).CompareTo(ShaderKey(b.mat));
+                    if (c != 0) return c;
+                    c = a.dist.CompareTo(b.dist);
+                    return c != 0 ? c : a.mat.GetHashCode().CompareTo(b.mat.GetHashCode());
                 });
                 break;
             case SortingCriteria.CommonTransparent:
