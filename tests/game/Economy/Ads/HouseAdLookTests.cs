@@ -2,6 +2,7 @@ using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 using Morlavo.Game.App;
 using Morlavo.Game.Economy;
+using Morlavo.Game.Tests.App;
 using Morlavo.Game.Tests.Rendering;
 
 namespace Morlavo.Game.Tests.Economy.Ads;
@@ -34,48 +35,39 @@ public class HouseAdLookTests
     [InlineData(720, 1000)]
     public void ThePosterCoversTheViewAndTheBannerSitsAtTheBottomCentre(int w, int h)
     {
+        // The game's state and data folder are fresh, so the shipped advertising settings are the ones drawn.
+        using var scope = new GameScope();
         GameGL.Ensure(w, h);
-        ADManager.ResetInstance();
-        EventManager.ResetInstance();
-        try
-        {
-            var camera = new SceneObject("Camera").AddComponent<Camera>();
-            camera.backgroundColor = new Color(0.75f, 0.89f, 0.94f, 1);
-            var sky = (Color32)camera.backgroundColor;
-            var ads = ADManager.Instance;
-            ads.Settings = AdSettings.Load();
-            ads.Init();
-            ads.LoadRewardVideoAd(false);
-            ads.LoadBannerAd(false, status => { if (status == "Loaded") ads.ShowBannerAd(); });
-            Frames(20);
-            Assert.True(ads.HasRewardVideo);
-            var house = (HouseAdService)ads.Service;
-            Assert.NotNull(house.ShownBanner);
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.backgroundColor = new Color(0.75f, 0.89f, 0.94f, 1);
+        var sky = (Color32)camera.backgroundColor;
+        var ads = ADManager.Instance;
+        ads.Settings = AdSettings.Load();
+        ads.Init();
+        ads.LoadRewardVideoAd(false);
+        ads.LoadBannerAd(false, status => { if (status == "Loaded") ads.ShowBannerAd(); });
+        Frames(20);
+        Assert.True(ads.HasRewardVideo);
+        var house = (HouseAdService)ads.Service;
+        Assert.NotNull(house.ShownBanner);
 
-            var banner = Shot($"banner-{w}x{h}.png");
-            // The strip: cream at the bottom centre, sky at the bottom corners and above the strip.
-            Assert.True(Near(banner.GetPixel32(w / 2, 6), AdShapes.Hex("FFF7EC")), $"bottom centre {banner.GetPixel32(w / 2, 6)}");
-            Assert.True(Near(banner.GetPixel32(4, 4), sky));
-            Assert.True(Near(banner.GetPixel32(w - 4, 4), sky));
-            Assert.True(Near(banner.GetPixel32(w / 2, h / 2), sky));
+        var banner = Shot($"banner-{w}x{h}.png");
+        // The strip: cream at the bottom centre, sky at the bottom corners and above the strip.
+        Assert.True(Near(banner.GetPixel32(w / 2, 6), AdShapes.Hex("FFF7EC")), $"bottom centre {banner.GetPixel32(w / 2, 6)}");
+        Assert.True(Near(banner.GetPixel32(4, 4), sky));
+        Assert.True(Near(banner.GetPixel32(w - 4, 4), sky));
+        Assert.True(Near(banner.GetPixel32(w / 2, h / 2), sky));
 
-            ads.PlayRewardVideoAd();
-            Frames(10);
-            var poster = Shot($"poster-{w}x{h}.png");
-            // Dimmed all round, the poster in the middle with many colours of its own.
-            var corner = poster.GetPixel32(3, h - 3);
-            Assert.True(corner.r < sky.r - 60 && corner.b < sky.b - 60, $"corner {corner}");
-            var px = poster.GetPixels32();
-            Assert.True(px.Select(p => p.GetHashCode()).Distinct().Count() > 300);
-            Frames(50);
-            Shot($"finished-{w}x{h}.png");
-            Assert.True(house.Playing?.Overlay?.IsFinished);
-        }
-        finally
-        {
-            ADManager.ResetInstance();
-            EventManager.ResetInstance();
-            Runtime.Reset();
-        }
+        ads.PlayRewardVideoAd();
+        Frames(10);
+        var poster = Shot($"poster-{w}x{h}.png");
+        // Dimmed all round, the poster in the middle with many colours of its own.
+        var corner = poster.GetPixel32(3, h - 3);
+        Assert.True(corner.r < sky.r - 60 && corner.b < sky.b - 60, $"corner {corner}");
+        var px = poster.GetPixels32();
+        Assert.True(px.Select(p => p.GetHashCode()).Distinct().Count() > 300);
+        Frames(50);
+        Shot($"finished-{w}x{h}.png");
+        Assert.True(house.Playing?.Overlay?.IsFinished);
     }
 }
