@@ -26,7 +26,7 @@ public class ModelTests
         throw new DirectoryNotFoundException("Morlavo.sln not found");
     }
 
-    sealed record Entry(string Model, string Kind, Vector3 Size, string? Lid);
+    sealed record Entry(string Model, string Kind, Vector3 Size, string? Lid, float[] Surfaces);
 
     static List<Entry> Entries()
     {
@@ -34,8 +34,9 @@ public class ModelTests
         Entry Read(JsonElement e, string? lid)
         {
             var fp = e.GetProperty("footprint");
+            var surfaces = e.TryGetProperty("surfaces", out var sf) ? sf.EnumerateArray().Select(x => x.GetSingle()).ToArray() : Array.Empty<float>();
             return new Entry(e.GetProperty("model").GetString()!, e.GetProperty("kind").GetString()!,
-                new Vector3(fp[0].GetSingle(), e.GetProperty("height").GetSingle(), fp[1].GetSingle()), lid);
+                new Vector3(fp[0].GetSingle(), e.GetProperty("height").GetSingle(), fp[1].GetSingle()), lid, surfaces);
         }
         var list = doc.RootElement.GetProperty("items").EnumerateArray().Select(e => Read(e, null)).ToList();
         var pkg = doc.RootElement.GetProperty("package");
@@ -111,6 +112,18 @@ public class ModelTests
             float got = a == 0 ? size.X : a == 1 ? size.Y : size.Z, want = a == 0 ? entry.Size.X : a == 1 ? entry.Size.Y : entry.Size.Z;
             Assert.True(Math.Abs(got - want) <= Math.Max(0.01f, want * 0.03f), $"{name}: size {"xyz"[a]} {got:0.000} but catalogue {want:0.000}");
         }
+        // Placement faces: on the 0.05 step above the pivot (the mover snaps heights down to it) and
+        // really there, flat and facing up, with room for a mug.
+        foreach (var h in entry.Surfaces)
+        {
+            Assert.True(MathF.Abs(h * 20 - MathF.Round(h * 20)) < 2e-3f, $"{name}: surface at {h:0.000} is off the 0.05 step");
+            float flat = tris.Where(t => new[] { t.P0, t.P1, t.P2 }.All(p => MathF.Abs(p.Y - h) < 1e-4f))
+                .Select(t => Vector3.Cross(t.P1 - t.P0, t.P2 - t.P0))
+                .Where(n => n.Y > 0 && n.Y >= 0.999f * n.Length())
+                .Sum(n => n.Length() / 2);
+            Assert.True(flat >= 0.01f, $"{name}: {flat:0.0000} m² of flat upward face at the surface {h:0.000}");
+        }
+
         const float eps = 0.002f;
         if (entry.Kind == "wall")
         {
