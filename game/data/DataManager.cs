@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Morlavo.Engine;
 using Morlavo.Game.App;
@@ -147,20 +146,9 @@ public sealed class DataManager : SingletonBase<DataManager>
     {
         string? path = DataFile(PlayerFileName);
         long now = Utils.GetTimeStamp();
-        _playerFile.Clear();
-        if (path != null) SaveFiles.RemoveStaleTemporaries(path);
-        if (path != null && File.Exists(path))
+        if (_playerFile.TryRead(path, text => DataJson.Deserialize<PlayerInfo>(Decryption(text)), "a new record with 20 coins is used", out var read))
         {
-            try
-            {
-                playerInfo = DataJson.Deserialize<PlayerInfo>(Decryption(File.ReadAllText(path, SaveFiles.Utf8)));
-            }
-            catch (Exception e) when (e is JsonException or FormatException or DecoderFallbackException or IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"{PlayerFileName} cannot be read, a new record with 20 coins is used and the file is kept aside at the next save: {e.Message}");
-                _playerFile.MarkDamaged();
-                playerInfo = new PlayerInfo { coinCount = 20, preOpenTime = now, openCount = 1 };
-            }
+            playerInfo = read ?? new PlayerInfo { coinCount = 20, preOpenTime = now, openCount = 1 };
             playerInfo.preOpenTime = now;
             playerInfo.openCount += 1;
         }
@@ -178,23 +166,8 @@ public sealed class DataManager : SingletonBase<DataManager>
     /// <summary>Reads the settings (defaults when there is no file or it cannot be read) and applies them.</summary>
     public void LoadSettingsConfig()
     {
-        string? path = DataFile(SettingsFileName);
-        settings = new SettingsConfig();
-        _settingsFile.Clear();
-        if (path != null) SaveFiles.RemoveStaleTemporaries(path);
-        if (path != null && File.Exists(path))
-        {
-            try
-            {
-                settings = DataJson.Deserialize<SettingsConfig>(File.ReadAllText(path, SaveFiles.Utf8));
-            }
-            catch (Exception e) when (e is JsonException or DecoderFallbackException or IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"{SettingsFileName} cannot be read, the default settings are used and the file is kept aside at the next save: {e.Message}");
-                _settingsFile.MarkDamaged();
-                settings = new SettingsConfig();
-            }
-        }
+        _settingsFile.TryRead(DataFile(SettingsFileName), DataJson.Deserialize<SettingsConfig>, "the default settings are used", out var read);
+        settings = read ?? new SettingsConfig();
         settings.version ??= new SettingsConfig().version;
         ApplySettings();
     }

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Morlavo.Engine;
 
@@ -22,21 +21,8 @@ public static class RoomDataFile
     /// </summary>
     public static RoomData? Load()
     {
-        string? path = TryFilePath();
-        Guard.Clear();
-        if (path != null) SaveFiles.RemoveStaleTemporaries(path);
-        if (path == null || !File.Exists(path)) return null;
-        RoomData data;
-        try
-        {
-            data = DataJson.Deserialize<RoomData>(File.ReadAllText(path, SaveFiles.Utf8));
-        }
-        catch (Exception e) when (e is JsonException or DecoderFallbackException or IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{FileName} cannot be read, the room starts empty and the file is kept aside at the next save: {e.Message}");
-            Guard.MarkDamaged();
-            return new RoomData { itemObjectDatas = new(), packages = new() };
-        }
+        if (!Guard.TryRead(TryFilePath(), DataJson.Deserialize<RoomData>, "the room starts empty", out var data)) return null;
+        if (data == null) return new RoomData { itemObjectDatas = new(), packages = new() };
         Check(data);
         return data;
     }

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 using Morlavo.Engine;
 
 namespace Morlavo.Game.Data;
@@ -112,6 +113,31 @@ public sealed class DamagedFileGuard
 
     /// <summary>A new read of the file starts from a clean slate.</summary>
     public void Clear() => IsDamaged = false;
+
+    /// <summary>
+    /// A fresh read of <paramref name="path"/>: forgets an earlier damage, removes what an interrupted save left, then
+    /// parses the text. A file that does not read or parse is logged ("… cannot be read, <paramref name="instead"/> and
+    /// the file is kept aside at the next save"), marked damaged and gives no value.
+    /// </summary>
+    /// <returns>False when there is no file (or no path); true when there was one, read or damaged.</returns>
+    public bool TryRead<T>(string? path, Func<string, T> parse, string instead, out T? value) where T : class
+    {
+        Clear();
+        value = null;
+        if (path == null) return false;
+        SaveFiles.RemoveStaleTemporaries(path);
+        if (!File.Exists(path)) return false;
+        try
+        {
+            value = parse(File.ReadAllText(path, SaveFiles.Utf8));
+        }
+        catch (Exception e) when (e is JsonException or FormatException or DecoderFallbackException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{Path.GetFileName(path)} cannot be read, {instead} and the file is kept aside at the next save: {e.Message}");
+            MarkDamaged();
+        }
+        return true;
+    }
 
     /// <summary>Call before writing <paramref name="path"/>; false when the damaged file could not be moved and the write must not happen.</summary>
     public bool PrepareWrite(string path)
