@@ -315,6 +315,9 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
         var cam = orthCameraController.GetComponent<Camera>();
         if (cam == null) return;
         float aspect = cam.aspect;
+        // The room opens zoomed fully out, the whole room in view; a view still zoomed fully out keeps showing the
+        // whole room when the window turns, rather than a landscape-sized close-up of a portrait screen.
+        bool widest = cam.orthographicSize >= orthCameraController.maxOrthSize - 1e-4f;
         if (aspect < 1f)
         {
             orthCameraController.maxOrthSize = 3f / aspect;
@@ -325,6 +328,7 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
             orthCameraController.maxOrthSize = LandscapeMaxOrthSize;
             orthCameraController.minOrthSize = LandscapeMinOrthSize;
         }
+        if (widest) cam.orthographicSize = orthCameraController.maxOrthSize;
         orthCameraController.ClampZoom();
     }
 

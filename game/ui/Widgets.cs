@@ -1,3 +1,4 @@
+using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.Text;
@@ -109,7 +110,7 @@ public sealed class FPSText : Component
     }
 }
 
-/// <summary>Makes the canvas scaler follow the screen: portrait matches the height, landscape the width.</summary>
+/// <summary>Makes the canvas scaler follow the screen: portrait matches the height, landscape the width, with the reference turned the same way as the screen.</summary>
 public sealed class CanvasMatch : Component
 {
     [NotStored] public ScreenOrientation? lastOrientation;
@@ -124,7 +125,17 @@ public sealed class CanvasMatch : Component
     void Apply()
     {
         var scaler = GetComponent<CanvasScaler>();
-        if (scaler != null) scaler.matchWidthOrHeight = Screen.Orientation == ScreenOrientation.Portrait ? 1 : 0;
+        if (scaler != null)
+        {
+            bool portrait = Screen.Orientation == ScreenOrientation.Portrait;
+            scaler.matchWidthOrHeight = portrait ? 1 : 0;
+            // The layouts are drawn for a landscape screen; matching a portrait window's height against the
+            // landscape height would blow the interface up until it no longer fits across. Turned upright, the
+            // reference keeps the interface at the same size on either side of the turn.
+            var r = scaler.referenceResolution;
+            float shortSide = MathF.Min(r.X, r.Y), longSide = MathF.Max(r.X, r.Y);
+            scaler.referenceResolution = portrait ? new Vector2(shortSide, longSide) : new Vector2(longSide, shortSide);
+        }
         lastOrientation = Screen.Orientation;
     }
 }

@@ -156,4 +156,31 @@ public class RoomSaveTests : IDisposable
         Assert.Equal(min, controller.minOrthSize, 5);
         Assert.InRange(cam.orthographicSize, min, max);
     }
+
+    [Fact]
+    public void AViewZoomedFullyOutShowsTheWholeRoomAfterTheWindowTurns()
+    {
+        Screen.Set(1280, 720);
+        var camObj = new SceneObject("RoomCamera");
+        var cam = camObj.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 2.270838f;
+        var controller = camObj.AddComponent<OrthCameraController>();
+        controller.maxOrthSize = 2.270838f;
+        _w.Start(runFirstFrame: false);
+        _w.Manager.orthCameraController = controller;
+        RoomWorld.Frame();
+        Screen.Set(720, 1280);
+        RoomWorld.Frame();
+        Assert.Equal(3f / (720f / 1280f), cam.orthographicSize, 4);
+        Screen.Set(1280, 720);
+        RoomWorld.Frame();
+        Assert.Equal(2.270838f, cam.orthographicSize, 5);
+        // A player who zoomed in keeps the close-up, only held inside the new range.
+        controller.ZoomAt(1f, new System.Numerics.Vector2(640, 360));
+        float close = cam.orthographicSize;
+        Screen.Set(720, 1280);
+        RoomWorld.Frame();
+        Assert.Equal(Math.Max(close, controller.minOrthSize), cam.orthographicSize, 4);
+    }
 }

@@ -159,17 +159,23 @@ public sealed class ShellWidgetTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1280, 720, 0f)]
-    [InlineData(720, 1280, 1f)]
-    public void The_canvases_match_width_in_landscape_and_height_in_portrait(int w, int h, float match)
+    [InlineData(1280, 720, 0f, 1f)]
+    [InlineData(720, 1280, 1f, 1f)]
+    [InlineData(960, 540, 0f, 0.75f)]
+    [InlineData(540, 960, 1f, 0.75f)]
+    public void The_canvases_match_width_in_landscape_and_height_in_portrait_at_the_same_size(int w, int h, float match, float scale)
     {
         Screen.Set(w, h);
         UIScope.Frames(2);
-        var scaler = M.NormalUI!.SceneObject.GetComponent<CanvasScaler>()!;
+        var canvas = M.NormalUI!.SceneObject;
+        var scaler = canvas.GetComponent<CanvasScaler>()!;
         Assert.Equal(match, scaler.matchWidthOrHeight);
+        // A portrait window gets the interface at the size a landscape one of the same short side gets.
+        Assert.Equal(scale, canvas.GetComponent<Canvas>()!.scaleFactor, 3);
         Screen.Set(h, w);
         UIScope.Frames(1);
         Assert.Equal(1 - match, scaler.matchWidthOrHeight);
+        Assert.Equal(scale, canvas.GetComponent<Canvas>()!.scaleFactor, 3);
     }
 
     [Fact]
