@@ -43,6 +43,8 @@ public static class RoomItems
         item.uuid = UUIDGenerator.GenerateUUID();
         item.basicValue = price;
         Attach(item);
+        // A new item changes the room even when nothing else touches it (an item made from the console).
+        if (RoomManager.HasInstance) RoomManager.Instance.MakeDirty();
         return item;
     }
 

@@ -52,6 +52,16 @@ public class ItemAndCommandTests : IDisposable
     }
 
     [Fact]
+    public void AnItemMadeByCommandIsInTheRoomFileAfterTheNextAutosave()
+    {
+        RoomWorld.Run(2.5, 0.1); // whatever the start left to save is written
+        Assert.True(GameCommand.Execute("G 2"));
+        RoomWorld.Run(2.2, 0.1);
+        var saved = DataJson.Deserialize<RoomData>(File.ReadAllText(_w.RoomFile))!;
+        Assert.Contains(saved.itemObjectDatas!, d => d.itemID == 2 && d.uuid == _w.Items.Single(i => i.itemID == 2).uuid);
+    }
+
+    [Fact]
     public void CoinsAddedByCommandStopAtTheLargestCount()
     {
         GameCommand.AddCoin(int.MaxValue);
