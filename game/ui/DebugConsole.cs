@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text;
 using Morlavo.Engine;
+using Morlavo.Engine.Input;
 using Morlavo.Engine.UI;
 using Morlavo.Game.App;
 
@@ -26,9 +27,35 @@ public sealed class DebugPanel : UIPanel
         closeBtn?.onClick.AddListener(() => UIManager.Instance.ClosePanel<DebugPanel>());
     }
 
+    public override void OnEnter(object? param)
+    {
+        base.OnEnter(param);
+        // Opened from the keyboard, the command line takes the typing at once; Return runs the command and
+        // leaves the line, so the same key that opened the console closes it again.
+        if (commandInput != null && commandInput.IsActiveAndEnabled) UIEventSystem.Focus(commandInput.SceneObject);
+        _openedFrame = Time.FrameCount;
+    }
+
+    bool _closingByKey;
+    int _openedFrame = -1;
+
+    // After the frame's updates, when the panel manager has already let the key pass because the line had it.
+    protected override void OnAfterUpdate()
+    {
+        // The backquote is the console's own key, never part of a command: while the line has the typing, the
+        // key closes the console and leaves what was typed unrun.
+        if (commandInput is not { isFocused: true } field || !Keyboard.GetKeyDown(Key.Backquote)) return;
+        if (_openedFrame == Time.FrameCount) return; // the press that opened it
+        field.SetTextWithoutNotify(field.text.Replace("`", ""));
+        _closingByKey = true;
+        try { field.Deactivate(); }
+        finally { _closingByKey = false; }
+        UIManager.Instance.ClosePanel<DebugPanel>();
+    }
+
     void OnCommand(string text)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        if (string.IsNullOrEmpty(text) || _closingByKey) return;
         Log.Info(text);
         UIManager.Instance.Toast(text, 0.5f);
         bool ok;

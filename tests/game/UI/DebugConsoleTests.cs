@@ -73,6 +73,29 @@ public sealed class DebugConsoleTests : IDisposable
     }
 
     [Fact]
+    public void Opened_by_the_backquote_key_the_command_line_takes_the_typing_and_the_key_closes_it_after_return()
+    {
+        UIScope.PressKey(Key.Backquote);
+        var console = _ui.manager.GetPanel<DebugPanel>()!;
+        var field = console.commandInput!;
+        Assert.True(field.isFocused);
+        field.Insert("AddCoin 50");
+        UIScope.PressKey(Key.Return);
+        Assert.Equal(new[] { "AddCoin 50" }, _ran);
+        Assert.False(field.isFocused);
+        UIScope.PressKey(Key.Backquote);
+        Assert.False(console.SceneObject.ActiveSelf);
+        // Opened again, it has the typing again; the key closes it mid-command without running the command.
+        UIScope.PressKey(Key.Backquote);
+        Assert.True(field.isFocused);
+        field.Insert("G 2");
+        UIScope.PressKey(Key.Backquote);
+        Assert.False(console.SceneObject.ActiveSelf);
+        Assert.Equal(new[] { "AddCoin 50" }, _ran);
+        Assert.DoesNotContain("`", field.text);
+    }
+
+    [Fact]
     public void The_log_view_shows_messages_white_and_errors_red_with_their_trace_and_keeps_the_latest()
     {
         var console = Open();
