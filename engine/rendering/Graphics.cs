@@ -53,6 +53,8 @@ public static unsafe class Graphics
         // Left-handed world: front faces wind clockwise as seen by the viewer.
         gl.FrontFace(FrontFaceDirection.CW);
         RenderState.Invalidate();
+        Texture.ForgetBindings();
+        ShaderProgram.ForgetBoundProgram();
         gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
         gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
         SystemInfo.Probe(gl);
@@ -114,6 +116,7 @@ public static unsafe class Graphics
         var gl = GL;
         _active = rt;
         _activeCameraDepth = rt != null && cameraDepth;
+        Stats.targetChanges++;
         if (rt == null)
         {
             gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);

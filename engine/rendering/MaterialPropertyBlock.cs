@@ -11,6 +11,8 @@ internal sealed class PropValue
     public Matrix4x4 matrix;
     public Texture? texture;
     public Vector4[]? array;
+    /// <summary>Bumped whenever the array's contents are written, so uploads can tell a changed array from the same one.</summary>
+    public int version;
 }
 
 /// <summary>Named shader values: floats, ints, vectors, colours, matrices, textures and arrays of vectors or colours.</summary>
@@ -41,6 +43,7 @@ public class MaterialPropertyBlock
         var slot = Slot(name, PropKind.VectorArray);
         slot.array ??= new Vector4[MaxArrayLength];
         value[..Math.Min(value.Length, MaxArrayLength)].CopyTo(slot.array);
+        slot.version++;
     }
 
     public void SetVectorArray(string name, Vector4[] value) => SetVectorArray(name, value.AsSpan());
@@ -51,6 +54,7 @@ public class MaterialPropertyBlock
         slot.array ??= new Vector4[MaxArrayLength];
         int n = Math.Min(value.Length, MaxArrayLength);
         for (int i = 0; i < n; i++) slot.array[i] = value[i];
+        slot.version++;
     }
 
     public void SetColorArray(string name, Color[] value) => SetColorArray(name, value.AsSpan());
@@ -63,7 +67,8 @@ public class MaterialPropertyBlock
     public Color GetColor(string name) => values.TryGetValue(name, out var v) ? (Color)v.vector : Color.Clear;
     public Matrix4x4 GetMatrix(string name) => values.TryGetValue(name, out var v) ? v.matrix : Matrix4x4.Identity;
     public Texture? GetTexture(string name) => values.TryGetValue(name, out var v) ? v.texture : null;
-    public Vector4[]? GetVectorArray(string name) => values.TryGetValue(name, out var v) ? v.array : null;
+    /// <summary>A copy of the array: changes go through <see cref="SetVectorArray(string, ReadOnlySpan{Vector4})"/>, which the upload cache watches.</summary>
+    public Vector4[]? GetVectorArray(string name) => values.TryGetValue(name, out var v) && v.array != null ? (Vector4[])v.array.Clone() : null;
 
     public void Clear() => values.Clear();
 

@@ -230,6 +230,16 @@ internal sealed unsafe class ShaderProgram
     public uint program;
     public Uniform[] uniforms = Array.Empty<Uniform>();
     int _locObjectToWorld = -1, _locWorldToObject = -1, _locMVP = -1;
+    // What each uniform last received, so that unchanged values are not uploaded again; GL keeps
+    // uniform values per program, so nothing else can change them behind this cache.
+    Vector4[] _lastVector = Array.Empty<Vector4>();
+    Matrix4x4[] _lastMatrix = Array.Empty<Matrix4x4>();
+    PropValue?[] _lastArray = Array.Empty<PropValue?>();
+    int[] _lastArrayVersion = Array.Empty<int>();
+    bool[] _known = Array.Empty<bool>();
+    Matrix4x4 _lastObjectToWorld, _lastVP;
+    bool _objectKnown;
+    int[] _idxObjectMatrices = Array.Empty<int>();
 
     public static ShaderProgram? Current { get; private set; }
 
@@ -304,11 +314,24 @@ internal sealed unsafe class ShaderProgram
             list.Add(new Uniform(n, loc, type, size, u));
         }
         uniforms = list.ToArray();
+        _lastVector = new Vector4[uniforms.Length];
+        _lastMatrix = new Matrix4x4[uniforms.Length];
+        _lastArray = new PropValue?[uniforms.Length];
+        _lastArrayVersion = new int[uniforms.Length];
+        _known = new bool[uniforms.Length];
+        _objectKnown = false;
         _locObjectToWorld = gl.GetUniformLocation(program, "_ObjectToWorld");
         _locWorldToObject = gl.GetUniformLocation(program, "_WorldToObject");
         _locMVP = gl.GetUniformLocation(program, "_MatrixMVP");
+        _idxObjectMatrices = new int[3];
+        for (int j = 0; j < 3; j++)
+        {
+            int loc = j == 0 ? _locObjectToWorld : j == 1 ? _locWorldToObject : _locMVP;
+            _idxObjectMatrices[j] = loc < 0 ? -1 : Array.FindIndex(uniforms, x => x.location == loc);
+        }
         Current = null;
         gl.UseProgram(0);
+        _boundProgram = 0;
     }
 
     static uint Compile(GL gl, ShaderType type, string src, string name)
@@ -331,12 +354,19 @@ internal sealed unsafe class ShaderProgram
     {
         if (!Compile()) return false;
         var gl = Graphics.GL;
-        gl.UseProgram(program);
+        if (Current != this || _boundProgram != program)
+        {
+            gl.UseProgram(program);
+            _boundProgram = program;
+            Graphics.Stats.programChanges++;
+        }
         Current = this;
         RenderState.Apply(gl, state);
         var globals = Graphics.Globals.values;
-        foreach (ref readonly var u in uniforms.AsSpan())
+        var list = uniforms;
+        for (int k = 0; k < list.Length; k++)
         {
+            ref readonly var u = ref list[k];
             PropValue? v = null;
             if (extra != null) extra.values.TryGetValue(u.name, out v);
             if (v == null && !props.values.TryGetValue(u.name, out v) && !globals.TryGetValue(u.name, out v))
@@ -350,22 +380,51 @@ internal sealed unsafe class ShaderProgram
             if (v == null)
             {
                 // Scale/offset and texel size of a texture that was never set explicitly.
-                if (u.name.EndsWith("_ST")) gl.Uniform4(u.location, 1f, 1f, 0f, 0f);
-                else if (u.name.EndsWith("_TexelSize")) SetTexelSize(gl, u, props, globals);
+                if (u.name.EndsWith("_ST")) SetVector(gl, k, u.location, new Vector4(1f, 1f, 0f, 0f));
+                else if (u.name.EndsWith("_TexelSize")) SetVector(gl, k, u.location, TexelSize(u, props, globals));
                 continue;
             }
             switch (u.type)
             {
-                case UniformType.Float: gl.Uniform1(u.location, v.vector.X); break;
-                case UniformType.Int or UniformType.Bool: gl.Uniform1(u.location, (int)v.vector.X); break;
-                case UniformType.FloatVec2: gl.Uniform2(u.location, v.vector.X, v.vector.Y); break;
-                case UniformType.FloatVec3: gl.Uniform3(u.location, v.vector.X, v.vector.Y, v.vector.Z); break;
+                case UniformType.Float:
+                case UniformType.Int or UniformType.Bool:
+                case UniformType.FloatVec2:
+                case UniformType.FloatVec3:
+                    if (_known[k] && _lastVector[k] == v.vector) break;
+                    _known[k] = true;
+                    _lastVector[k] = v.vector;
+                    Graphics.Stats.uniformUploads++;
+                    switch (u.type)
+                    {
+                        case UniformType.Float: gl.Uniform1(u.location, v.vector.X); break;
+                        case UniformType.FloatVec2: gl.Uniform2(u.location, v.vector.X, v.vector.Y); break;
+                        case UniformType.FloatVec3: gl.Uniform3(u.location, v.vector.X, v.vector.Y, v.vector.Z); break;
+                        default: gl.Uniform1(u.location, (int)v.vector.X); break;
+                    }
+                    break;
                 case UniformType.FloatVec4:
                     if (u.size > 1 && v.array != null)
+                    {
+                        if (_known[k] && ReferenceEquals(_lastArray[k], v) && _lastArrayVersion[k] == v.version) break;
+                        _known[k] = true;
+                        _lastArray[k] = v;
+                        _lastArrayVersion[k] = v.version;
+                        Graphics.Stats.uniformUploads++;
                         fixed (Vector4* p = v.array) gl.Uniform4(u.location, (uint)Math.Min(u.size, v.array.Length), (float*)p);
-                    else gl.Uniform4(u.location, v.vector.X, v.vector.Y, v.vector.Z, v.vector.W);
+                    }
+                    else
+                    {
+                        _lastArray[k] = null;
+                        SetVector(gl, k, u.location, v.vector);
+                    }
                     break;
                 case UniformType.FloatMat4:
+                    if (_known[k] && _lastMatrix[k] == v.matrix) break;
+                    _known[k] = true;
+                    _lastMatrix[k] = v.matrix;
+                    Graphics.Stats.uniformUploads++;
+                    // The object matrices also come per draw; that cache no longer holds.
+                    if (u.location == _locObjectToWorld || u.location == _locWorldToObject || u.location == _locMVP) _objectKnown = false;
                     var m = v.matrix;
                     gl.UniformMatrix4(u.location, 1, false, (float*)&m);
                     break;
@@ -374,29 +433,52 @@ internal sealed unsafe class ShaderProgram
         return true;
     }
 
-    static void SetTexelSize(GL gl, in Uniform u, MaterialPropertyBlock props, Dictionary<string, PropValue> globals)
+    static uint _boundProgram;
+
+    /// <summary>Forgets which program is bound (code outside the renderer bound its own).</summary>
+    internal static void ForgetBoundProgram() => _boundProgram = uint.MaxValue;
+
+    void SetVector(GL gl, int k, int location, Vector4 value)
+    {
+        if (_known[k] && _lastArray[k] == null && _lastVector[k] == value) return;
+        _known[k] = true;
+        _lastArray[k] = null;
+        _lastVector[k] = value;
+        Graphics.Stats.uniformUploads++;
+        gl.Uniform4(location, value.X, value.Y, value.Z, value.W);
+    }
+
+    static Vector4 TexelSize(in Uniform u, MaterialPropertyBlock props, Dictionary<string, PropValue> globals)
     {
         string texName = u.name[..^"_TexelSize".Length];
         PropValue? t;
         if (!props.values.TryGetValue(texName, out t)) globals.TryGetValue(texName, out t);
-        var ts = t?.texture?.texelSize ?? new Vector4(1, 1, 1, 1);
-        gl.Uniform4(u.location, ts.X, ts.Y, ts.Z, ts.W);
+        return t?.texture?.texelSize ?? new Vector4(1, 1, 1, 1);
     }
 
     public void SetObjectMatrices(in Matrix4x4 objectToWorld)
     {
         var gl = Graphics.GL;
         var m = objectToWorld;
-        if (_locObjectToWorld >= 0) gl.UniformMatrix4(_locObjectToWorld, 1, false, (float*)&m);
+        bool needVP = _locMVP >= 0;
+        var vp = needVP ? Graphics.Globals.GetMatrix("_MatrixVP") : default;
+        if (_objectKnown && m == _lastObjectToWorld && (!needVP || vp == _lastVP)) return;
+        _objectKnown = true;
+        foreach (int k in _idxObjectMatrices) if (k >= 0) _known[k] = false;
+        _lastObjectToWorld = m;
+        _lastVP = vp;
+        if (_locObjectToWorld >= 0) { gl.UniformMatrix4(_locObjectToWorld, 1, false, (float*)&m); Graphics.Stats.uniformUploads++; }
         if (_locWorldToObject >= 0)
         {
             Matrix4x4.Invert(m, out var inv);
             gl.UniformMatrix4(_locWorldToObject, 1, false, (float*)&inv);
+            Graphics.Stats.uniformUploads++;
         }
-        if (_locMVP >= 0)
+        if (needVP)
         {
-            var mvp = m * Graphics.Globals.GetMatrix("_MatrixVP");
+            var mvp = m * vp;
             gl.UniformMatrix4(_locMVP, 1, false, (float*)&mvp);
+            Graphics.Stats.uniformUploads++;
         }
     }
 

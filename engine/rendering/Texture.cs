@@ -44,9 +44,31 @@ public abstract class Texture : IDisposable
     {
         var gl = Graphics.GL;
         uint h = GetHandle();
-        gl.ActiveTexture(TextureUnit.Texture0 + unit);
+        if ((uint)unit >= (uint)Bound.Length)
+        {
+            gl.ActiveTexture(TextureUnit.Texture0 + unit);
+            _activeUnit = unit;
+            gl.BindTexture(TextureTarget.Texture2D, h);
+            if (_samplerDirty) ApplySampler(gl);
+            return;
+        }
+        if (Bound[unit] == h && !_samplerDirty) return;
+        if (_activeUnit != unit) { gl.ActiveTexture(TextureUnit.Texture0 + unit); _activeUnit = unit; }
         gl.BindTexture(TextureTarget.Texture2D, h);
+        Bound[unit] = h;
+        Graphics.Stats.textureBinds++;
         if (_samplerDirty) ApplySampler(gl);
+    }
+
+    // The texture bound on each unit and the active unit, as far as the renderer bound them.
+    static readonly uint[] Bound = new uint[ScratchUnit + 1];
+    static int _activeUnit = -1;
+
+    /// <summary>Forgets the bindings: code outside the renderer has bound textures of its own.</summary>
+    internal static void ForgetBindings()
+    {
+        Array.Clear(Bound);
+        _activeUnit = -1;
     }
 
     protected void MarkSamplerDirty() => _samplerDirty = true;
@@ -57,7 +79,13 @@ public abstract class Texture : IDisposable
     /// </summary>
     internal const int ScratchUnit = 15;
 
-    internal static void UseScratchUnit(GL gl) => gl.ActiveTexture(TextureUnit.Texture0 + ScratchUnit);
+    internal static void UseScratchUnit(GL gl)
+    {
+        gl.ActiveTexture(TextureUnit.Texture0 + ScratchUnit);
+        _activeUnit = ScratchUnit;
+        // Whatever the caller binds there next is not tracked.
+        Bound[ScratchUnit] = 0;
+    }
 
     void ApplySampler(GL gl)
     {
@@ -78,6 +106,8 @@ public abstract class Texture : IDisposable
 
     protected void DeleteHandle()
     {
+        // A deleted texture leaves its units bound to nothing, and its name may come back for another one.
+        if (handle != 0) for (int i = 0; i < Bound.Length; i++) if (Bound[i] == handle) Bound[i] = 0;
         if (handle != 0 && Graphics.IsInitialized && handleGeneration == Graphics.Generation) Graphics.GL.DeleteTexture(handle);
         handle = 0;
         _samplerDirty = true;

@@ -257,6 +257,8 @@ public static unsafe class UIRenderer
         var gl = Graphics.GL;
         if (_gl != gl) CreateObjects(gl);
         UploadAtlas(gl);
+        // The atlas upload bound its pages behind the renderer's binding cache.
+        Texture.ForgetBindings();
 
         gl.BindVertexArray(_vao);
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, _vbo);
@@ -320,6 +322,7 @@ public static unsafe class UIRenderer
                     RenderState.Invalidate();
                     BlendOver(gl);
                     gl.UseProgram(_program);
+                    ShaderProgram.ForgetBoundProgram();
                     gl.Uniform2(_locScreen, (float)width, (float)height);
                     gl.Uniform1(_locTex, 0);
                     ownProgram = true;
@@ -328,6 +331,7 @@ public static unsafe class UIRenderer
                 {
                     gl.ActiveTexture(TextureUnit.Texture0);
                     gl.BindTexture(TextureTarget.Texture2D, PageTextures.TryGetValue(b.page, out var pt) ? pt.tex : 0);
+                    Texture.ForgetBindings();
                 }
                 else (b.texture ?? Texture.whiteTexture).Bind(0);
             }
@@ -337,6 +341,7 @@ public static unsafe class UIRenderer
         if (scissorOn) gl.Disable(EnableCap.ScissorTest);
         gl.BindVertexArray(0);
         gl.UseProgram(0);
+        ShaderProgram.ForgetBoundProgram();
         gl.DepthMask(true);
         RenderState.Invalidate();
     }
