@@ -179,17 +179,9 @@ public static class Runtime
         Collect(o, Scratch);
         var comps = Scratch.ToArray();
         Scratch.Clear();
-        foreach (var c in comps)
-        {
-            if (c.Activated) { c.Activated = false; Unregister(c); Invoke(c, static x => x.OnDisable(), "Disable"); }
-        }
-        foreach (var c in comps)
-        {
-            c.StopAllRoutines();
-            bool created = c.Created;
-            c.DestroyedFlag = true;
-            if (created) Invoke(c, static x => x.OnDestroy(), "Destroy");
-        }
+        // Every component of the tree is disabled before the first one hears it is destroyed.
+        foreach (var c in comps) DisableForDestroy(c);
+        foreach (var c in comps) FinishDestroy(c);
         MarkDestroyed(o);
         var parent = o.Node.Parent;
         if (parent != null) parent.RemoveChildForDestroy(o.Node);
@@ -204,12 +196,23 @@ public static class Runtime
 
     internal static void DestroyNow(Component c)
     {
+        DisableForDestroy(c);
+        FinishDestroy(c);
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    static void DisableForDestroy(Component c)
+    {
         if (c.Activated) { c.Activated = false; Unregister(c); Invoke(c, static x => x.OnDisable(), "Disable"); }
+    }
+
+    // Only a component that was created hears of its destruction; its routines end either way.
+    static void FinishDestroy(Component c)
+    {
         c.StopAllRoutines();
         bool created = c.Created;
         c.DestroyedFlag = true;
         if (created) Invoke(c, static x => x.OnDestroy(), "Destroy");
-        c.SceneObject.RemoveComponent(c);
     }
 
     /// <summary>Forgets every scene, object, routine and timer state: a fresh process for tests.</summary>
