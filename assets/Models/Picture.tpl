@@ -2,7 +2,7 @@
  "template": "Models/Picture.glb",
  "name": "Picture",
  "position": [
-  0,
+  1.0,
   1.3,
   2
  ],

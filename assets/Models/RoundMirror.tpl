@@ -2,7 +2,7 @@
  "template": "Models/RoundMirror.glb",
  "name": "RoundMirror",
  "position": [
-  0,
+  1.0,
   1.3,
   2
  ],

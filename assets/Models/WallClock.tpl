@@ -2,7 +2,7 @@
  "template": "Models/WallClock.glb",
  "name": "WallClock",
  "position": [
-  0,
+  1.0,
   1.3,
   2
  ],

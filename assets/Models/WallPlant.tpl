@@ -2,7 +2,7 @@
  "template": "Models/WallPlant.glb",
  "name": "WallPlant",
  "position": [
-  0,
+  1.0,
   1.3,
   2
  ],

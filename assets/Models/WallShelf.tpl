@@ -2,7 +2,7 @@
  "template": "Models/WallShelf.glb",
  "name": "WallShelf",
  "position": [
-  0,
+  1.0,
   1.3,
   2
  ],

@@ -45,6 +45,24 @@ public class RoomSceneLayoutTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("Models/Picture")]
+    [InlineData("Models/WallClock")]
+    [InlineData("Models/WallShelf")]
+    [InlineData("Models/RoundMirror")]
+    [InlineData("Models/WallPlant")]
+    public void AWallItemMadeWhereItsTemplateHangsIsFreeOfTheWindowAndTakesATap(string path)
+    {
+        var item = RoomItems.Instantiate(path)!;
+        RoomWorld.Frame();
+        Assert.DoesNotContain(Collisions(item, new Vector3(item.bounds.center.X, item.bounds.min.Y, item.bounds.center.Z)), c => c.StartsWith("Room/Window"));
+        // The room camera's ray through the item's middle meets the item before anything else.
+        var cam = SceneMono.Instance.roomCamera!;
+        var screen = cam.WorldToScreenPoint(item.bounds.center);
+        Assert.True(Physics.Raycast(cam.ScreenPointToRay(new Vector2(screen.X, screen.Y)), out var hit));
+        Assert.Same(item.SceneObject, hit.sceneObject);
+    }
+
     [Fact]
     public void ADeskFitsUnderTheWindowAWardrobeDoesNot()
     {
