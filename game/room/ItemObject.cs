@@ -69,16 +69,35 @@ public sealed class ItemObject : Component, ISelectable
         layer = SceneObject.Layer;
     }
 
+    // The layers the item's parts had before the selection. Parts keep roles of their own (placement tops
+    // on layer 6, key points on layer 12); putting them all on the root's layer would end those roles.
+    readonly Dictionary<SceneObject, int> _layersBeforeSelection = new();
+
     public void OnSelect()
     {
         EventManager.Instance.TriggerEvent(EventConst.SelectItemObject, this, new ObjectEventArgs(this));
+        if (_layersBeforeSelection.Count == 0) RememberLayers(Node);
         NodeUtil.SetLayer(Node, SysDefine.OutlineLayer, -1);
     }
 
     public void OnDeselect()
     {
-        NodeUtil.SetLayer(Node, layer, -1);
+        RestoreLayers(Node);
+        _layersBeforeSelection.Clear();
         EventManager.Instance.TriggerEvent(EventConst.SelectItemObject, this, new ObjectEventArgs(null));
+    }
+
+    void RememberLayers(Node n)
+    {
+        _layersBeforeSelection[n.SceneObject] = n.SceneObject.Layer;
+        foreach (var child in n.Children) RememberLayers(child);
+    }
+
+    // The root goes back to the item's own layer; a part added during the selection takes it too.
+    void RestoreLayers(Node n)
+    {
+        n.SceneObject.Layer = n != Node && _layersBeforeSelection.TryGetValue(n.SceneObject, out int before) ? before : layer;
+        foreach (var child in n.Children) RestoreLayers(child);
     }
 
     /// <summary>Asks for paint mode, unless the item is already in it.</summary>

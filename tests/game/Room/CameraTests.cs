@@ -100,8 +100,8 @@ public class OrthCameraTests : IDisposable
 
         Tap(b.Node.Position);
         Assert.Same(b.SceneObject, _ctl.lastSelectedObj);
-        // Deselection puts every node back on the item's own layer, whatever it had before.
-        Assert.Equal(0, a.Node.GetChild(0).SceneObject.Layer);
+        // Deselection puts the item back on its own layer and each part on the layer it had before.
+        Assert.Equal((0, 3), (a.SceneObject.Layer, a.Node.GetChild(0).SceneObject.Layer));
         Assert.Equal(new object?[] { a, null, b }, _selections);
 
         Tap(b.Node.Position); // the selected item again

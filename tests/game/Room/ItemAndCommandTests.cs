@@ -112,14 +112,15 @@ public class ItemAndCommandTests : IDisposable
         RoomWorld.Frame();
         Assert.Equal(40, item.basicValue);
         var child = item.Node.Find("Surface")!.SceneObject;
-        child.Layer = 9;
+        Assert.Equal(Layers.Place, child.Layer);
 
         item.OnSelect();
         Assert.Equal((EventConst.SelectItemObject, (object?)item), _events[^1]);
         Assert.All(new[] { item.SceneObject, child }, o => Assert.Equal(SysDefine.OutlineLayer, o.Layer));
         item.OnDeselect();
         Assert.Equal((EventConst.SelectItemObject, (object?)null), _events[^1]);
-        Assert.All(new[] { item.SceneObject, child }, o => Assert.Equal(0, o.Layer));
+        // The table goes back to its own layer and its top stays a placement surface.
+        Assert.Equal((0, Layers.Place), (item.SceneObject.Layer, child.Layer));
 
         // A tap on the table top selects the table.
         child.GetComponent<ChildItemObject>()!.OnSelect();
