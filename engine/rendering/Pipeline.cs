@@ -163,11 +163,31 @@ public readonly struct RenderTargetIdentifier
 
 /// <summary>
 /// Recorded drawing commands; executing a buffer runs them in order. Buffers come from
-/// <see cref="CommandBufferPool"/> and go back to it.
+/// <see cref="CommandBufferPool"/> and go back to it. Commands are plain records kept in a reused
+/// list, so recording and running them every frame makes no garbage.
 /// </summary>
 public sealed class CommandBuffer
 {
-    readonly List<Action<ScriptableRenderContext?>> _commands = new();
+    enum Op { GetTemporary, ReleaseTemporary, SetTarget, ClearTarget, SetGlobalTexture, Scissor, NoScissor, SetGlobalFloat, Blit, DrawMesh }
+
+    struct Command
+    {
+        public Op op;
+        public string? name;
+        public RenderTextureDescriptor desc;
+        public FilterMode filter;
+        public RenderTargetIdentifier a, b;
+        public bool clearDepth, clearColor;
+        public Color color;
+        public Rect rect;
+        public float value;
+        public Material? material;
+        public int pass, subMesh;
+        public Mesh? mesh;
+        public Matrix4x4 matrix;
+    }
+
+    readonly List<Command> _commands = new();
     static readonly Dictionary<string, RenderTexture> Temporaries = new();
 
     public string name = "";
@@ -180,48 +200,29 @@ public sealed class CommandBuffer
 
     /// <summary>A pooled texture reachable by name and bound as the global texture of that name.</summary>
     public void GetTemporaryRT(string id, RenderTextureDescriptor desc, FilterMode filter = FilterMode.Point)
-        => _commands.Add(_ =>
-        {
-            if (Temporaries.Remove(id, out var old)) RenderTexture.ReleaseTemporary(old);
-            var rt = RenderTexture.GetTemporary(desc);
-            rt.filterMode = filter;
-            rt.name = id;
-            Temporaries[id] = rt;
-            Graphics.SetGlobalTexture(id, rt);
-        });
+        => _commands.Add(new Command { op = Op.GetTemporary, name = id, desc = desc, filter = filter });
 
-    public void ReleaseTemporaryRT(string id)
-        => _commands.Add(_ =>
-        {
-            if (!Temporaries.Remove(id, out var rt)) return;
-            RenderTexture.ReleaseTemporary(rt);
-            Graphics.SetGlobalTexture(id, null);
-        });
+    public void ReleaseTemporaryRT(string id) => _commands.Add(new Command { op = Op.ReleaseTemporary, name = id });
 
-    public void SetRenderTarget(RenderTargetIdentifier target) => _commands.Add(ctx => Graphics.SetRenderTarget(Resolve(ctx, target)));
+    public void SetRenderTarget(RenderTargetIdentifier target) => _commands.Add(new Command { op = Op.SetTarget, a = target });
 
-    public void ClearRenderTarget(bool clearDepth, bool clearColor, Color color) => _commands.Add(_ => Graphics.Clear(clearDepth, clearColor, color));
+    public void ClearRenderTarget(bool clearDepth, bool clearColor, Color color)
+        => _commands.Add(new Command { op = Op.ClearTarget, clearDepth = clearDepth, clearColor = clearColor, color = color });
 
-    public void SetGlobalTexture(string name, RenderTargetIdentifier target) => _commands.Add(ctx => Graphics.SetGlobalTexture(name, Resolve(ctx, target)));
+    public void SetGlobalTexture(string name, RenderTargetIdentifier target) => _commands.Add(new Command { op = Op.SetGlobalTexture, name = name, a = target });
 
     /// <summary>Limits the following commands to a pixel rectangle of their target.</summary>
-    public void EnableScissorRect(Rect rect) => _commands.Add(_ => Graphics.Scissor = rect);
-    public void DisableScissorRect() => _commands.Add(_ => Graphics.Scissor = null);
+    public void EnableScissorRect(Rect rect) => _commands.Add(new Command { op = Op.Scissor, rect = rect });
+    public void DisableScissorRect() => _commands.Add(new Command { op = Op.NoScissor });
 
-    public void SetGlobalFloat(string name, float value) => _commands.Add(_ => Graphics.SetGlobalFloat(name, value));
+    public void SetGlobalFloat(string name, float value) => _commands.Add(new Command { op = Op.SetGlobalFloat, name = name, value = value });
 
     /// <summary>Full-texture copy, through a material pass when one is given; source and destination may be the same.</summary>
     public void Blit(RenderTargetIdentifier source, RenderTargetIdentifier dest, Material? material = null, int pass = 0)
-        => _commands.Add(ctx =>
-        {
-            var dst = Resolve(ctx, dest);
-            var keep = Graphics.SaveTarget();
-            Graphics.Blit(Resolve(ctx, source), dst, material, pass);
-            Graphics.RestoreTarget(keep);
-        });
+        => _commands.Add(new Command { op = Op.Blit, a = source, b = dest, material = material, pass = pass });
 
     public void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int subMesh = 0, int pass = 0)
-        => _commands.Add(_ => { if (material.SetPass(pass)) Graphics.DrawMeshNow(mesh, matrix, subMesh); });
+        => _commands.Add(new Command { op = Op.DrawMesh, mesh = mesh, matrix = matrix, material = material, subMesh = subMesh, pass = pass });
 
     static RenderTexture Resolve(ScriptableRenderContext? ctx, RenderTargetIdentifier id)
     {
@@ -230,9 +231,52 @@ public sealed class CommandBuffer
         return id.Resolve(Graphics.ActiveRenderTexture!);
     }
 
+    static void Run(in Command c, ScriptableRenderContext? ctx)
+    {
+        switch (c.op)
+        {
+            case Op.GetTemporary:
+            {
+                if (Temporaries.Remove(c.name!, out var old)) RenderTexture.ReleaseTemporary(old);
+                var rt = RenderTexture.GetTemporary(c.desc);
+                rt.filterMode = c.filter;
+                rt.name = c.name!;
+                Temporaries[c.name!] = rt;
+                Graphics.SetGlobalTexture(c.name!, rt);
+                break;
+            }
+            case Op.ReleaseTemporary:
+                if (!Temporaries.Remove(c.name!, out var done)) break;
+                RenderTexture.ReleaseTemporary(done);
+                Graphics.SetGlobalTexture(c.name!, null);
+                break;
+            case Op.SetTarget: Graphics.SetRenderTarget(Resolve(ctx, c.a)); break;
+            case Op.ClearTarget: Graphics.Clear(c.clearDepth, c.clearColor, c.color); break;
+            case Op.SetGlobalTexture: Graphics.SetGlobalTexture(c.name!, Resolve(ctx, c.a)); break;
+            case Op.Scissor: Graphics.Scissor = c.rect; break;
+            case Op.NoScissor: Graphics.Scissor = null; break;
+            case Op.SetGlobalFloat: Graphics.SetGlobalFloat(c.name!, c.value); break;
+            case Op.Blit:
+            {
+                var dst = Resolve(ctx, c.b);
+                var keep = Graphics.SaveTarget();
+                Graphics.Blit(Resolve(ctx, c.a), dst, c.material, c.pass);
+                Graphics.RestoreTarget(keep);
+                break;
+            }
+            case Op.DrawMesh:
+                if (c.material!.SetPass(c.pass)) Graphics.DrawMeshNow(c.mesh!, c.matrix, c.subMesh);
+                break;
+        }
+    }
+
     internal void Execute(ScriptableRenderContext? ctx)
     {
-        try { foreach (var c in _commands) c(ctx); }
+        try
+        {
+            // By index: a command may record into another buffer, never into this one while it runs.
+            for (int i = 0; i < _commands.Count; i++) Run(_commands[i], ctx);
+        }
         finally
         {
             _commands.Clear();

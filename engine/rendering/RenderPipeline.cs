@@ -328,8 +328,11 @@ public static class RenderPipeline
         var camPos = data.cameraData.camera.Node.Position;
         var camFwd = data.cameraData.camera.Node.Forward;
         DrawList.Clear();
-        foreach (var r in data.visibleRenderers)
+        // By index: a foreach over the interface would box its enumerator every call.
+        var visible = data.visibleRenderers;
+        for (int v = 0; v < visible.Count; v++)
         {
+            var r = visible[v];
             if (!Layers.InMask(r.Layer, filter.layerMask) || !r.IsActiveAndEnabled) continue;
             int n = r.DrawCount;
             for (int i = 0; i < n; i++)

@@ -222,6 +222,10 @@ internal sealed unsafe class ShaderProgram
         public readonly UniformType type = type;
         public readonly int size = size;
         public readonly int unit = unit;
+        /// <summary>"X_ST" of a texture X: tiling and offset, (1, 1, 0, 0) when never set.</summary>
+        public readonly bool isTilingOffset = name.EndsWith("_ST", StringComparison.Ordinal);
+        /// <summary>For "X_TexelSize": the texture X whose size it receives; null otherwise.</summary>
+        public readonly string? texelSizeOf = name.EndsWith("_TexelSize", StringComparison.Ordinal) ? name[..^"_TexelSize".Length] : null;
     }
 
     public readonly Shader shader;
@@ -380,8 +384,8 @@ internal sealed unsafe class ShaderProgram
             if (v == null)
             {
                 // Scale/offset and texel size of a texture that was never set explicitly.
-                if (u.name.EndsWith("_ST")) SetVector(gl, k, u.location, new Vector4(1f, 1f, 0f, 0f));
-                else if (u.name.EndsWith("_TexelSize")) SetVector(gl, k, u.location, TexelSize(u, props, globals));
+                if (u.isTilingOffset) SetVector(gl, k, u.location, new Vector4(1f, 1f, 0f, 0f));
+                else if (u.texelSizeOf != null) SetVector(gl, k, u.location, TexelSize(u.texelSizeOf, props, globals));
                 continue;
             }
             switch (u.type)
@@ -448,9 +452,8 @@ internal sealed unsafe class ShaderProgram
         gl.Uniform4(location, value.X, value.Y, value.Z, value.W);
     }
 
-    static Vector4 TexelSize(in Uniform u, MaterialPropertyBlock props, Dictionary<string, PropValue> globals)
+    static Vector4 TexelSize(string texName, MaterialPropertyBlock props, Dictionary<string, PropValue> globals)
     {
-        string texName = u.name[..^"_TexelSize".Length];
         PropValue? t;
         if (!props.values.TryGetValue(texName, out t)) globals.TryGetValue(texName, out t);
         return t?.texture?.texelSize ?? new Vector4(1, 1, 1, 1);

@@ -4,6 +4,9 @@ internal interface IVolumeParameter
 {
     /// <summary>Takes the other's value when the other overrides it.</summary>
     void TakeIfOverridden(IVolumeParameter other);
+
+    /// <summary>Takes the other's value and override flag, whatever they are.</summary>
+    void Reset(IVolumeParameter defaults);
 }
 
 /// <summary>A post-processing value with an override flag: only overridden values leave a volume.</summary>
@@ -22,6 +25,11 @@ public class VolumeParameter<T> : IVolumeParameter
     {
         if (other is VolumeParameter<T> o && o.overrideState) { value = o.value; overrideState = true; }
     }
+
+    void IVolumeParameter.Reset(IVolumeParameter defaults)
+    {
+        if (defaults is VolumeParameter<T> d) { value = d.value; overrideState = d.overrideState; }
+    }
 }
 
 public sealed class BoolParameter(bool value, bool overrideState = false) : VolumeParameter<bool>(value, overrideState);
@@ -38,15 +46,18 @@ public abstract class VolumeComponent
 
     static readonly Dictionary<Type, System.Reflection.FieldInfo[]> ParameterFields = new();
 
-    /// <summary>This component's parameters, in declaration order.</summary>
+    IVolumeParameter[]? _parameters;
+
+    /// <summary>This component's parameters, in declaration order (read once: the fields hold the same objects for life).</summary>
     internal IVolumeParameter[] Parameters()
     {
+        if (_parameters != null) return _parameters;
         var t = GetType();
         if (!ParameterFields.TryGetValue(t, out var fields))
             ParameterFields[t] = fields = t.GetFields().Where(f => typeof(IVolumeParameter).IsAssignableFrom(f.FieldType)).ToArray();
         var result = new IVolumeParameter[fields.Length];
         for (int i = 0; i < fields.Length; i++) result[i] = (IVolumeParameter)fields[i].GetValue(this)!;
-        return result;
+        return _parameters = result;
     }
 }
 
@@ -64,8 +75,10 @@ public sealed class VolumeProfile
 
     public bool TryGet<T>(out T component) where T : VolumeComponent
     {
-        component = components.OfType<T>().FirstOrDefault()!;
-        return component != null;
+        foreach (var c in components)
+            if (c is T t) { component = t; return true; }
+        component = null!;
+        return false;
     }
 }
 
@@ -94,11 +107,21 @@ public static class VolumeManager
 public sealed class VolumeStack
 {
 
-    /// <summary>The resolved component of type T (defaults where no volume overrides).</summary>
+    // One resolved component per type, refilled on every call, so that passes asking each frame make no garbage.
+    static readonly Dictionary<Type, (VolumeComponent defaults, VolumeComponent result)> Resolved = new();
+
+    /// <summary>
+    /// The resolved component of type T (defaults where no volume overrides). The same object comes back
+    /// on every call for T, refilled each time: read it now rather than keep it.
+    /// </summary>
     public T GetComponent<T>() where T : VolumeComponent, new()
     {
-        var result = new T();
+        if (!Resolved.TryGetValue(typeof(T), out var entry)) Resolved[typeof(T)] = entry = (new T(), new T());
+        var result = (T)entry.result;
         var mine = result.Parameters();
+        var defaults = entry.defaults.Parameters();
+        for (int i = 0; i < mine.Length; i++) mine[i].Reset(defaults[i]);
+        result.active = entry.defaults.active;
         Sorted.Clear();
         foreach (var v in Volume.Active) if (v.isGlobal) Sorted.Add(v);
         Sorted.Sort((a, b) => a.priority.CompareTo(b.priority));

@@ -73,8 +73,10 @@ public sealed class OutlineMaskPass : ScriptableRenderPass
         context.DrawRenderers(ref renderingData, ref drawing, ref filteringSettings);
         coveredRect = null;
         var cam = renderingData.cameraData.camera;
-        foreach (var r in renderingData.visibleRenderers)
+        var visible = renderingData.visibleRenderers;
+        for (int i = 0; i < visible.Count; i++)
         {
+            var r = visible[i];
             if ((filteringSettings.layerMask & (1 << r.Layer)) == 0 || !r.IsActiveAndEnabled) continue;
             if (cam.BoundsToPixelRect(r.bounds) is not { } px) continue;
             coveredRect = coveredRect is { } c ? Union(c, px) : px;

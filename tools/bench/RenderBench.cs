@@ -133,7 +133,11 @@ public static class RenderBench
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60; i++) Runtime.Frame(1 / 60.0);
         Finish();
-        Console.WriteLine($"room frame allocations: {(GC.GetAllocatedBytesForCurrentThread() - before) / 60.0:F0} bytes per frame");
+        long between = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) RenderPipeline.RenderFrame();
+        Finish();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Console.WriteLine($"room frame allocations: {(between - before) / 60.0:F0} bytes per whole frame, {(after - between) / 60.0:F0} bytes per frame in the renderer");
         RenderProfiler.Reset();
         RenderProfiler.Enabled = true;
         for (int i = 0; i < 60; i++) Runtime.Frame(1 / 60.0);
