@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -79,14 +80,6 @@ public static class DataJson
 
         public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) =>
             writer.WriteRawValue(FormatFloat(Finite(value)), skipInputValidation: true);
-
-        static float Finite(float v)
-        {
-            if (float.IsFinite(v)) return v;
-            // JSON has no NaN or infinity; writing one would make the whole file unreadable.
-            Log.Warning($"Data file: non-finite number {v} written as 0");
-            return 0f;
-        }
     }
 
     sealed class Float64Converter : JsonConverter<double>
@@ -98,14 +91,15 @@ public static class DataJson
             return v;
         }
 
-        public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options)
-        {
-            if (!double.IsFinite(value))
-            {
-                Log.Warning($"Data file: non-finite number {value} written as 0");
-                value = 0;
-            }
-            writer.WriteRawValue(FormatDouble(value), skipInputValidation: true);
-        }
+        public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options) =>
+            writer.WriteRawValue(FormatDouble(Finite(value)), skipInputValidation: true);
+    }
+
+    static T Finite<T>(T v) where T : IFloatingPointIeee754<T>
+    {
+        if (T.IsFinite(v)) return v;
+        // JSON has no NaN or infinity; writing one would make the whole file unreadable.
+        Log.Warning($"Data file: non-finite number {v} written as 0");
+        return T.Zero;
     }
 }
