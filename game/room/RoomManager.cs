@@ -264,25 +264,34 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
             Log.Error($"Room not saved: the damaged {RoomDataFile.FileName} could not be kept aside");
             return;
         }
-        // A failed write leaves the room marked changed, so the next tick tries again.
-        if (RoomDataFile.Save(roomData)) dirty = false;
+        // A failed write leaves the room marked changed, so the next tick tries again. An item on the move went
+        // in where it stood before the move; the room stays changed so its new spot is written once confirmed.
+        if (RoomDataFile.Save(roomData)) dirty = MovingItem() != null;
     }
+
+    /// <summary>The item the player is moving and has not yet confirmed, if any.</summary>
+    static ItemObject? MovingItem() =>
+        PlacementManager.HasInstance && PlacementManager.Instance.IsMoving ? PlacementManager.Instance.currentSelected : null;
 
     static List<ItemObjectData> CollectItems()
     {
         var list = new List<ItemObjectData>();
         var node = SceneMono.Instance.editObjects!.Node;
+        // A save in the middle of a move (the autosave, a delivery's forced save) must not keep a spot the player has
+        // not confirmed, perhaps a refused one inside another item: the moving item is written where it stood.
+        var moving = MovingItem();
         for (int i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
             var item = child.SceneObject.GetComponent<ItemObject>();
             if (item == null) continue;
-            var r = child.Rotation;
+            bool held = item == moving;
+            var r = held ? PlacementManager.Instance.cacheRotation : child.Rotation;
             list.Add(new ItemObjectData
             {
                 uuid = item.uuid ?? "",
                 itemID = item.itemID,
-                position = new Vec3(item.worldPosition),
+                position = new Vec3(held ? PlacementManager.Instance.cachePosition : item.worldPosition),
                 rotation = new Vec4(r.X, r.Y, r.Z, r.W),
                 avp = item.avp,
                 basicValue = item.basicValue,
