@@ -353,7 +353,7 @@
        "anchorMax": [0.5, 0.5],
        "pivot": [0.5, 0.5],
        "anchoredPosition": [0, 0],
-       "sizeDelta": [400, 300]
+       "sizeDelta": [460, 330]
       },
       {
        "type": "Image",
@@ -375,8 +375,8 @@
          "anchorMin": [0, 1],
          "anchorMax": [1, 1],
          "pivot": [0.5, 1],
-         "anchoredPosition": [0, -26],
-         "sizeDelta": [-40, 44]
+         "anchoredPosition": [0, -42],
+         "sizeDelta": [-60, 44]
         },
         {
          "type": "Label",
@@ -398,8 +398,8 @@
          "anchorMin": [0, 0],
          "anchorMax": [1, 1],
          "pivot": [0.5, 0.5],
-         "anchoredPosition": [0, -20],
-         "sizeDelta": [-56, -100]
+         "anchoredPosition": [0, -28],
+         "sizeDelta": [-96, -130]
         },
         {
          "type": "Label",
