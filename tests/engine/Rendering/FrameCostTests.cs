@@ -1,0 +1,164 @@
+using System.Numerics;
+using Morlavo.Engine.Rendering;
+
+namespace Morlavo.Engine.Tests.Rendering;
+
+/// <summary>What the frame spares the device (copies, uploads, garbage) must never change what it shows.</summary>
+public class FrameCostTests
+{
+    sealed class OnePassFeature : ScriptableRendererFeature
+    {
+        public int runs;
+        readonly Pass _pass;
+        public OnePassFeature() => _pass = new Pass(this);
+        public override void Create() { }
+        public override void AddRenderPasses(ForwardRenderer renderer, ref RenderingData data) => renderer.EnqueuePass(_pass);
+
+        sealed class Pass(OnePassFeature owner) : ScriptableRenderPass
+        {
+            public override void Execute(ScriptableRenderContext c, ref RenderingData d) => owner.runs++;
+        }
+    }
+
+    static Camera WindowCamera(Color background)
+    {
+        var go = new SceneObject("Window camera");
+        go.Node.Position = new Vector3(0, 0, -5);
+        var cam = go.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.backgroundColor = background;
+        return cam;
+    }
+
+    static Color32 WindowPixel(int x, int y)
+    {
+        Graphics.SetRenderTarget(null);
+        var b = Graphics.ReadPixelsRgba8(x, y, 1, 1);
+        return new Color32(b[0], b[1], b[2], b[3]);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)] // a pass may read the camera image back: it draws into the screen buffer, which is then copied
+    public void WindowCameraDrawsStraightOntoTheWindowUnlessItHasPasses(bool withPass, int copies)
+    {
+        GLFixture.Ensure();
+        var feature = new OnePassFeature();
+        if (withPass) RenderPipeline.DefaultRendererData.rendererFeatures.Add(feature);
+        WindowCamera(new Color(1, 0, 0, 1));
+        RenderPipeline.screenClearColor = Color.Blue;
+        try
+        {
+            RenderPipeline.RenderFrame();
+            Assert.Equal(copies, Graphics.Counters.fullScreenPasses);
+            Assert.Equal(withPass ? 1 : 0, feature.runs);
+            Assert.Equal(new Color32(255, 0, 0, 255), WindowPixel(3, 3));
+            Assert.Equal(new Color32(255, 0, 0, 255), WindowPixel(60, 60));
+        }
+        finally { RenderPipeline.screenClearColor = Color.Black; }
+    }
+
+    [Fact]
+    public void WindowShowsTheClearColourWhereAPartialCameraDoesNotDraw()
+    {
+        GLFixture.Ensure();
+        var cam = WindowCamera(new Color(1, 0, 0, 1));
+        cam.clearFlags = CameraClearFlags.Nothing;
+        RenderPipeline.screenClearColor = Color.Green;
+        try
+        {
+            RenderPipeline.RenderFrame();
+            Assert.Equal(new Color32(0, 255, 0, 255), WindowPixel(3, 3));
+        }
+        finally { RenderPipeline.screenClearColor = Color.Black; }
+    }
+
+    [Fact]
+    public void ChangedValuesReachTheShaderThroughTheUploadCache()
+    {
+        GLFixture.Ensure();
+        var shader = Shader.FromSource("Test/ArrayAndTexture", """
+            #ztest Always
+            #zwrite off
+            #cull off
+            #include "Include/FullScreen.glsl"
+            #fragment
+            uniform vec4 _Values[4];
+            uniform vec4 _Tint;
+            uniform sampler2D _MainTex;
+            in vec2 v_UV;
+            out vec4 o_Color;
+            void main() { o_Color = (v_UV.x < 0.5 ? _Values[1] : _Values[2]) * _Tint * texture(_MainTex, v_UV); }
+            """);
+        var a = new Material(shader);
+        var b = new Material(shader);
+        var values = new Vector4[4];
+        values[1] = new Vector4(1, 0, 0, 1); values[2] = new Vector4(0, 1, 0, 1);
+        a.SetVectorArray("_Values", values);
+        b.SetVectorArray("_Values", values);
+        a.SetColor("_Tint", Color.White);
+        b.SetColor("_Tint", new Color(0, 0, 1, 1)); // blue tint: red and green both go black
+        var white = new Texture2D(1, 1); white.SetPixel(0, 0, new Color32(255, 255, 255, 255)); white.Apply();
+        a.mainTexture = white; b.mainTexture = white;
+        var rt = new RenderTexture(8, 8, 0);
+        Color32 Left() => rt.ReadPixels32()[4 * 8 + 1];
+        Color32 Right() => rt.ReadPixels32()[4 * 8 + 6];
+
+        // Two materials of one program in turn: each draw gets its own values.
+        Graphics.Blit(null, rt, a);
+        Assert.Equal(new Color32(255, 0, 0, 255), Left());
+        Graphics.Blit(null, rt, b);
+        Assert.Equal(new Color32(0, 0, 0, 255), Left());
+        Graphics.Blit(null, rt, a);
+        Assert.Equal(new Color32(0, 255, 0, 255), Right());
+
+        // The same array object written again in place.
+        values[1] = new Vector4(0, 0, 1, 1);
+        a.SetVectorArray("_Values", values);
+        Graphics.Blit(null, rt, a);
+        Assert.Equal(new Color32(0, 0, 255, 255), Left());
+
+        // A texture freed and another made in its place (its GL name may come back) is bound afresh.
+        white.Dispose();
+        var grey = new Texture2D(1, 1); grey.SetPixel(0, 0, new Color32(128, 128, 128, 255)); grey.Apply();
+        a.mainTexture = grey;
+        Graphics.Blit(null, rt, a);
+        Assert.Equal(new Color32(0, 0, 128, 255), Left());
+
+        // Nothing changed: a draw again uploads nothing and binds nothing.
+        Graphics.ResetStats();
+        Graphics.Blit(null, rt, a);
+        Assert.Equal(0, Graphics.Counters.uniformUploads);
+        Assert.Equal(0, Graphics.Counters.textureBinds);
+        rt.Release(); grey.Dispose();
+    }
+
+    [Fact]
+    public void SteadyFramesMakeNoGarbage()
+    {
+        GLFixture.Ensure();
+        var sun = new SceneObject("Sun");
+        sun.AddComponent<Light>();
+        var rt = new RenderTexture(32, 18, 0) { filterMode = FilterMode.Point };
+        var go = new SceneObject("Camera");
+        go.Node.Position = new Vector3(0, 0, -5);
+        var cam = go.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.targetTexture = rt;
+        cam.renderPostProcessing = true;
+        RenderPipeline.DefaultRendererData.rendererFeatures.Add(new FullScreenPassRendererFeature { passMaterial = new Material("Hidden/Blit") });
+        for (int i = 0; i < 5; i++)
+        {
+            var box = new SceneObject("Box" + i);
+            box.Node.Position = new Vector3(i - 2, 0, 0);
+            box.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateBox(new Vector3(0.5f, 0.5f, 0.5f));
+            box.AddComponent<MeshRenderer>().sharedMaterial = new Material(ModelLoader.ItemShader);
+        }
+        for (int i = 0; i < 5; i++) RenderPipeline.RenderFrame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) RenderPipeline.RenderFrame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(5 * 12, Graphics.Counters.triangles - Graphics.Counters.fullScreenPasses); // every box was drawn
+        rt.Release();
+    }
+}
