@@ -52,9 +52,9 @@ static class AdShapes
 
     public static Color Hex(string hex, float alpha = 1)
     {
-        hex = hex.TrimStart('#');
-        int v = Convert.ToInt32(hex, 16);
-        return new Color(((v >> 16) & 255) / 255f, ((v >> 8) & 255) / 255f, (v & 255) / 255f, alpha);
+        if (!RenderAssets.TryParseHex(hex, out var c)) throw new FormatException($"not a colour: {hex}");
+        c.a = alpha;
+        return c;
     }
 
     public static SceneObject Node(string name, Node parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
