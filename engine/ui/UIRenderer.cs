@@ -107,7 +107,7 @@ public static unsafe class UIRenderer
     /// <summary>Lays out every canvas and fills the vertex buffer and batch list (no GL needed).</summary>
     public static void Build()
     {
-        var sw = Stopwatch.StartNew();
+        long started = Stopwatch.GetTimestamp(); // no Stopwatch object: this runs every frame
         GlyphAtlas.TrimIfFull();
         _vertexCount = _indexCount = 0;
         Batches.Clear();
@@ -119,7 +119,7 @@ public static unsafe class UIRenderer
             CollectItems(canvas.Node, 1, null);
             foreach (var it in Items) Append(it);
         }
-        buildMilliseconds = sw.Elapsed.TotalMilliseconds;
+        buildMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     static void Append(in Item it)
