@@ -203,8 +203,17 @@ public static unsafe class Graphics
         {
             var temp = RenderTexture.GetTemporary(dest!.descriptor with { depthBufferBits = 0 });
             temp.filterMode = dest.filterMode;
-            Blit(source, temp);
-            Blit(temp, dest, material, pass);
+            if (material != null && _scissor == null && dest.depth == 0 && RewritesEveryTexel(material, pass))
+            {
+                // The pass overwrites the whole image: draw it into the spare and trade images, one pass instead of two.
+                Blit(source, temp, material, pass);
+                dest.SwapColor(temp);
+            }
+            else
+            {
+                Blit(source, temp);
+                Blit(temp, dest, material, pass);
+            }
             RenderTexture.ReleaseTemporary(temp);
             return;
         }
@@ -214,6 +223,15 @@ public static unsafe class Graphics
         if (source != null) mat.SetTexture("_MainTex", source);
         if (mat.SetPass(pass)) DrawFullScreenTriangle();
         RestoreTarget(previous);
+    }
+
+    /// <summary>A pass that neither blends with nor masks out what its target holds: its output is all it leaves.</summary>
+    static bool RewritesEveryTexel(Material material, int pass)
+    {
+        var shader = material.shader;
+        if (shader == null || pass < 0 || pass >= shader.passCount) return false;
+        var st = shader.passes[pass].state;
+        return !st.blend && st.r && st.g && st.b && st.a;
     }
 
     /// <summary>A full-texture pass through the material's pass of that name (nothing when it has none).</summary>

@@ -117,6 +117,34 @@ public sealed unsafe class RenderTexture : Texture
         return true;
     }
 
+    /// <summary>
+    /// Trades colour images with <paramref name="other"/> (same size and format, neither with a depth
+    /// buffer of its own): a pass that rewrites every texel of a texture from itself can draw into a
+    /// spare and trade, instead of copying the texture out first. Camera depth buffers stay where they are.
+    /// </summary>
+    internal void SwapColor(RenderTexture other)
+    {
+        Create();
+        other.Create();
+        (handle, other.handle) = (other.handle, handle);
+        (_fbo, other._fbo) = (other._fbo, _fbo);
+        MarkSamplerDirty();
+        other.MarkSamplerDirty();
+        var gl = Graphics.GL;
+        ReattachCamera(gl);
+        other.ReattachCamera(gl);
+        // Leave the active target bound, with whatever image it now has.
+        var active = Graphics.ActiveRenderTexture;
+        if (active == this || active == other) Graphics.RestoreTarget(Graphics.SaveTarget());
+    }
+
+    void ReattachCamera(GL gl)
+    {
+        if (_cameraFbo == 0) return;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, _cameraFbo);
+        gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, handle, 0);
+    }
+
     /// <summary>Frees the device objects; the next use creates them again (contents lost).</summary>
     public void Release()
     {

@@ -161,4 +161,44 @@ public class FrameCostTests
         Assert.Equal(5 * 12, Graphics.Counters.triangles - Graphics.Counters.fullScreenPasses); // every box was drawn
         rt.Release();
     }
+
+    [Theory]
+    [InlineData(false, false, 1)] // rewrites every texel: drawn into a spare that trades places, one pass
+    [InlineData(true, false, 2)]  // blends over what is there: copied out first
+    [InlineData(false, true, 2)]  // limited to a rectangle: the rest must stay, copied out first
+    public void PassOfATextureOntoItselfReadsTheOldImage(bool blend, bool scissor, int passes)
+    {
+        GLFixture.Ensure();
+        var shader = Shader.FromSource("Test/Halve" + (blend ? "Blend" : ""), $$"""
+            #ztest Always
+            #zwrite off
+            #cull off
+            {{(blend ? "#blend SrcAlpha OneMinusSrcAlpha" : "")}}
+            #include "Include/FullScreen.glsl"
+            #fragment
+            uniform sampler2D _MainTex;
+            in vec2 v_UV;
+            out vec4 o_Color;
+            void main() { vec4 c = texture(_MainTex, v_UV); o_Color = vec4(c.rgb * 0.5, {{(blend ? "0.5" : "1.0")}}); }
+            """);
+        var rt = new RenderTexture(8, 8, 0) { filterMode = FilterMode.Point };
+        Graphics.SetRenderTarget(rt);
+        Graphics.Clear(false, true, new Color(1, 1, 1, 1));
+        Graphics.SetRenderTarget(null);
+        if (scissor) { Graphics.SetRenderTarget(rt); Graphics.Scissor = new Rect(0, 0, 4, 8); }
+        Graphics.ResetStats();
+        Graphics.Blit(rt, rt, new Material(shader));
+        Assert.Equal(passes, Graphics.Counters.fullScreenPasses);
+        if (scissor) { Graphics.Scissor = null; Graphics.SetRenderTarget(null); }
+        var px = rt.ReadPixels32();
+        // Halved white, blended half over white gives three quarters.
+        byte inside = blend ? (byte)191 : (byte)128;
+        Assert.InRange(px[4 * 8 + 1].r, inside - 1, inside + 1);
+        Assert.Equal(scissor ? 255 : inside, px[4 * 8 + 6].r, 1.0);
+        // The texture still samples as it did after trading images.
+        var copy = new RenderTexture(8, 8, 0);
+        Graphics.Blit(rt, copy);
+        Assert.Equal(px[4 * 8 + 1], copy.ReadPixels32()[4 * 8 + 1]);
+        rt.Release(); copy.Release();
+    }
 }
