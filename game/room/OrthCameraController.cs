@@ -1,9 +1,12 @@
 using System.Numerics;
 using Morlavo.Engine;
+using Morlavo.Engine.Input;
 using Morlavo.Engine.Physics;
 using Morlavo.Engine.Rendering;
 using Morlavo.Game.App;
 using Morlavo.Game.Input;
+using Morlavo.Game.UI;
+using Morlavo.Engine.UI;
 
 namespace Morlavo.Game.Room;
 
@@ -62,8 +65,20 @@ public sealed class OrthCameraController : Component
 
     protected override void OnDisable() => draging = false;
 
+    // Whether the room itself had the keys at the end of the last frame: no panel above its main panel.
+    bool _roomHadKeys;
+
+    static bool RoomHasKeys() =>
+        !UIManager.HasInstance || UIManager.Instance.uiStack.Count == 0 || UIManager.Instance.uiStack.Peek() is RoomMainPanel;
+
+    protected override void OnAfterUpdate() => _roomHadKeys = RoomHasKeys();
+
     protected override void OnUpdate()
     {
+        // Escape, the desktop's back key, lets go of the selected item when nothing above the room takes it. The room
+        // must have had the keys a frame ago too: the Escape that closed a photo over the room is not a second one.
+        if (lastSelectedObj != null && Keyboard.GetKeyDown(Key.Escape) && !InputField.keyboardTakenThisFrame && _roomHadKeys && RoomHasKeys())
+            EventManager.Instance.TriggerEvent(EventConst.DeselectItemObject, this, null);
         if (FInput.IsDragging() && FInput.GetMousePress()) draging = true;
         bool up = FInput.GetMouseUp();
         if (up && !draging && !UIUtils.IsPointerOverUIObject() && FInput.operateMode == InputOperateMode.None)

@@ -3,6 +3,7 @@ using Morlavo.Engine;
 using Morlavo.Engine.Input;
 using Morlavo.Engine.Physics;
 using Morlavo.Engine.Rendering;
+using Morlavo.Engine.UI;
 using Morlavo.Game.App;
 using Morlavo.Game.Input;
 using Morlavo.Game.Room;
@@ -142,6 +143,27 @@ public class OrthCameraTests : IDisposable
         Assert.Null(_ctl.lastSelectedObj);
         Assert.Equal(0, a.SceneObject.Layer);
         Assert.Equal(new object?[] { a, null }, _selections);
+    }
+
+    [Fact]
+    public void EscapeLetsGoOfTheSelectedItemUnlessATextFieldHasTheKeyboard()
+    {
+        var a = Item("A", Vector3.Zero);
+        Frame();
+        Tap(a.Node.Position);
+        Frame(() => InputBackend.KeyDown(Key.Escape));
+        Frame(() => InputBackend.KeyUp(Key.Escape));
+        Assert.Null(_ctl.lastSelectedObj);
+        Assert.Equal(new object?[] { a, null }, _selections);
+
+        // Typing in a field, Escape belongs to the field.
+        Tap(a.Node.Position);
+        var field = new SceneObject("Field").AddComponent<InputField>();
+        Frame();
+        UIEventSystem.Focus(field.SceneObject);
+        Frame(() => InputBackend.KeyDown(Key.Escape));
+        Frame(() => InputBackend.KeyUp(Key.Escape));
+        Assert.Same(a.SceneObject, _ctl.lastSelectedObj);
     }
 
     [Fact]
