@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Morlavo.Engine;
@@ -19,27 +18,12 @@ public sealed class ScriptedDecorationTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Morlavo.sln"))) return d.FullName;
-        throw new InvalidOperationException("no Morlavo.sln above " + AppContext.BaseDirectory);
-    }
-
     [Fact]
     public void The_scripted_first_decoration_leaves_the_unpacked_item_snapped_to_the_floor_grid_and_turned()
     {
-        string script = Path.Combine(RepoRoot(), "tests", "game", "Decorating", "FirstDecoration.script");
+        string script = GameProcess.Script("Decorating/FirstDecoration.script");
         string data = Path.Combine(_dir, "data");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Morlavo.dll"), "--headless", "--size", "1280x720", "--fixed-step", "0.016",
-                     "--frames", "1100", "--data-dir", data, "--script", script })
-            info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(180_000)) { p.Kill(true); Assert.Fail("the game did not finish the script"); }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stderr.Result}");
+        GameProcess.Play(_dir, data, script, 1100);
         Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(data, "morlavo.log")));
 
         using var room = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "room_data.json")));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Morlavo.Game.Data;
 
 namespace Morlavo.Game.Tests.Playtest;
@@ -21,28 +20,10 @@ public sealed class PortraitPlaytestTests : IDisposable
 
     string Data => Path.Combine(_dir, "data");
 
-    static string ScriptPath(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Morlavo.sln"))) return Path.Combine(d.FullName, "tests", "game", "Playtest", name);
-        throw new InvalidOperationException("no Morlavo.sln above " + AppContext.BaseDirectory);
-    }
-
     /// <summary>Runs the game over a script in a window of <paramref name="size"/>; answers what it logged.</summary>
     string Play(string script, string size, int frames)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Morlavo.dll"), "--headless", "--size", size, "--fixed-step", "0.0333",
-                     "--frames", frames.ToString(), "--data-dir", Data, "--script", ScriptPath(script) })
-            info.ArgumentList.Add(a);
-        // The photo album lives under the home folder: keep it inside this test's folder.
-        info.Environment["HOME"] = _dir;
-        using var p = Process.Start(info)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(180_000)) { p.Kill(true); Assert.Fail($"the game did not finish {script}"); }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stderr.Result}");
-        return stderr.Result;
+        return GameProcess.Play(_dir, Data, GameProcess.Script("Playtest/" + script), frames, size, step: 0.0333, home: _dir);
     }
 
     static List<string> Opened(string log) =>

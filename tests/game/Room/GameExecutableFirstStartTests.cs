@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Morlavo.Game.Data;
 using Morlavo.Game.Room;
@@ -20,13 +19,6 @@ public sealed class GameExecutableFirstStartTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    static string ScriptPath(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Morlavo.sln"))) return Path.Combine(d.FullName, "tests", "game", "Room", name);
-        throw new InvalidOperationException("no Morlavo.sln above " + AppContext.BaseDirectory);
-    }
-
     string Data => Path.Combine(_dir, "data");
 
     /// <summary>Runs the game over a script; answers the part of the game's log this run wrote.</summary>
@@ -34,15 +26,7 @@ public sealed class GameExecutableFirstStartTests : IDisposable
     {
         string log = Path.Combine(Data, "morlavo.log");
         long before = File.Exists(log) ? new FileInfo(log).Length : 0;
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Morlavo.dll"), "--headless", "--size", "1280x720", "--fixed-step", "0.016",
-                     "--frames", frames.ToString(), "--data-dir", Data, "--script", ScriptPath(script) })
-            info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(180_000)) { p.Kill(true); Assert.Fail($"the game did not finish {script}"); }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stderr.Result}");
+        GameProcess.Play(_dir, Data, GameProcess.Script("Room/" + script), frames);
         using var fs = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         fs.Seek(before, SeekOrigin.Begin);
         return new StreamReader(fs).ReadToEnd();
