@@ -201,6 +201,18 @@ public static unsafe class Graphics
     {
         if (source != null && ReferenceEquals(source, dest))
         {
+            if (material != null && SystemInfo.SupportsTextureBarrier && ReadsOwnTexel(material, pass))
+            {
+                // Each texel is read only by the fragment that writes it: once earlier drawing is made
+                // visible, the pass can sample its own target, with no copy at all.
+                var keep = SaveTarget();
+                SetRenderTarget(dest);
+                GL.TextureBarrier();
+                material.SetTexture("_MainTex", source);
+                if (material.SetPass(pass)) DrawFullScreenTriangle();
+                RestoreTarget(keep);
+                return;
+            }
             var temp = RenderTexture.GetTemporary(dest!.descriptor with { depthBufferBits = 0 });
             temp.filterMode = dest.filterMode;
             if (material != null && _scissor == null && dest.depth == 0 && RewritesEveryTexel(material, pass))
@@ -223,6 +235,12 @@ public static unsafe class Graphics
         if (source != null) mat.SetTexture("_MainTex", source);
         if (mat.SetPass(pass)) DrawFullScreenTriangle();
         RestoreTarget(previous);
+    }
+
+    static bool ReadsOwnTexel(Material material, int pass)
+    {
+        var shader = material.shader;
+        return shader != null && pass >= 0 && pass < shader.passCount && shader.passes[pass].state.readsOwnTexel;
     }
 
     /// <summary>A pass that neither blends with nor masks out what its target holds: its output is all it leaves.</summary>
@@ -282,7 +300,13 @@ public static unsafe class Graphics
 /// <summary>What the device can do, probed once at initialisation.</summary>
 public static class SystemInfo
 {
-    static bool _r16fProbed, _r16fSupported;
+    static bool _r16fProbed, _r16fSupported, _barrier;
+
+    /// <summary>Tests may pretend a device without texture barriers (passes onto their own source then copy it first).</summary>
+    public static bool DisableTextureBarrier { get; set; }
+
+    /// <summary>The device can make a target's earlier writes visible to a pass that samples it (GL 4.5 or the barrier extension).</summary>
+    public static bool SupportsTextureBarrier => _barrier && !DisableTextureBarrier;
 
     /// <summary>Tests may pretend a device without half-float single-channel targets.</summary>
     public static bool DisableHalfFloatTargets { get; set; }
@@ -300,6 +324,17 @@ public static class SystemInfo
         gl.GetInteger(GetPName.MaxTextureSize, out int max);
         MaxTextureSize = max;
         _r16fProbed = false;
+        gl.GetInteger(GetPName.MajorVersion, out int major);
+        gl.GetInteger(GetPName.MinorVersion, out int minor);
+        _barrier = major > 4 || (major == 4 && minor >= 5) || HasExtension(gl, "GL_ARB_texture_barrier");
+    }
+
+    static bool HasExtension(GL gl, string name)
+    {
+        gl.GetInteger(GetPName.NumExtensions, out int n);
+        for (uint i = 0; i < n; i++)
+            if (gl.GetStringS(StringName.Extensions, i) == name) return true;
+        return false;
     }
 
     public static bool SupportsRenderTextureFormat(RenderTextureFormat format)

@@ -17,6 +17,11 @@ public sealed record PassState
     public bool zwrite = true;
     public CullMode cull = CullMode.Back;
     public bool r = true, g = true, b = true, a = true;
+    /// <summary>
+    /// The pass reads "_MainTex" only at the texel it writes ("#feedback own-texel"): drawn onto its own
+    /// source it needs no copy, where the device can make its own earlier writes visible to it.
+    /// </summary>
+    public bool readsOwnTexel;
 }
 
 /// <summary>
@@ -142,7 +147,7 @@ public sealed class Shader
                         else shader.defaultTextures[words[1]] = words[2];
                     }
                     continue;
-                case "#blend" or "#ztest" or "#zwrite" or "#cull" or "#colormask":
+                case "#blend" or "#ztest" or "#zwrite" or "#cull" or "#colormask" or "#feedback":
                     if (current == null) { current = new PassSource(); list.Add(current); target = current.common; }
                     ApplyState(current.state, head, words, name, lineNo);
                     continue;
@@ -199,6 +204,10 @@ public sealed class Shader
                 else if (!Enum.TryParse(a1, true, out s.ztest)) throw new ShaderCompileException($"{shader}:{line}: unknown depth test {a1}");
                 break;
             case "#zwrite": s.zwrite = Bool(); break;
+            case "#feedback":
+                if (!a1.Equals("own-texel", StringComparison.OrdinalIgnoreCase)) throw new ShaderCompileException($"{shader}:{line}: #feedback takes own-texel");
+                s.readsOwnTexel = true;
+                break;
             case "#cull":
                 if (!Enum.TryParse(a1, true, out s.cull)) throw new ShaderCompileException($"{shader}:{line}: unknown cull mode {a1}");
                 break;

@@ -3,6 +3,7 @@
 #ztest Always
 #zwrite off
 #cull off
+#feedback own-texel
 #default _OutlineTex black
 #default _OutlineColor 1 0.92156863 0.01568627 1
 #default _OutlineWidth 0.2

@@ -3,6 +3,7 @@
 #ztest Always
 #zwrite off
 #cull off
+#feedback own-texel
 #default _Warmth 0.06
 #default _Vignette 0.22
 #include "Include/FullScreen.glsl"

@@ -163,17 +163,20 @@ public class FrameCostTests
     }
 
     [Theory]
-    [InlineData(false, false, 1)] // rewrites every texel: drawn into a spare that trades places, one pass
-    [InlineData(true, false, 2)]  // blends over what is there: copied out first
-    [InlineData(false, true, 2)]  // limited to a rectangle: the rest must stay, copied out first
-    public void PassOfATextureOntoItselfReadsTheOldImage(bool blend, bool scissor, int passes)
+    [InlineData(false, false, false, 1)] // rewrites every texel: drawn into a spare that trades places, one pass
+    [InlineData(true, false, false, 2)]  // blends over what is there: copied out first
+    [InlineData(false, true, false, 2)]  // limited to a rectangle: the rest must stay, copied out first
+    [InlineData(true, true, true, 1)]    // reads only its own texel: samples its target directly, no copy
+    [InlineData(false, false, true, 1)]
+    public void PassOfATextureOntoItselfReadsTheOldImage(bool blend, bool scissor, bool ownTexel, int passes)
     {
         GLFixture.Ensure();
-        var shader = Shader.FromSource("Test/Halve" + (blend ? "Blend" : ""), $$"""
+        var shader = Shader.FromSource("Test/Halve" + (blend ? "Blend" : "") + (ownTexel ? "Own" : ""), $$"""
             #ztest Always
             #zwrite off
             #cull off
             {{(blend ? "#blend SrcAlpha OneMinusSrcAlpha" : "")}}
+            {{(ownTexel ? "#feedback own-texel" : "")}}
             #include "Include/FullScreen.glsl"
             #fragment
             uniform sampler2D _MainTex;
@@ -185,6 +188,7 @@ public class FrameCostTests
         Graphics.SetRenderTarget(rt);
         Graphics.Clear(false, true, new Color(1, 1, 1, 1));
         Graphics.SetRenderTarget(null);
+        if (ownTexel) Assert.True(SystemInfo.SupportsTextureBarrier, "the test device has texture barriers");
         if (scissor) { Graphics.SetRenderTarget(rt); Graphics.Scissor = new Rect(0, 0, 4, 8); }
         Graphics.ResetStats();
         Graphics.Blit(rt, rt, new Material(shader));
