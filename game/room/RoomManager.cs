@@ -48,8 +48,6 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
     /// <summary>Corner points of the room box, written by <see cref="ComputeMoveaArea"/>.</summary>
     [NotStored] public Vector3[] corners = new Vector3[8];
 
-    /// <summary>The damaged room file waits here to be kept aside before the first save replaces it.</summary>
-    readonly DamagedFileGuard _damaged = new();
     bool _loadEnded;
     readonly EventHandler _onForceSave;
 
@@ -98,19 +96,12 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
     /// <summary>Rebuilds the saved room, one item record per frame, reporting (progress 0..1, status) after each record.</summary>
     public IEnumerator LoadRoomData(Action<float, RoomLoadStatus> progressCallback)
     {
-        string path = RoomFilePath;
-        SaveFiles.RemoveStaleTemporaries(path);
-        var read = RoomFileReader.Read(path);
+        var read = RoomDataFile.Read();
         if (read.data == null)
         {
             progressCallback(1f, RoomLoadStatus.NoFile);
             yield return null;
             yield break;
-        }
-        if (read.damaged)
-        {
-            Log.Error($"{RoomDataFile.FileName} is damaged ({read.reason}); the room opens with the {read.data.itemObjectDatas!.Count} items and {read.data.packages!.Count} packages that could be read, and the file is kept aside at the next save");
-            _damaged.MarkDamaged();
         }
 
         var records = read.data.itemObjectDatas!;
@@ -258,12 +249,6 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
         roomData.itemObjectDatas = CollectItems();
         roomData.packages = CollectPackages();
 
-        string path = RoomFilePath;
-        if (!_damaged.PrepareWrite(path))
-        {
-            Log.Error($"Room not saved: the damaged {RoomDataFile.FileName} could not be kept aside");
-            return;
-        }
         // A failed write leaves the room marked changed, so the next tick tries again. An item on the move went
         // in where it stood before the move; the room stays changed so its new spot is written once confirmed.
         if (RoomDataFile.Save(roomData)) dirty = MovingItem() != null;

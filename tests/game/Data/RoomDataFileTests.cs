@@ -36,7 +36,7 @@ public class RoomDataFileTests : IDisposable
         Assert.Equal(new[] { true, false, true }, room.itemObjectDatas!.Select(r => DataManager.Instance.GetItemInfo(r.itemID) != null));
         Assert.Equal(new System.Numerics.Vector3(2, 0, 1.5f), room.itemObjectDatas![0].position.ToVector3());
         Assert.Equal(0.70710677f, room.itemObjectDatas![2].rotation.ToQuaternion().Y);
-        Assert.Null(room.packages);
+        Assert.Empty(room.packages!); // a missing list reads as empty (and the file counts as damaged)
     }
 
     [Theory]
@@ -67,7 +67,7 @@ public class RoomDataFileTests : IDisposable
         var room = RoomDataFile.Load()!;
         Assert.Empty(room.itemObjectDatas!);
         Assert.Empty(room.packages!);
-        Assert.Contains(_env.Errors, e => e.Contains("room_data.json cannot be read"));
+        Assert.Contains(_env.Errors, e => e.Contains("room_data.json is damaged"));
 
         Assert.True(RoomDataFile.Save(new RoomData { itemObjectDatas = [], packages = [] }));
 
