@@ -1,4 +1,5 @@
 using Morlavo.Engine;
+using Morlavo.Game.Room;
 using Morlavo.Engine.Rendering;
 
 namespace Morlavo.Game.App;
@@ -19,7 +20,7 @@ public sealed class SceneMono : MonoSingletion<SceneMono>
     public Camera? roomCamera;
     public Camera? paintCamera;
     /// <summary>The item selected in the room, or none. Set while playing, never by the scene.</summary>
-    [NotStored] public Component? currentSelectedObj;
+    [NotStored] public ItemObject? currentSelectedObj;
     /// <summary>Background material of the world.</summary>
     public Material? backgroundMat;
 }

@@ -2,11 +2,12 @@ using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Tweening;
 using Morlavo.Game.App;
+using Morlavo.Game.Room;
 
 namespace Morlavo.Game.Input;
 
 /// <summary>A push button standing in the room: a tap runs its event list and plays a short press.</summary>
-public sealed class Button3D : Component
+public sealed class Button3D : Component, ISelectable
 {
     /// <summary>How far the press moves the button along its right axis, and the two legs of the press.</summary>
     const float PressDepth = 0.02f, PressIn = 0.2f, PressOut = 0.1f;

@@ -101,7 +101,7 @@ public sealed class DIYGameManager : MonoSingletion<DIYGameManager>
             {
                 UIManager.Instance.ClosePanel<ObjectMenu>();
                 // Nothing is selected any more; the item buttons must not act on the last one.
-                if (SceneMono.HasInstance && SceneMono.Instance.currentSelectedObj is ItemObject) SceneMono.Instance.currentSelectedObj = null;
+                if (SceneMono.HasInstance && SceneMono.Instance.currentSelectedObj != null) SceneMono.Instance.currentSelectedObj = null;
                 currentSelected = null;
             }
             return;
