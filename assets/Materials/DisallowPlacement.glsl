@@ -11,6 +11,7 @@
 #default _Alpha 0.6
 #include "Include/Common.glsl"
 #include "Include/Lighting.glsl"
+#include "Include/ItemLook.glsl"
 #vertex
 out vec3 v_Normal;
 out vec2 v_UV;
@@ -23,11 +24,6 @@ void main()
     gl_Position = WorldToClip(ObjectToWorldPos(a_Position));
 }
 #fragment
-uniform vec4 _BaseColor;
-uniform sampler2D _BaseMap;
-uniform vec4 _BaseMap_ST;
-uniform sampler2D _MainTex;
-uniform vec4 _MainTex_ST;
 uniform vec4 _TintColor;
 uniform float _Tint;
 uniform float _Alpha;
@@ -37,9 +33,7 @@ in vec4 v_Color;
 out vec4 o_Color;
 void main()
 {
-    vec4 base = _BaseColor * texture(_BaseMap, v_UV * _BaseMap_ST.xy + _BaseMap_ST.zw) * v_Color;
-    vec4 paint = texture(_MainTex, v_UV * _MainTex_ST.xy + _MainTex_ST.zw);
-    vec3 albedo = mix(base.rgb, paint.rgb, paint.a);
+    vec3 albedo = ItemAlbedo(v_UV, v_Color);
     // Keep the item's shading readable under the tint: luminance carries the shape, hue goes red.
     float lum = dot(albedo, vec3(0.299, 0.587, 0.114));
     vec3 tinted = mix(albedo, _TintColor.rgb * (0.45 + 0.75 * lum), _Tint);
