@@ -167,11 +167,6 @@ public sealed class DataManager : SingletonBase<DataManager>
         playerInfo.backpackItems ??= new List<Item>();
         int dropped = playerInfo.backpackItems.RemoveAll(x => x == null);
         if (dropped > 0) Log.Warning($"{PlayerFileName}: {dropped} empty backpack entries dropped");
-        if (playerInfo.coinCount < 0)
-        {
-            Log.Warning($"{PlayerFileName}: coinCount {playerInfo.coinCount} is below zero; 0 is used");
-            playerInfo.coinCount = 0;
-        }
         // A sale that a stop cut off between its two files is finished or undone here, before anything reads the coins.
         SaleJournal.Recover(playerInfo);
     }

@@ -7,15 +7,16 @@ namespace Morlavo.Game.Data;
 /// <summary>
 /// Makes a sale one step across two files. The room (item gone) and the player record (coins paid) are separate
 /// files, so before either is replaced a small note is written: the coins before and after, and a fingerprint of
-/// the room text about to be written. The room goes first, then the coins, then the note is removed. A start that
-/// finds the note looks at the room file: it is the new room, so the coins are set to the new count; or it is not,
-/// so neither file changed. Either way the player finds the item placed with the old coins, or gone and paid for.
+/// the room text about to be written. The save writer keeps the order: note, room, coins, then the note cleared.
+/// A start that finds a note still pending looks at the room file: it is the new room, so the coins are set to the
+/// new count; or it is not, so neither file changed. Either way the player finds the item placed with the old
+/// coins, or gone and paid for.
 /// </summary>
 public static class SaleJournal
 {
     public const string FileName = "sale_journal.json";
 
-    /// <summary>What the note holds.</summary>
+    /// <summary>What the note holds; an empty fingerprint means no sale is pending.</summary>
     public sealed class Note
     {
         public string roomSha256 = "";
@@ -26,40 +27,40 @@ public static class SaleJournal
     public static string FilePath => Path.Combine(AppPaths.DataDir, FileName);
 
     /// <summary>
-    /// Writes a sale: the note, <paramref name="room"/> (none when there is no room to write), the player record with
-    /// its coins already at <paramref name="coinsAfter"/>, then drops the note. False when the room could not be
-    /// written: nothing changed on disk and the caller must undo the sale in memory.
+    /// Queues a sale: the note, <paramref name="room"/> (none when there is no room to write: only the coins are saved),
+    /// the player record with its coins already at <paramref name="coinsAfter"/>, then the cleared note. False when
+    /// nothing could be queued; the caller then undoes the sale in memory.
     /// </summary>
     public static bool Commit(RoomData? room, int coinsBefore, int coinsAfter)
     {
         var data = DataManager.Instance;
         if (room == null) return data.SavePlayerData();
 
-        string text = DataJson.Serialize(room);
-        var note = new Note { roomSha256 = Fingerprint(SaveFiles.Utf8.GetBytes(text)), coinsBefore = coinsBefore, coinsAfter = coinsAfter };
+        string path;
+        byte[] roomBytes;
         try
         {
-            SaveFiles.WriteAllTextAtomic(FilePath, DataJson.Serialize(note));
+            path = FilePath;
+            roomBytes = SaveFiles.Utf8.GetBytes(DataJson.Serialize(room));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.EncoderFallbackException)
         {
-            Log.Error($"Sale not written, its note cannot be saved: {e.Message}");
+            Log.Error($"Sale not written: {e.Message}");
             return false;
         }
+        var note = new Note { roomSha256 = Fingerprint(roomBytes), coinsBefore = coinsBefore, coinsAfter = coinsAfter };
+        SaveWriter.Write(path, SaveFiles.Utf8.GetBytes(DataJson.Serialize(note)), "Sale note");
         if (!RoomDataFile.Save(room))
         {
-            Drop();
+            SaveWriter.Write(path, Cleared, "Sale note");
             return false;
         }
-        // The room is the new one now; should this write fail, the note stays and the next start pays the coins.
-        if (!data.SavePlayerData())
-        {
-            Log.Error("Sale: the coins were not saved; they are paid from the sale note at the next start");
-            return true;
-        }
-        Drop();
+        data.SavePlayerData();
+        SaveWriter.Write(path, Cleared, "Sale note");
         return true;
     }
+
+    static byte[] Cleared => SaveFiles.Utf8.GetBytes(DataJson.Serialize(new Note()));
 
     /// <summary>At start-up, after the player record is read: finishes or forgets a sale that a stop interrupted.</summary>
     public static void Recover(PlayerInfo player)
@@ -73,7 +74,7 @@ public static class SaleJournal
         Note? note;
         try
         {
-            note = DataJson.Deserialize<Note>(File.ReadAllText(path, SaveFiles.Utf8));
+            note = DataJson.Deserialize<Note>(SaveFiles.ReadAllText(path));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
         {
@@ -93,11 +94,18 @@ public static class SaleJournal
             return;
         }
 
-        if (note != null && roomPrint != null && string.Equals(roomPrint, note.roomSha256, StringComparison.OrdinalIgnoreCase))
+        if (note == null || note.roomSha256.Length == 0)
+        {
+            // The last sale finished.
+        }
+        else if (roomPrint != null && string.Equals(roomPrint, note.roomSha256, StringComparison.OrdinalIgnoreCase))
         {
             player.coinCount = Math.Max(note.coinsAfter, 0);
             Log.Warning($"An interrupted sale is finished: the item had left the room, the coins are now {player.coinCount}");
-            if (!DataManager.Instance.SavePlayerData()) return;
+            // The note goes once the coins are on the disk, in the writer's order.
+            DataManager.Instance.SavePlayerData();
+            SaveWriter.Write(path, Cleared, "Sale note");
+            return;
         }
         else
         {

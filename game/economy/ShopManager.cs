@@ -7,8 +7,8 @@ namespace Morlavo.Game.Economy;
 
 /// <summary>
 /// The purchase and sale rules: a coin purchase, a purchase paid by a watched video, and the sale of a placed item.
-/// Each is one step for the files: a purchase is one write of the player record, a sale goes through
-/// <see cref="SaleJournal"/> so the room and the coins change together or not at all.
+/// Each is one step for the files: a purchase is one write of the player record (entry and charge together), a
+/// sale goes through <see cref="SaleJournal"/> so the room and the coins change together or not at all.
 /// </summary>
 public partial class ShopManager : SingletonBase<ShopManager>
 {
@@ -38,26 +38,15 @@ public partial class ShopManager : SingletonBase<ShopManager>
         return cell;
     }
 
-    /// <summary>A coin purchase: a backpack entry and the coins taken, in one write of the player record. False when it did not happen.</summary>
+    /// <summary>A coin purchase: the backpack entry, then the coins taken; "CoinChange" saves both in one write of the player record.</summary>
     public bool Buy(int shopId)
     {
         var cell = Entry(shopId, "Buy");
         if (cell == null) return false;
         var player = DataManager.Instance.playerInfo;
         if (player.coinCount < cell.price) return false;
-
         if (!DataManager.Instance.AddItem(cell.itemID, cell.price)) return false;
-        var entry = player.backpackItems![^1];
-        int before = player.coinCount;
-        player.coinCount = Coins.Add(before, -(long)cell.price);
-        if (!DataManager.Instance.SavePlayerData())
-        {
-            // The file still holds the old record: the purchase did not happen, in memory either.
-            player.coinCount = before;
-            player.backpackItems.Remove(entry);
-            EventManager.Instance.TriggerEvent(EventConst.RemovePackage, this);
-            return false;
-        }
+        player.coinCount = Coins.Add(player.coinCount, -(long)cell.price);
         EventManager.Instance.TriggerEvent(EventConst.CoinChange, this, new IntEventArgs(-cell.price));
         return true;
     }

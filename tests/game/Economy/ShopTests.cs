@@ -162,14 +162,19 @@ public sealed class ShopTests : IDisposable
         return panel?.content?.Children.Count(c => c.SceneObject.ActiveSelf) ?? 0;
     }
 
-    static PlayerInfo Saved() => DataJson.Deserialize<PlayerInfo>(DataManager.Instance.Decryption(File.ReadAllText(Path.Combine(AppPaths.DataDir, DataManager.PlayerFileName))));
+    static PlayerInfo Saved()
+    {
+        SaveWriter.Flush();
+        return ReadPlayerFile();
+    }
+
+    static PlayerInfo ReadPlayerFile() => DataJson.Deserialize<PlayerInfo>(DataManager.Instance.Decryption(File.ReadAllText(Path.Combine(AppPaths.DataDir, DataManager.PlayerFileName))));
 
     [Fact]
     public void Too_few_coins_a_cancel_or_an_entry_not_in_the_catalogue_change_nothing()
     {
         UseCatalogue(Cell(1, 0, 60), Cell(2, 0, -5), Cell(3, 0, 5, itemID: 4242));
         SetCoins(59);
-        DataManager.Instance.SavePlayerData();
         int count = Player.backpackItems!.Count;
         _events.Clear();
 
@@ -195,31 +200,28 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void A_purchase_whose_save_fails_is_reported_failed_and_leaves_file_and_memory_as_before()
+    public void A_purchase_is_one_write_a_stop_before_it_lands_leaves_the_old_record_and_the_cut_write_held_entry_and_charge()
     {
         UseCatalogue(Cell(1, 0, 30));
         SetCoins(100);
-        DataManager.Instance.SavePlayerData();
+        SaveWriter.Flush();
         string file = File.ReadAllText(Path.Combine(AppPaths.DataDir, DataManager.PlayerFileName));
         int count = Player.backpackItems!.Count;
-        string? written = null;
-        // The write stops just before it replaces the file: what a kill or a full disk at that moment leaves.
+        var written = new List<string>();
+        // Every write stops just before it replaces its file: what a kill at that moment leaves on the disk.
         SaveFiles.BeforeCommit = temp =>
         {
-            written = File.ReadAllText(temp);
-            throw new IOException("disk full");
+            lock (written) written.Add(File.ReadAllText(temp));
+            throw new IOException("stopped");
         };
         var shop = Open();
         Btn(shop, 0, "GoldBuyBtn")!.Click();
         _room.ui.GetPanel<MessageBoxPanel>()!.confirmBtn!.Click();
+        SaveWriter.Flush();
         SaveFiles.BeforeCommit = null;
 
-        Assert.Equal(new[] { "下单失败！" }, Toasts);
-        Assert.Equal(100, Player.coinCount);
-        Assert.Equal(count, Player.backpackItems.Count);
         Assert.Equal(file, File.ReadAllText(Path.Combine(AppPaths.DataDir, DataManager.PlayerFileName)));
-        // The write that was cut off held the whole purchase: entry and charge together.
-        var record = DataJson.Deserialize<PlayerInfo>(DataManager.Instance.Decryption(written!));
+        var record = DataJson.Deserialize<PlayerInfo>(DataManager.Instance.Decryption(Assert.Single(written)));
         Assert.Equal((70, count + 1), (record.coinCount, record.backpackItems!.Count));
     }
 
