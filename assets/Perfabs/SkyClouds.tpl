@@ -61,7 +61,7 @@
     {
      "type": "SpriteRenderer",
      "sprite": {
-      "asset": "Room/Clouds/Cloud0"
+      "asset": "UI/Sprites/Clouds/Cloud0"
      }
     }
    ]
@@ -77,7 +77,7 @@
     {
      "type": "SpriteRenderer",
      "sprite": {
-      "asset": "Room/Clouds/Cloud1"
+      "asset": "UI/Sprites/Clouds/Cloud1"
      }
     }
    ]
@@ -93,7 +93,7 @@
     {
      "type": "SpriteRenderer",
      "sprite": {
-      "asset": "Room/Clouds/Cloud2"
+      "asset": "UI/Sprites/Clouds/Cloud2"
      }
     }
    ]
@@ -109,7 +109,7 @@
     {
      "type": "SpriteRenderer",
      "sprite": {
-      "asset": "Room/Clouds/Cloud3"
+      "asset": "UI/Sprites/Clouds/Cloud3"
      }
     }
    ]

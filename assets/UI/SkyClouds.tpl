@@ -97,7 +97,7 @@
      "color": "#FFFFFF",
      "raycastTarget": false,
      "sprite": {
-      "asset": "Room/Clouds/Cloud0"
+      "asset": "UI/Sprites/Clouds/Cloud0"
      }
     }
    ]
@@ -134,7 +134,7 @@
      "color": "#FFFFFF",
      "raycastTarget": false,
      "sprite": {
-      "asset": "Room/Clouds/Cloud1"
+      "asset": "UI/Sprites/Clouds/Cloud1"
      }
     }
    ]
@@ -171,7 +171,7 @@
      "color": "#FFFFFF",
      "raycastTarget": false,
      "sprite": {
-      "asset": "Room/Clouds/Cloud2"
+      "asset": "UI/Sprites/Clouds/Cloud2"
      }
     }
    ]
@@ -208,7 +208,7 @@
      "color": "#FFFFFF",
      "raycastTarget": false,
      "sprite": {
-      "asset": "Room/Clouds/Cloud3"
+      "asset": "UI/Sprites/Clouds/Cloud3"
      }
     }
    ]
@@ -245,7 +245,7 @@
      "color": "#FFFFFF",
      "raycastTarget": false,
      "sprite": {
-      "asset": "Room/Clouds/Cloud0"
+      "asset": "UI/Sprites/Clouds/Cloud0"
      }
     }
    ]

@@ -1,11 +1,11 @@
-// Draws the garden's cloud sprites into assets/Room/Clouds/Cloud<N>.png: soft pastel puffs with a flat
+// Draws the garden's cloud sprites into assets/UI/Sprites/Clouds/Cloud<N>.png: soft pastel puffs with a flat
 // base, lit from above, a cool shade underneath and an anti-aliased rim. Seeded, so a re-run writes the
 // same bytes. Run from the repository: dotnet run --project tools/CloudGen [-- --check]
 using StbImageWriteSharp;
 
 bool check = args.Contains("--check");
 string root = FindRoot();
-string outDir = Path.Combine(root, "assets", "Room", "Clouds");
+string outDir = Path.Combine(root, "assets", "UI", "Sprites", "Clouds");
 Directory.CreateDirectory(outDir);
 
 // Width, height and number of puffs of each cloud.
