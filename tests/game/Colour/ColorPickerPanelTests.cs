@@ -1,7 +1,8 @@
 using Morlavo.Engine.Rendering;
 using Morlavo.Game.Colour;
+using Morlavo.Game.Tests.UI;
 
-namespace Morlavo.Game.Tests.UI;
+namespace Morlavo.Game.Tests.Colour;
 
 /// <summary>The picker panel: preview and bars follow the picked colour, and the bars pick too.</summary>
 public sealed class ColorPickerPanelTests : IDisposable

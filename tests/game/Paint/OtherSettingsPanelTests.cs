@@ -3,9 +3,11 @@ using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
 using Morlavo.Game.App;
+using Morlavo.Game.Paint;
+using Morlavo.Game.Tests.UI;
 using Morlavo.Game.UI;
 
-namespace Morlavo.Game.Tests.UI;
+namespace Morlavo.Game.Tests.Paint;
 
 /// <summary>The paint studio's light on a ring: the ring starts at the light's heading + 90 and turns it; the card slides in and out.</summary>
 public sealed class OtherSettingsPanelTests : IDisposable

@@ -4,8 +4,9 @@ using Morlavo.Engine.Rendering;
 using Morlavo.Engine.Tweening;
 using Morlavo.Engine.UI;
 using Morlavo.Game.App;
+using Morlavo.Game.UI;
 
-namespace Morlavo.Game.UI;
+namespace Morlavo.Game.Paint;
 
 /// <summary>
 /// The paint studio's light, turned on a ring: opened from paint mode's "more" button. Its card, the child
