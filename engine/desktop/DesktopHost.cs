@@ -46,6 +46,10 @@ public sealed unsafe class DesktopHost : IDisposable
     public FrameStats WorkTimes { get; } = new();
     /// <summary>Time from the start of one frame to the start of the next.</summary>
     public FrameStats FrameIntervals { get; } = new();
+    /// <summary>Time spent handing each frame to the window (where a software device finishes drawing it).</summary>
+    public FrameStats PresentTimes { get; } = new();
+    // What the last drawn frame cost the device, for the bench figures.
+    int _lastDraws, _lastTriangles;
     /// <summary>Frames run so far; the frame being run while inside one.</summary>
     public int FrameNumber => _frame;
 
@@ -201,6 +205,11 @@ public sealed unsafe class DesktopHost : IDisposable
             _frame++;
             _shots.Clear();
             Runtime.Frame(dt);
+            if (Rendering.Graphics.IsInitialized && Rendering.Graphics.DrawCalls > 0)
+            {
+                _lastDraws = Rendering.Graphics.DrawCalls;
+                _lastTriangles = Rendering.Graphics.Triangles;
+            }
 
             foreach (var shot in _shots) TakeShot(shot.Text!, $"{_script!.FileName}:{shot.Line}");
             bool last = Runtime.QuitRequested || (Options.Frames is int n && _frame >= n);
@@ -216,6 +225,7 @@ public sealed unsafe class DesktopHost : IDisposable
             double beforeSwap = _pacer.Now;
             Window.Swap();
             NoteSwap(_pacer.Now - beforeSwap);
+            PresentTimes.Add((_pacer.Now - beforeSwap) * 1000);
 
             if (last) break;
             _pacer.Wait(PacingPeriod());
@@ -345,7 +355,9 @@ public sealed unsafe class DesktopHost : IDisposable
     public void PrintBench(TextWriter output)
     {
         output.WriteLine(WorkTimes.Summary("frame work"));
+        output.WriteLine(PresentTimes.Summary("present"));
         output.WriteLine(FrameIntervals.Summary("frame interval"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"last frame drawn: {_lastDraws} draws, {_lastTriangles} triangles"));
         if (FrameIntervals.Count > 0)
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame rate: {1000 / FrameIntervals.Mean:0.0} per second (target {Time.TargetFrameRate})"));
         if (_sampleFrame > 0 && _frame > _sampleFrame)

@@ -35,7 +35,7 @@ public static class IdleBench
 
     static void Game()
     {
-        string? dll = FindGame();
+        string? dll = GameProcess.Find();
         if (dll == null)
         {
             Console.WriteLine("  the game is not built (dotnet build game -c Release); skipped");
@@ -44,40 +44,18 @@ public static class IdleBench
         string data = Path.Combine(Path.GetTempPath(), "morlavo-idle-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { dll, "--headless", "--frames", "330", "--bench", "--data-dir", data }) info.ArgumentList.Add(a);
-            using var p = Process.Start(info)!;
-            var err = p.StandardError.ReadToEndAsync();
-            string output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            if (p.ExitCode != 0)
+            var (exit, output, errors) = GameProcess.Run(dll, "--headless", "--frames", "330", "--bench", "--data-dir", data);
+            if (exit != 0)
             {
-                Console.WriteLine($"  the game failed (exit {p.ExitCode}): {err.Result.Trim()}");
+                Console.WriteLine($"  the game failed (exit {exit}): {errors.Trim()}");
                 return;
             }
             Console.WriteLine($"  the game ({Path.GetRelativePath(Environment.CurrentDirectory, dll)}), headless 1280x720, start scene, target frame rate: the display's (60 offscreen):");
-            foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries)) Console.WriteLine("    " + line.Trim());
+            GameProcess.Echo(output);
         }
         finally
         {
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
-    }
-
-    static string? FindGame()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (!File.Exists(Path.Combine(d.FullName, "Morlavo.sln"))) continue;
-            // Prefer the configuration this bench was built in.
-            string mine = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-            foreach (var config in new[] { mine, mine == "Release" ? "Debug" : "Release" })
-            {
-                string dll = Path.Combine(d.FullName, "game", "bin", config, "net10.0", "Morlavo.dll");
-                if (File.Exists(dll)) return dll;
-            }
-            return null;
-        }
-        return null;
     }
 }
