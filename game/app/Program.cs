@@ -2,6 +2,7 @@ using Morlavo.Engine;
 using Morlavo.Engine.Audio;
 using Morlavo.Engine.Desktop;
 using Morlavo.Engine.Rendering;
+using Morlavo.Game.Data;
 
 namespace Morlavo.Game;
 
@@ -17,11 +18,17 @@ public static class Program
         RenderPipeline.Install();
         host.ShuttingDown += () =>
         {
+            // The quit saved what changed; those writes reach the disk before the process ends.
+            SaveWriter.FlushForQuit();
             AudioDevice.Close();
             Graphics.Shutdown();
         };
         string scene = host.Options.Scene ?? StartScene;
         var load = Scenes.LoadNow(scene);
-        if (load.Failed) throw new InvalidOperationException($"the start scene \"{scene}\" cannot be loaded");
+        if (load.Failed)
+        {
+            if (host.Options.Scene != null && !File.Exists(Path.Combine(AppPaths.AssetsDir, "Scenes", scene + ".scene"))) throw new OptionsException($"--scene: there is no scene \"{scene}\" (assets/Scenes/{scene}.scene)");
+            throw new InvalidOperationException($"the start scene \"{scene}\" cannot be loaded");
+        }
     }
 }
