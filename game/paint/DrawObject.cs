@@ -162,10 +162,14 @@ public sealed class DrawObject : Component, IDIYAsset, IDrawable
         var uuid = CheckedUuid("saved");
         if (uuid == null || _colorTexture == null) return;
         string path = GetFilePath(uuid);
-        if (!_damaged.PrepareWrite(path))
+        if (_damaged.IsDamaged)
         {
-            Log.Error($"Painted image not saved: the unreadable {path} could not be kept aside");
-            return;
+            if (SaveFiles.KeepAside(path) == null)
+            {
+                Log.Error($"Painted image not saved: the unreadable {path} could not be kept aside");
+                return;
+            }
+            _damaged.Clear();
         }
         PaintImageFiles.Write(path, (byte[])_colorTexture.GetRawTextureData().Clone(), _colorTexture.width, _colorTexture.height);
     }

@@ -69,6 +69,7 @@ public sealed class PaintManager : MonoSingletion<PaintManager>
     [NotStored] public DrawObject? drawObject;
 
     EventHandler? _onEnter, _onExit;
+    static bool _quitHooked;
 
     /// <summary>The undo history changed (a stroke recorded, undone or redone, paint mode opened or closed).</summary>
     public event Action? HistoryChanged;
@@ -94,6 +95,12 @@ public sealed class PaintManager : MonoSingletion<PaintManager>
         EventManager.Instance.AddListener(EventConst.PaintModeExit, _onExit);
         RoomManager.writesPending = static () => PaintImageFiles.Pending > 0;
         RoomManager.finishWrites = static timeout => PaintImageFiles.Flush(timeout);
+        if (!_quitHooked)
+        {
+            // An image still being written when the game ends must reach the disk first.
+            _quitHooked = true;
+            Runtime.Quitting += static () => PaintImageFiles.Flush(TimeSpan.FromSeconds(30));
+        }
     }
 
     protected override void OnStart()
