@@ -122,6 +122,31 @@ public sealed class RoomMainPanelTests : IDisposable
         Assert.Equal("70", panel.text.text);
     }
 
+    int BannerRequests() => _room.Infos.Count(l => l.Contains("请求Banner"));
+
+    [Fact]
+    public void The_banner_is_asked_for_once_each_time_the_panel_shows_and_comes_back()
+    {
+        DataManager.Instance.showBanner = true;
+        Open();
+        DecorRoom.Run(1.5);
+        Assert.Equal(1, BannerRequests());
+        // An item move takes the panel away and opens it again at the end, as the shop's closing brings it back.
+        for (int shown = 2; shown <= 3; shown++)
+        {
+            _room.ui.ClosePanel<RoomMainPanel>();
+            DecorRoom.Run(0.5);
+            Open();
+            DecorRoom.Run(1.5);
+            Assert.Equal(shown, BannerRequests());
+            Assert.True(ADManager.Instance.mBannerAd?.IsShowing == true);
+        }
+        // Opened while it is up, nothing more is asked for.
+        Open();
+        DecorRoom.Run(1.5);
+        Assert.Equal(3, BannerRequests());
+    }
+
     // A local rectangle of an interface object as it lands on screen (pixels from the lower-left).
     static Rect OnScreen(RectTransform rt, Rect local)
     {
