@@ -2,6 +2,7 @@ using Morlavo.Engine;
 using Morlavo.Engine.Audio;
 using Morlavo.Engine.Desktop;
 using Morlavo.Engine.Rendering;
+using Morlavo.Game.Data;
 
 namespace Morlavo.Game;
 
@@ -17,6 +18,8 @@ public static class Program
         RenderPipeline.Install();
         host.ShuttingDown += () =>
         {
+            // The quit saved what changed; those writes reach the disk before the process ends.
+            SaveWriter.FlushForQuit();
             AudioDevice.Close();
             Graphics.Shutdown();
         };
