@@ -3,7 +3,6 @@ using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
 using Morlavo.Game.App;
-using Morlavo.Game.Economy;
 using Morlavo.Game.UI;
 
 namespace Morlavo.Game.Room;

@@ -1,0 +1,29 @@
+using Morlavo.Engine;
+using Morlavo.Engine.Audio;
+using Morlavo.Engine.Desktop;
+using Morlavo.Engine.Rendering;
+using Morlavo.Game.UI;
+
+namespace Morlavo.Game.Main;
+
+public static class Program
+{
+    public const string StartScene = "Start";
+
+    public static int Main(string[] args) => DesktopHost.RunGame(args, Start);
+
+    static void Start(DesktopHost host)
+    {
+        Graphics.Initialize(host.Window.GL);
+        RenderPipeline.Install();
+        DebugPanel.commandRunner = GameCommand.Execute;
+        host.ShuttingDown += () =>
+        {
+            AudioDevice.Close();
+            Graphics.Shutdown();
+        };
+        string scene = host.Options.Scene ?? StartScene;
+        var load = Scenes.LoadNow(scene);
+        if (load.Failed) throw new InvalidOperationException($"the start scene \"{scene}\" cannot be loaded");
+    }
+}

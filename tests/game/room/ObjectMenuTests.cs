@@ -1,0 +1,189 @@
+using System.Numerics;
+using Morlavo.Engine;
+using Morlavo.Game.App;
+using Morlavo.Game.Economy;
+using Morlavo.Game.Room;
+
+namespace Morlavo.Game.Tests.Room;
+
+public sealed class ObjectMenuTests : IDisposable
+{
+    readonly DecorRoom _room = new();
+
+    public void Dispose() => _room.Dispose();
+
+    ObjectMenu Menu => _room.ui.GetPanel<ObjectMenu>()!;
+
+    ItemObject Package(PlacementType type, int itemID = 1, int price = 120)
+    {
+        var obj = Templates.Instantiate(Morlavo.Game.Room.Package.TemplatePath, _room.packages.Node)!;
+        obj.Node.Position = new Vector3(-1, 0, -1);
+        var p = obj.GetComponent<Package>()!;
+        p.itemID = itemID;
+        p.price = price;
+        var item = obj.GetComponent<ItemObject>()!;
+        item.placementType = type;
+        DecorRoom.Frames(1);
+        return item;
+    }
+
+    [Theory]
+    [InlineData(PlacementType.SurfacePlacement, true, false, new[] { "移动", "顺90°", "逆90°", "取消" })]
+    [InlineData(PlacementType.WallMountable, false, false, new[] { "移动", "取消" })]
+    [InlineData(PlacementType.None, true, false, new string[0])]
+    [InlineData(PlacementType.None, false, true, new[] { "取出", "取消" })]
+    [InlineData(PlacementType.SurfacePlacement, false, true, new[] { "移动", "取出", "取消" })]
+    public void The_buttons_follow_what_the_tapped_thing_supports(PlacementType type, bool rotation, bool package, string[] labels)
+    {
+        var item = package ? Package(type) : _room.Item(type, new Vector3(0.3f), new Vector3(0.5f, 0, 0.5f), rotation: rotation);
+        item.supportRotation = rotation;
+        item.OnSelect();
+        Assert.Equal(labels, Menu.ShownLabels());
+        Assert.Same(item, _room.mono.currentSelectedObj);
+        Assert.True(Menu.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Hidden_buttons_are_reused_before_new_ones_are_made()
+    {
+        var a = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.3f), new Vector3(0.5f, 0, 0.5f));
+        var b = _room.Item(PlacementType.WallMountable, new Vector3(0.3f), new Vector3(-0.5f, 0, 0.5f), rotation: false);
+        a.OnSelect();
+        int afterFour = Menu.Node.ChildCount;
+        Assert.Equal(4, afterFour);
+        a.OnDeselect();
+        Assert.False(Menu.SceneObject.ActiveSelf);
+        b.OnSelect();
+        Assert.Equal(new[] { "移动", "取消" }, Menu.ShownLabels());
+        a.OnSelect();
+        Assert.Equal(afterFour, Menu.Node.ChildCount);
+        // A button taken from the pool runs only its new action.
+        var cancel = Menu.Node.GetChild(Menu.Node.ChildCount - 1).SceneObject.GetComponent<Morlavo.Engine.UI.Button>()!;
+        Assert.Equal(1, cancel.onClick.listenerCount);
+    }
+
+    [Fact]
+    public void Two_quarter_turns_make_half_a_turn_about_y_and_mark_the_room_changed_each_time()
+    {
+        var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.3f), new Vector3(0.5f, 0, 0.5f));
+        item.Node.EulerAngles = new Vector3(0, 10, 0);
+        item.OnSelect();
+        var turn = Button("顺90°");
+        _room.room.dirty = false;
+        turn.Click();
+        Assert.True(_room.room.dirty);
+        _room.room.dirty = false;
+        turn.Click();
+        Assert.True(_room.room.dirty);
+        Assert.Equal(190f, item.Node.EulerAngles.Y, 3);
+        Assert.True(Menu.SceneObject.ActiveSelf);
+        Button("逆90°").Click();
+        Assert.Equal(100f, item.Node.EulerAngles.Y, 3);
+    }
+
+    Morlavo.Engine.UI.Button Button(string label)
+    {
+        for (int i = 0; i < Menu.Node.ChildCount; i++)
+        {
+            var c = Menu.Node.GetChild(i).SceneObject;
+            if (c.ActiveSelf && c.GetComponentInChildren<Morlavo.Engine.UI.Label>()!.text == label) return c.GetComponent<Morlavo.Engine.UI.Button>()!;
+        }
+        throw new Xunit.Sdk.XunitException($"no button {label}");
+    }
+
+    [Fact]
+    public void Move_starts_a_move_closes_the_menu_and_the_menu_follows_its_item()
+    {
+        var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.3f), new Vector3(0.5f, 0, 0.5f));
+        item.OnSelect();
+        DecorRoom.Frames(1);
+        var p = _room.ScreenOf(item.worldPosition with { Y = item.bounds.max.Y });
+        var rt = Menu.GetComponent<Morlavo.Engine.UI.RectTransform>()!;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rt.GetScreenCorners(corners);
+        Assert.True(Vector2.Distance(new Vector2(p.X, p.Y) + Menu.offset, corners[0]) < 1f);   // one canvas unit is one pixel at 1280 × 720
+        item.worldPosition += new Vector3(0.5f, 0, 0);
+        DecorRoom.Frames(1);
+        rt.GetScreenCorners(corners);
+        var q = _room.ScreenOf(item.worldPosition with { Y = item.bounds.max.Y });
+        Assert.True(Vector2.Distance(new Vector2(q.X, q.Y) + Menu.offset, corners[0]) < 1f);
+        Button("移动").Click();
+        Assert.False(Menu.SceneObject.ActiveSelf);
+        Assert.Same(item, _room.placement.currentSelected);
+        Assert.Equal(OperateMode.ModelTranslation, _room.diy.operateMode);
+    }
+
+    [Fact]
+    public void Take_out_opens_the_package_and_moves_the_new_item_from_where_the_package_lies()
+    {
+        var pack = Package(PlacementType.None);
+        pack.OnSelect();
+        Button("取出").Click();
+        var moved = _room.placement.currentSelected!;
+        Assert.NotSame(pack, moved);
+        Assert.Equal(120, moved.basicValue);
+        Assert.Equal(36, moved.uuid.Length);
+        Assert.Equal(pack.worldPosition, moved.worldPosition);
+        Assert.Same(_room.items.Node, moved.Node.Parent);
+        Assert.True(_room.room.dirty);
+        // Opened, it offers nothing to take out any more.
+        Assert.True(pack.GetComponent<Package>()!.IsOpen);
+    }
+
+    [Fact]
+    public void Cancel_ends_the_selection_for_everyone()
+    {
+        var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.3f), new Vector3(0.5f, 0, 0.5f));
+        _room.controller.Select(item.SceneObject);
+        _room.controller.lastSelectedObj = item.SceneObject;
+        Assert.Equal(SysDefine.OutlineLayer, item.SceneObject.Layer);
+        Button("取消").Click();
+        Assert.False(Menu.SceneObject.ActiveSelf);
+        Assert.Equal(0, item.SceneObject.Layer);
+        Assert.Null(_room.mono.currentSelectedObj);
+        Assert.False(_room.placement.projectAreaQude!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_row_stays_on_screen_for_an_item_at_the_edge_of_the_view()
+    {
+        var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.3f), new Vector3(1.9f, 0, 0));
+        _room.camera.orthographicSize = 1f;   // the item is now near the right edge
+        item.OnSelect();
+        DecorRoom.Frames(1);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        for (int i = 0; i < Menu.Node.ChildCount; i++)
+        {
+            var c = Menu.Node.GetChild(i).SceneObject;
+            if (!c.ActiveSelf) continue;
+            c.GetComponent<Morlavo.Engine.UI.RectTransform>()!.GetScreenCorners(corners);
+            foreach (var p in corners) Assert.InRange(p.X, -0.5f, 1280.5f);
+        }
+    }
+
+    [Fact]
+    public void Draw_asks_for_paint_mode_and_sell_offers_the_item_both_closing_the_menu()
+    {
+        var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.3f), new Vector3(0.5f, 0, 0.5f));
+        object? asked = null;
+        EventManager.Instance.AddListener(EventConst.EnterEditMod, (_, e) => asked = (e as ObjectEventArgs)?.value);
+        item.OnSelect();
+        Menu.Draw();
+        Assert.Same(item, asked);
+        Assert.False(Menu.SceneObject.ActiveSelf);
+        item.OnSelect();
+        Menu.Sell();
+        Assert.False(Menu.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_menu_closes_when_its_item_is_gone()
+    {
+        var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.3f), new Vector3(0.5f, 0, 0.5f));
+        item.OnSelect();
+        SceneObject.Destroy(item.SceneObject);
+        DecorRoom.Frames(2);
+        Assert.False(Menu.SceneObject.ActiveSelf);
+        Assert.Null(Menu.target);
+    }
+}
