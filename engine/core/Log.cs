@@ -30,7 +30,7 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
+            DropFile(null);
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -47,7 +47,22 @@ public static class Log
 
     public static void CloseFile()
     {
-        lock (Gate) { _file?.Dispose(); _file = null; }
+        lock (Gate) DropFile(null);
+    }
+
+    // A log file that cannot be written (a full disk) is let go with one line on stderr; the log never ends the game.
+    static void DropFile(Exception? why)
+    {
+        var file = _file;
+        _file = null;
+        if (file == null) return;
+        if (why != null) Console.Error.WriteLine($"[warning] the log file cannot be written ({why.Message}); the log goes on to stderr only");
+        try { file.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+        {
+            // Its last lines are lost with the disk space; disposing still releases the handle.
+            try { file.BaseStream.Dispose(); } catch (Exception) { }
+        }
     }
 
     static void Write(LogLevel level, string text, string stack)
@@ -57,7 +72,8 @@ public static class Log
         lock (Gate)
         {
             if (level >= ConsoleLevel) Console.Error.WriteLine(line);
-            try { _file?.WriteLine(line); } catch (IOException) { }
+            try { _file?.WriteLine(line); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException) { DropFile(e); }
         }
         var handlers = MessageLogged;
         if (handlers == null) return;

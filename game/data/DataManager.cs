@@ -132,7 +132,7 @@ public sealed class DataManager : SingletonBase<DataManager>
         return removed;
     }
 
-    /// <summary>Writes the player record (JSON, UTF-8, Base64), replacing the file atomically. False, logged, when it was not written.</summary>
+    /// <summary>Queues the player record (JSON, UTF-8, Base64) for its atomic replacement on the save writer. False, logged, when it cannot be written at all; a failure on the disk is logged by the writer.</summary>
     public bool SavePlayerData()
     {
         if (playerInfo == null) return false;
@@ -150,7 +150,13 @@ public sealed class DataManager : SingletonBase<DataManager>
         {
             playerInfo = read ?? new PlayerInfo { coinCount = 20, preOpenTime = now, openCount = 1 };
             playerInfo.preOpenTime = now;
-            playerInfo.openCount += 1;
+            // Counting stops at the top rather than wrapping round to a negative count.
+            if (playerInfo.openCount < long.MaxValue) playerInfo.openCount += 1;
+            if (playerInfo.coinCount < 0)
+            {
+                Log.Warning($"{PlayerFileName}: coinCount {playerInfo.coinCount} is below zero; 0 is used");
+                playerInfo.coinCount = 0;
+            }
         }
         else
         {
@@ -172,7 +178,7 @@ public sealed class DataManager : SingletonBase<DataManager>
         ApplySettings();
     }
 
-    /// <summary>Writes the settings (defaults if none), replacing the file atomically. False, logged, when it was not written.</summary>
+    /// <summary>Queues the settings (defaults if none) for their atomic replacement on the save writer. False, logged, when they cannot be written at all.</summary>
     public bool SaveSettingsConfig()
     {
         settings ??= new SettingsConfig();
@@ -194,6 +200,12 @@ public sealed class DataManager : SingletonBase<DataManager>
             float v = float.IsFinite(settings.SFXVol) ? Math.Clamp(settings.SFXVol, 0, 1) : 0.5f;
             Log.Warning($"Settings: SFXVol {settings.SFXVol} is outside 0..1; {v} is used");
             settings.SFXVol = v;
+        }
+        if (!float.IsFinite(settings.BGMVol) || settings.BGMVol is < 0 or > 1)
+        {
+            float v = float.IsFinite(settings.BGMVol) ? Math.Clamp(settings.BGMVol, 0, 1) : 0.5f;
+            Log.Warning($"Settings: BGMVol {settings.BGMVol} is outside 0..1; {v} is used");
+            settings.BGMVol = v;
         }
         Time.TargetFrameRate = settings.fps;
         AudioManger.Instance.SetVolume(settings.SFXVol);

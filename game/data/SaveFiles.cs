@@ -18,27 +18,46 @@ public static class SaveFiles
     /// <summary>Called with the temporary file's path after its bytes are written and before it replaces the target. Tests inject faults here.</summary>
     internal static Action<string>? BeforeCommit;
 
+    /// <summary>Called with each step of an atomic write ("create", "write", "flush", "rename", "flush-folder") and the file it works on, before the step. Tests inject faults here.</summary>
+    internal static Action<string, string>? BeforeStep;
+
     /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte-order mark, replacing the file atomically.</summary>
     public static void WriteAllTextAtomic(string path, string text) => WriteAllBytesAtomic(path, Utf8NoBom.GetBytes(text));
 
     /// <summary>
-    /// Writes into a temporary file in the same folder, flushes it to the disk, then renames it over
-    /// <paramref name="path"/>. A failure at any step leaves the previous file as it was and throws.
+    /// Writes into a temporary file in the same folder, flushes it to the disk, renames it over
+    /// <paramref name="path"/> and flushes the folder, so that a power cut cannot undo the rename. A failure at any
+    /// step before the rename leaves the previous file as it was and throws.
     /// </summary>
     public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
     {
+        WriteAtomic(path, bytes, out string? folderError);
+        if (folderError != null) Log.Warning(folderError);
+    }
+
+    /// <summary>
+    /// <see cref="WriteAllBytesAtomic"/> for the writer thread: a folder that cannot be flushed after the rename does not
+    /// fail the write (the new file is in place), it comes back as <paramref name="folderError"/> for the log.
+    /// </summary>
+    internal static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, out string? folderError)
+    {
+        folderError = null;
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
         string temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
+            BeforeStep?.Invoke("create", temp);
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
             {
+                BeforeStep?.Invoke("write", temp);
                 fs.Write(bytes);
+                BeforeStep?.Invoke("flush", temp);
                 fs.Flush(flushToDisk: true);
             }
             BeforeCommit?.Invoke(temp);
+            BeforeStep?.Invoke("rename", full);
             File.Move(temp, full, overwrite: true);
         }
         catch
@@ -46,6 +65,83 @@ public static class SaveFiles
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
+        try
+        {
+            BeforeStep?.Invoke("flush-folder", dir);
+            FlushFolder(dir);
+        }
+        catch (IOException e)
+        {
+            folderError = $"{full} is written, but its folder cannot be flushed; a power cut now may undo the rename: {e.Message}";
+        }
+    }
+
+    /// <summary>Flushes a folder's entries (a rename) to the disk. Windows has no such call for folders; there it does nothing.</summary>
+    public static void FlushFolder(string dir)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        int fd = Posix.open(dir, 0 /* O_RDONLY */);
+        if (fd < 0) throw new IOException($"folder {dir} cannot be opened to flush it (errno {System.Runtime.InteropServices.Marshal.GetLastPInvokeError()})");
+        try
+        {
+            // Some file systems cannot flush a folder (EINVAL); their renames are as durable as they get.
+            if (Posix.fsync(fd) != 0 && System.Runtime.InteropServices.Marshal.GetLastPInvokeError() is int err && err != 22)
+                throw new IOException($"folder {dir} cannot be flushed (errno {err})");
+        }
+        finally { Posix.close(fd); }
+    }
+
+    static class Posix
+    {
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        public static extern int open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        public static extern int close(int fd);
+    }
+
+    /// <summary>True when something (a file, or what a link points at) stands at <paramref name="path"/>.</summary>
+    public static bool Exists(string path) => File.Exists(path);
+
+    /// <summary>
+    /// Reads a save file as strict UTF-8. Only a regular file is read: a pipe or a device in its place would block the
+    /// game or never end, so it fails with an <see cref="IOException"/> instead.
+    /// </summary>
+    public static string ReadAllText(string path)
+    {
+        using var fs = OpenRegular(path);
+        long length = fs.Length;
+        if (length > int.MaxValue) throw new IOException($"{Path.GetFileName(path)} is too large to be a save file ({length} bytes)");
+        var bytes = new byte[length];
+        fs.ReadExactly(bytes);
+        return Utf8NoBom.GetString(bytes);
+    }
+
+    /// <summary>Opens <paramref name="path"/> for reading without blocking on a pipe; throws unless it is a regular file.</summary>
+    public static FileStream OpenRegular(string path)
+    {
+        if (OperatingSystem.IsWindows()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        int nonBlock = OperatingSystem.IsLinux() ? 0x800 : 0x4;
+        const int CloseOnExec = 0; // the game starts no processes
+        int fd = Posix.open(path, nonBlock | CloseOnExec);
+        if (fd < 0)
+        {
+            int err = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
+            if (err == 2) throw new FileNotFoundException($"{path} does not exist (or is a link to nothing)", path);
+            throw new IOException($"{path} cannot be opened (errno {err})");
+        }
+        var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+        FileStream fs;
+        try { fs = new FileStream(handle, FileAccess.Read); }
+        catch { handle.Dispose(); throw; }
+        // A pipe, a socket or a terminal cannot seek; a folder fails to read. Neither is a save file.
+        if (!fs.CanSeek || Directory.Exists(path))
+        {
+            fs.Dispose();
+            throw new IOException($"{path} is not a regular file");
+        }
+        return fs;
     }
 
     /// <summary>
@@ -81,19 +177,27 @@ public static class SaveFiles
     /// </summary>
     public static string? KeepAside(string path)
     {
+        string? target = TryKeepAside(path, out string? error);
+        if (error != null) Log.Error($"Unreadable file {path} cannot be kept aside: {error}");
+        else if (target != path) Log.Warning($"Unreadable file kept as {target}");
+        return target;
+    }
+
+    /// <summary><see cref="KeepAside"/> without the log line (for the writer thread): the reason comes back in <paramref name="error"/>.</summary>
+    public static string? TryKeepAside(string path, out string? error)
+    {
+        error = null;
         if (!File.Exists(path)) return path;
         string target = DamagedName(path, Clock.Now);
-        try
-        {
-            File.Move(path, target, overwrite: false);
-            Log.Warning($"Unreadable file kept as {target}");
-            return target;
-        }
+        try { File.Move(path, target, overwrite: false); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Unreadable file {path} cannot be kept aside: {e.Message}");
+            error = e.Message;
             return null;
         }
+        // The file is aside either way; only the rename's durability is at stake.
+        try { FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!); } catch (IOException) { }
+        return target;
     }
 
     /// <summary>True for a GUID in its 36-character hyphenated text form, the only uuid that may name a file.</summary>
@@ -107,29 +211,33 @@ public static class SaveFiles
 /// </summary>
 public sealed class DamagedFileGuard
 {
-    public bool IsDamaged { get; private set; }
+    volatile bool _damaged;
 
-    public void MarkDamaged() => IsDamaged = true;
+    public bool IsDamaged => _damaged;
+
+    public void MarkDamaged() => _damaged = true;
 
     /// <summary>A new read of the file starts from a clean slate.</summary>
-    public void Clear() => IsDamaged = false;
+    public void Clear() => _damaged = false;
 
     /// <summary>
-    /// A fresh read of <paramref name="path"/>: forgets an earlier damage, removes what an interrupted save left, then
-    /// parses the text. A file that does not read or parse is logged ("… cannot be read, <paramref name="instead"/> and
-    /// the file is kept aside at the next save"), marked damaged and gives no value.
+    /// A fresh read of <paramref name="path"/>: waits for the writes still queued, forgets an earlier damage, removes what
+    /// an interrupted save left, then parses the text. A file that does not read or parse (or is not a regular file) is
+    /// logged ("… cannot be read, <paramref name="instead"/> and the file is kept aside at the next save"), marked damaged
+    /// and gives no value.
     /// </summary>
     /// <returns>False when there is no file (or no path); true when there was one, read or damaged.</returns>
     public bool TryRead<T>(string? path, Func<string, T> parse, string instead, out T? value) where T : class
     {
+        SaveWriter.Flush();
         Clear();
         value = null;
         if (path == null) return false;
         SaveFiles.RemoveStaleTemporaries(path);
-        if (!File.Exists(path)) return false;
+        if (!SaveFiles.Exists(path)) return false;
         try
         {
-            value = parse(File.ReadAllText(path, SaveFiles.Utf8));
+            value = parse(SaveFiles.ReadAllText(path));
         }
         catch (Exception e) when (e is JsonException or FormatException or DecoderFallbackException or IOException or UnauthorizedAccessException)
         {
@@ -139,35 +247,30 @@ public sealed class DamagedFileGuard
         return true;
     }
 
-    /// <summary>Call before writing <paramref name="path"/>; false when the damaged file could not be moved and the write must not happen.</summary>
-    public bool PrepareWrite(string path)
+    /// <summary>On the writer, before writing <paramref name="path"/>: keeps a damaged file aside; false when it could not be moved and the write must not happen.</summary>
+    bool PrepareWrite(string path)
     {
-        if (!IsDamaged) return true;
-        if (SaveFiles.KeepAside(path) == null) return false;
-        IsDamaged = false;
+        if (!_damaged) return true;
+        if (SaveFiles.TryKeepAside(path, out _) == null) return false;
+        _damaged = false;
         return true;
     }
 
     /// <summary>
-    /// Keeps a damaged file aside, then replaces <paramref name="path"/> atomically with the text <paramref name="text"/>
-    /// makes. False, logged under <paramref name="what"/> ("Settings not saved …"), when nothing was written.
+    /// Queues the atomic replacement of <paramref name="path"/> by the text <paramref name="text"/> makes, keeping a damaged
+    /// file aside first. False, logged under <paramref name="what"/> ("Settings not saved …"), when the text cannot be
+    /// made; a write that fails later is logged by the writer and reported to <paramref name="done"/>.
     /// </summary>
-    public bool Write(string path, Func<string> text, string what)
+    public bool Write(string path, Func<string> text, string what, Action<bool>? done = null)
     {
-        if (!PrepareWrite(path))
-        {
-            Log.Error($"{what} not saved: the unreadable {Path.GetFileName(path)} could not be kept aside");
-            return false;
-        }
-        try
-        {
-            SaveFiles.WriteAllTextAtomic(path, text());
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        byte[] bytes;
+        try { bytes = SaveFiles.Utf8.GetBytes(text()); }
+        catch (EncoderFallbackException e)
         {
             Log.Error($"{what} not saved to {path}: {e.Message}");
             return false;
         }
+        SaveWriter.Write(path, bytes, what, PrepareWrite, done);
+        return true;
     }
 }

@@ -2,6 +2,7 @@ using Morlavo.Engine;
 using Morlavo.Engine.Audio;
 using Morlavo.Engine.Desktop;
 using Morlavo.Engine.Rendering;
+using Morlavo.Game.Data;
 using Morlavo.Game.UI;
 
 namespace Morlavo.Game.Main;
@@ -19,6 +20,8 @@ public static class Program
         DebugPanel.commandRunner = GameCommand.Execute;
         host.ShuttingDown += () =>
         {
+            // The quit saved what changed; those writes reach the disk before the process ends.
+            SaveWriter.FlushForQuit();
             AudioDevice.Close();
             Graphics.Shutdown();
         };

@@ -253,6 +253,8 @@ public sealed class ObjectMenu : UIPanel
         EventManager.Instance.TriggerEvent(EventConst.MoveItemObject, this, new ObjectEventArgs(item));
         Close();
         MakeDirty();
+        // Opening is a save point: the package goes and its item comes in one write, so no quit can keep both.
+        if (RoomManager.HasInstance) RoomManager.Instance.SaveRoomData(true);
     }
 
     void Cancel()

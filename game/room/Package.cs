@@ -31,6 +31,9 @@ public sealed class Package : Component
     public float lidOpenAngle = 110f;
 
     Quaternion _lidClosed = Quaternion.Identity;
+    // The box left behind keeps one uuid from the moment of opening, whether a save writes it before or after it stands.
+    string? _boxUuid;
+    bool _boxPlaced;
 
     protected override void OnCreate()
     {
@@ -51,6 +54,7 @@ public sealed class Package : Component
         var item = RoomItems.Create(info, price);
         if (item == null) return null;
         IsOpen = true;
+        _boxUuid = UUIDGenerator.GenerateUUID();
 
         var node = item.Node;
         var scale = node.LocalScale;
@@ -69,7 +73,7 @@ public sealed class Package : Component
         var box = RoomItems.Instantiate(EmptyBoxPath);
         if (box != null)
         {
-            box.uuid = UUIDGenerator.GenerateUUID();
+            box.uuid = _boxUuid ?? UUIDGenerator.GenerateUUID();
             box.itemID = 0;
             box.basicValue = 1;
             box.Node.Position = Node.Position;
@@ -77,7 +81,24 @@ public sealed class Package : Component
             box.Node.LocalScale = Node.LocalScale;
             RoomItems.Attach(box);
         }
+        _boxPlaced = true;
         SceneObject.Destroy(SceneObject);
+    }
+
+    /// <summary>The saved record of the empty box this opened package is about to become; none before opening or once the box stands.</summary>
+    public ItemObjectData? BoxRecord()
+    {
+        if (!IsOpen || _boxPlaced) return null;
+        var r = Node.Rotation;
+        return new ItemObjectData
+        {
+            uuid = _boxUuid ?? "",
+            itemID = 0,
+            position = new Vec3(Node.Position),
+            rotation = new Vec4(r.X, r.Y, r.Z, r.W),
+            avp = 0,
+            basicValue = 1,
+        };
     }
 
     /// <summary>The package's two animations: the lid swings open, or back shut.</summary>

@@ -49,8 +49,13 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
 
     bool _loadEnded;
     readonly EventHandler _onForceSave;
+    readonly Action _onQuit;
 
-    public RoomManager() => _onForceSave = (_, _) => SaveRoomData(true);
+    public RoomManager()
+    {
+        _onForceSave = (_, _) => SaveRoomData(true);
+        _onQuit = SaveBeforeQuit;
+    }
 
     public static string RoomFilePath => Path.Combine(DataManager.Instance.dataPath, RoomDataFile.FileName);
 
@@ -70,10 +75,11 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
 
         logicTimer = new LogicTimer(AutosaveIntervalMs, -1);
         roomData = new RoomData { roomName = "" };
-        logicTimer.RegistAction(() => SaveRoomData(false));
+        logicTimer.RegistAction(Autosave);
         logicTimer.Start();
 
         EventManager.Instance.AddListener(EventConst.ForceSaveRoomData, _onForceSave);
+        Runtime.Quitting += _onQuit;
         AdaptationScreen();
         Screen.Resized += AdaptationScreen;
     }
@@ -83,12 +89,28 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
         // The timer and the bus outlive the scene; left running they would save an emptied room over the file.
         logicTimer?.Stop();
         EventManager.Instance.RemoveListener(EventConst.ForceSaveRoomData, _onForceSave);
+        Runtime.Quitting -= _onQuit;
         Screen.Resized -= AdaptationScreen;
         base.OnDestroy();
     }
 
     /// <summary>Marks the room changed; the autosave writes it within two seconds.</summary>
     public void MakeDirty() => dirty = true;
+
+    void Autosave()
+    {
+        // Outcomes of earlier writes come back here; a room that did not reach the disk is written again.
+        SaveWriter.Poll();
+        if (RoomDataFile.LastWriteFailed) dirty = true;
+        SaveRoomData(false);
+    }
+
+    /// <summary>Every way out of the game (window, signal, the title's quit, the frame count) saves what changed; the host then waits for the writer.</summary>
+    void SaveBeforeQuit()
+    {
+        if (!_loadEnded) return; // a half-built room is not the player's room
+        SaveRoomData(false);
+    }
 
     // ---- loading ----
 
@@ -109,12 +131,13 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
         if (count == 0)
         {
             progressCallback(1f, RoomLoadStatus.Empty);
-            RestorePackages(packages);
+            RestorePackages(packages, new List<ItemObjectData>(), read.unreadable);
             yield return null;
             yield break;
         }
 
         var editRoot = SceneMono.Instance.editObjects;
+        var unbuilt = new List<ItemObjectData>();
         int index = 0;
         foreach (var record in records)
         {
@@ -122,6 +145,7 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
             if (info == null)
             {
                 Log.Error("Load ItemID :" + record.itemID);
+                unbuilt.Add(record);
             }
             else
             {
@@ -131,6 +155,7 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
                 if (request.Asset == null)
                 {
                     Log.Error(string.Format("加载错误哦 {0}", info.res));
+                    unbuilt.Add(record);
                 }
                 else
                 {
@@ -148,7 +173,7 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
             index++;
             progressCallback((float)index / count, RoomLoadStatus.Loading);
         }
-        RestorePackages(packages);
+        RestorePackages(packages, unbuilt, read.unreadable);
     }
 
     // A zero or broken quaternion in a file would turn the item into NaNs; such an item stands upright.
@@ -160,24 +185,41 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
         return Quaternion.Normalize(q);
     }
 
-    void RestorePackages(List<PackageData> packages)
+    /// <summary>Puts the packages back, then keeps every record that was read but not built in the side file, so the next save cannot lose it.</summary>
+    void RestorePackages(List<PackageData> packages, List<ItemObjectData> unbuiltItems, List<string> unreadable)
+    {
+        var unbuiltPackages = new List<PackageData>();
+        try
+        {
+            RestorePackages(packages, unbuiltPackages);
+        }
+        finally
+        {
+            RoomDataFile.Keep(unbuiltItems, unbuiltPackages, unreadable);
+        }
+    }
+
+    void RestorePackages(List<PackageData> packages, List<PackageData> unbuilt)
     {
         if (packages.Count == 0) return;
         var proto = AssetManager.Load<SceneObject>(PackageTemplate);
         if (proto == null)
         {
             Log.Error(string.Format("加载错误哦 {0}", PackageTemplate));
+            unbuilt.AddRange(packages);
             return;
         }
         var root = SceneMono.Instance.packageObjects;
-        foreach (var record in packages)
+        for (int i = 0; i < packages.Count; i++)
         {
+            var record = packages[i];
             var obj = SceneObject.Instantiate(proto, root, keepWorld: true);
             var package = obj.GetComponent<Package>();
             if (package == null)
             {
                 Log.Error($"'{PackageTemplate}' has no Package; the package records are not restored");
                 SceneObject.DestroyImmediate(obj);
+                unbuilt.AddRange(packages.Skip(i));
                 return;
             }
             package.itemID = record.itemID;
@@ -281,6 +323,12 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
                 basicValue = item.basicValue,
             });
         }
+        // An opened package turns into its empty box a moment later; a save in that moment writes the box already.
+        var packages = SceneMono.Instance.packageObjects;
+        if (packages != null)
+            for (int i = 0; i < packages.ChildCount; i++)
+                if (packages.GetChild(i).SceneObject.GetComponent<Package>() is { IsOpen: true } opened && opened.BoxRecord() is { } box)
+                    list.Add(box);
         return list;
     }
 
@@ -293,7 +341,8 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
         {
             var child = root.GetChild(i);
             var package = child.SceneObject.GetComponent<Package>();
-            if (package == null) continue;
+            // An opened package is gone for the player: its item is in the room, its box stands in its place.
+            if (package == null || package.IsOpen) continue;
             list.Add(new PackageData { itemID = package.itemID, price = package.price, position = new Vec3(child.Position) });
         }
         return list;

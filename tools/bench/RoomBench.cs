@@ -118,16 +118,23 @@ public static class RoomBench
     {
         const int runs = 200;
         for (int i = 0; i < 5; i++) manager.SaveRoomData(true);
+        SaveWriter.Flush();
         var times = new double[runs];
+        var disk = new double[runs];
         for (int i = 0; i < runs; i++)
         {
             var sw = Stopwatch.StartNew();
             manager.SaveRoomData(true);
             times[i] = sw.Elapsed.TotalMilliseconds;
+            // The writer's own time, off the frame: both files on the disk, flushes included.
+            SaveWriter.Flush();
+            disk[i] = sw.Elapsed.TotalMilliseconds - times[i];
         }
         var save = new FrameStats(times);
+        var written = new FrameStats(disk);
         long bytes = new FileInfo(RoomManager.RoomFilePath).Length;
-        Console.WriteLine($"  save (forced, player record + room of {bytes / 1024.0:F1} KiB, atomic)  median {save.Median:F3} ms, 95th {save.P95:F3} ms, worst {save.Worst:F3} ms over {runs} saves");
+        Console.WriteLine($"  save (forced, player record + room of {bytes / 1024.0:F1} KiB): frame cost median {save.Median:F3} ms, 95th {save.P95:F3} ms, worst {save.Worst:F3} ms over {runs} saves");
+        Console.WriteLine($"    then on the writer thread until both files are on the disk: median {written.Median:F3} ms, 95th {written.P95:F3} ms, worst {written.Worst:F3} ms");
 
         // Where the time goes: the text of the room alone, and the player record's own atomic write.
         var text = new double[runs];
@@ -141,17 +148,19 @@ public static class RoomBench
             text[i] = sw.Elapsed.TotalMilliseconds;
             sw.Restart();
             DataManager.Instance.SavePlayerData();
+            SaveWriter.Flush();
             player[i] = sw.Elapsed.TotalMilliseconds;
             sw.Restart();
             RoomDataFile.Save(manager.roomData!);
+            SaveWriter.Flush();
             room[i] = sw.Elapsed.TotalMilliseconds;
             sw.Restart();
             _ = ItemObject.AnyInEditMode;
             paintCheck[i] = sw.Elapsed.TotalMilliseconds;
         }
         static double Median(double[] t) => new FrameStats(t).Median;
-        Console.WriteLine($"    of which (medians): room text {Median(text):F3} ms; room text and atomic write with a flush to disk {Median(room):F3} ms;"
-            + $" player record write {Median(player):F3} ms; paint-mode check {Median(paintCheck):F3} ms");
+        Console.WriteLine($"    of which (medians): room text {Median(text):F3} ms; room text and atomic write with the flushes (writer, waited for) {Median(room):F3} ms;"
+            + $" player record write (waited for) {Median(player):F3} ms; paint-mode check {Median(paintCheck):F3} ms");
 
         manager.dirty = false;
         var idle = Stopwatch.StartNew();

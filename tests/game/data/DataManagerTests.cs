@@ -115,6 +115,7 @@ public class DataManagerTests : IDisposable
         _dm.playerInfo.coinCount -= 30;
         EventManager.Instance.TriggerEvent(EventConst.CoinChange, this, new IntEventArgs(-30));
 
+        SaveWriter.Flush();
         Assert.Equal(1, commits);
         Assert.Equal(70, ReadPlayerFile().coinCount);
     }
@@ -234,8 +235,9 @@ public class DataManagerTests : IDisposable
         };
 
         _dm.playerInfo.coinCount = 1;
-        Assert.False(_dm.SavePlayerData());
-        Assert.False(_dm.SaveSettingsConfig());
+        _dm.SavePlayerData();
+        _dm.SaveSettingsConfig();
+        SaveWriter.Flush();
 
         Assert.Equal(before, File.ReadAllBytes(PlayerPath));
         Assert.False(File.Exists(SettingsPath));

@@ -28,7 +28,12 @@ sealed class TestFolders : IDisposable
 
     public string Data { get; }
 
-    public string DataFile(string name) => Path.Combine(Data, name);
+    /// <summary>A file of the data folder, once the saves queued so far have reached it.</summary>
+    public string DataFile(string name)
+    {
+        Morlavo.Game.Data.SaveWriter.Flush();
+        return Path.Combine(Data, name);
+    }
 
     /// <summary>Points the assets at an own folder holding <paramref name="files"/> (path with extension → text).</summary>
     public void UseAssets(params (string Path, string Text)[] files)
@@ -52,6 +57,8 @@ sealed class TestFolders : IDisposable
 
     public void Dispose()
     {
+        // A write still queued must not land in the next test's folder or after this one is deleted.
+        Morlavo.Game.Data.SaveWriter.Flush();
         Log.MessageLogged -= OnLog;
         AppPaths.AssetsDir = _oldAssets;
         Assets.ClearCache();

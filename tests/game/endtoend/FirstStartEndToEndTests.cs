@@ -90,6 +90,7 @@ public class FirstStartEndToEndTests : IDisposable
 
         // The autosave writes the first start within two seconds: room and backpack survive a restart.
         Play(InputScript.Parse("", "wait.txt"), 75);
+        SaveWriter.Flush();
         Assert.True(File.Exists(Path.Combine(AppPaths.DataDir, RoomDataFile.FileName)));
         var (uuid, position) = (gift.uuid, gift.worldPosition);
 

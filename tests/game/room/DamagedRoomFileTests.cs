@@ -17,7 +17,7 @@ public class DamagedRoomFileTests : IDisposable
     public static IEnumerable<object[]> Damaged() => new[]
     {
         new object[] { "not JSON", "this is not a room {", 0, 0 },
-        new object[] { "cut short", "{\"roomName\":\"\",\"itemObjectDatas\":[" + Good(1, 0) + ",{\"uuid\":\"", 0, 0 },
+        new object[] { "cut short", "{\"roomName\":\"\",\"itemObjectDatas\":[" + Good(1, 0) + ",{\"uuid\":\"", 1, 0 },
         new object[] { "a record of the wrong types", "{\"roomName\":\"\",\"itemObjectDatas\":[" + Good(1, -1) + ",{\"uuid\":7,\"itemID\":\"two\"}," + Good(2, 1) + "],\"packages\":[]}", 2, 0 },
         new object[] { "a list of the wrong type", "{\"roomName\":\"\",\"itemObjectDatas\":{\"a\":1},\"packages\":[{\"itemID\":1,\"price\":3,\"position\":{\"x\":0.0,\"y\":0.0,\"z\":0.0}}]}", 0, 1 },
         new object[] { "no item list", "{\"roomName\":\"\",\"packages\":[{\"itemID\":1,\"price\":3,\"position\":{\"x\":0.0,\"y\":0.0,\"z\":0.0}}]}", 0, 1 },
@@ -43,13 +43,13 @@ public class DamagedRoomFileTests : IDisposable
         // Nothing is moved until a save would replace the file; then it is kept aside and a whole file written.
         Assert.Equal(text, File.ReadAllText(_w.RoomFile));
         _w.Manager.SaveRoomData(true);
-        var aside = Directory.GetFiles(AppPaths.DataDir, "room_data.json.damaged-*");
+        var aside = Directory.GetFiles(_w.Flushed(), "room_data.json.damaged-*");
         Assert.Equal(text, File.ReadAllText(Assert.Single(aside)));
         Assert.Equal(items, DataJson.Deserialize<RoomData>(File.ReadAllText(_w.RoomFile)).itemObjectDatas!.Count);
 
         // A later save replaces the now good file as usual.
         _w.Manager.SaveRoomData(true);
-        Assert.Single(Directory.GetFiles(AppPaths.DataDir, "room_data.json.damaged-*"));
+        Assert.Single(Directory.GetFiles(_w.Flushed(), "room_data.json.damaged-*"));
     }
 
     [Theory]
@@ -70,7 +70,7 @@ public class DamagedRoomFileTests : IDisposable
         var item = Assert.Single(_w.Items);
         Assert.Equal("", item.uuid);
         Assert.Contains(_w.Scope.Logs, l => l.Level == LogLevel.Warning && l.Text.Contains("invalid uuid"));
-        Assert.Empty(Directory.GetFiles(AppPaths.DataDir, "room_data.json.damaged-*"));
+        Assert.Empty(Directory.GetFiles(_w.Flushed(), "room_data.json.damaged-*"));
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class DamagedRoomFileTests : IDisposable
         _w.Start();
         _w.RunUntilLoaded();
         _w.Manager.SaveRoomData(true);
-        Assert.Empty(Directory.GetFiles(AppPaths.DataDir, "room_data.json.damaged-*"));
+        Assert.Empty(Directory.GetFiles(_w.Flushed(), "room_data.json.damaged-*"));
         Assert.DoesNotContain(_w.Errors, e => e.Contains("damaged"));
     }
 }

@@ -161,7 +161,12 @@ sealed class DecorRoom : IDisposable
     public List<LogMessage> Logs => _scope.Logs;
     public void HitTest(Func<Vector2, bool>? test) => UIUtils.HitTest = test;
 
-    public string DataFile(string name) => Path.Combine(AppPaths.DataDir, name);
+    /// <summary>A file of the data folder, once the saves queued so far have reached it.</summary>
+    public string DataFile(string name)
+    {
+        SaveWriter.Flush();
+        return Path.Combine(AppPaths.DataDir, name);
+    }
 
     public void Dispose()
     {

@@ -60,8 +60,16 @@ sealed class RoomWorld : IDisposable
         _onAdd = (_, e) => { if (e is IntEventArgs i) AddedPackages.Add(i.value); };
     }
 
-    public string RoomFile => Path.Combine(AppPaths.DataDir, RoomDataFile.FileName);
-    public string PlayerFile => Path.Combine(AppPaths.DataDir, DataManager.PlayerFileName);
+    /// <summary>The room file, once the saves queued so far have reached it.</summary>
+    public string RoomFile => Flushed(RoomDataFile.FileName);
+    public string PlayerFile => Flushed(DataManager.PlayerFileName);
+
+    /// <summary>The data folder (or a file in it), once the saves queued so far have reached it.</summary>
+    public string Flushed(string name = "")
+    {
+        SaveWriter.Flush();
+        return Path.Combine(AppPaths.DataDir, name);
+    }
 
     /// <summary>Starts the room: the data is loaded, the scene built; the room manager starts on the next frame.</summary>
     public void Start(bool runFirstFrame = true)
