@@ -52,6 +52,10 @@
    ]
   },
   {
+   "name": "SkyClouds",
+   "template": "UI/SkyClouds"
+  },
+  {
    "name": "Hill",
    "layer": 5,
    "components": [

@@ -1,0 +1,21 @@
+{
+ "name": "Flower02",
+ "components": [
+  {
+   "type": "MeshFilter"
+  },
+  {
+   "type": "GardenShape",
+   "kind": "Tulip",
+   "seed": 1
+  },
+  {
+   "type": "MeshRenderer",
+   "sharedMaterials": [
+    {
+     "asset": "Room/GardenPlant"
+    }
+   ]
+  }
+ ]
+}
