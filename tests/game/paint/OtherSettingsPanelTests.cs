@@ -6,6 +6,7 @@ using Morlavo.Game.App;
 using Morlavo.Game.Paint;
 using Morlavo.Game.Tests.UI;
 using Morlavo.Game.UI;
+using Morlavo.Game.Room;
 
 namespace Morlavo.Game.Tests.Paint;
 
