@@ -157,6 +157,12 @@ public sealed unsafe class DesktopHost : IDisposable
             start(host);
             return host.Run();
         }
+        catch (OptionsException e)
+        {
+            // A command line the game itself rejects (an unknown scene) is a wrong argument like any other.
+            Log.Error($"{title}: {e.Message}");
+            return 2;
+        }
         catch (Exception e)
         {
             Log.Error(e, "The game stopped");
