@@ -40,28 +40,9 @@ public static class RoomBench
         {
             Runtime.Reset();
             AppPaths.DataDir = dir;
-            DataManager.Instance.LoadData();
-            var ids = DataManager.Instance.dicItemInfos.Values
-                .Where(i => Assets.Resolve(RoomItems.ModelFolder + i.res, Templates.Extension) != null)
-                .Select(i => i.itemID).OrderBy(i => i).ToArray();
+            var ids = BenchRooms.ItemIds();
             if (ids.Length == 0) { Console.WriteLine("  no catalogue item has a template; nothing to measure"); return; }
-            var rng = new Random(7);
-            var room = new RoomData { itemObjectDatas = new(), packages = new() };
-            for (int k = 0; k < ItemCount; k++)
-            {
-                var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.Next(4) * MathF.PI / 2);
-                room.itemObjectDatas.Add(new ItemObjectData
-                {
-                    uuid = Guid.NewGuid().ToString("D"),
-                    itemID = ids[k % ids.Length],
-                    position = new Vec3(-1.8f + 3.6f * (float)rng.NextDouble(), 0, -1.8f + 3.6f * (float)rng.NextDouble()),
-                    rotation = new Vec4(q),
-                    avp = rng.NextDouble() * 3,
-                    basicValue = 10 + k,
-                });
-            }
-            for (int k = 0; k < 3; k++) room.packages.Add(new PackageData { itemID = ids[k % ids.Length], price = 50, position = new Vec3(1.25f - k * 0.6f, 0.1f, -1.3f) });
-            File.WriteAllText(Path.Combine(dir, RoomDataFile.FileName), DataJson.Serialize(room));
+            BenchRooms.Write(dir, BenchRooms.Make(ids, ItemCount));
             Console.WriteLine($"  {ItemCount} items of {ids.Length} kinds, 3 packages");
 
             RoomManager? manager = null;
