@@ -3,8 +3,8 @@ using Morlavo.Engine.UI;
 using Morlavo.Game.App;
 using Morlavo.Game.Data;
 using Morlavo.Game.Economy;
-using Morlavo.Game.Tests.Decorating;
 using Morlavo.Game.UI;
+using Morlavo.Game.Tests.Room;
 
 namespace Morlavo.Game.Tests.Economy;
 
