@@ -106,12 +106,14 @@ public sealed class UIManager : MonoSingletion<UIManager>
     }
 
     /// <summary>The panel of class <typeparamref name="T"/> if it was ever made (it is entered into the shown map too).</summary>
-    public T? GetPanel<T>() where T : UIPanel
+    public T? GetPanel<T>() where T : UIPanel => GetPanel(typeof(T).Name) as T;
+
+    /// <summary>The panel whose class is named <paramref name="name"/> if it was ever made (it is entered into the shown map too).</summary>
+    public UIPanel? GetPanel(string name)
     {
-        string name = typeof(T).Name;
         if (!dicAllUIForms.TryGetValue(name, out var panel) || !panel.IsAlive) return null;
         dicCurrentShowUIForms.TryAdd(name, panel);
-        return panel as T;
+        return panel;
     }
 
     public void ClosePanel<T>() where T : UIPanel => ClosePanel(typeof(T).Name);
