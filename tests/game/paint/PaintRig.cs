@@ -5,7 +5,7 @@ using Morlavo.Engine.Rendering;
 using Morlavo.Game.Paint;
 using Morlavo.Game.Room;
 using Morlavo.Game.Tests.App;
-using Morlavo.Game.Tests.Rendering;
+using Morlavo.Game.Tests;
 
 namespace Morlavo.Game.Tests.Paint;
 
