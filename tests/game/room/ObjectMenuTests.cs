@@ -212,7 +212,7 @@ public sealed class ObjectMenuTests : IDisposable
     public void The_menu_stands_beside_its_item_clear_of_it_on_screen_and_off_the_room_buttons(float x, float z, int w, int h)
     {
         Screen.Set(w, h);
-        var main = _room.ui.OpenPanel<Morlavo.Game.UI.RoomMainPanel>()!;
+        var main = _room.ui.OpenPanel<Morlavo.Game.Main.RoomMainPanel>()!;
         DataManager.Instance.playerInfo.backpackItems!.Add(new Item(1, 1, 10));
         main.UpdateTakeOutBtn();
         var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.3f), new Vector3(x, 0, z));
