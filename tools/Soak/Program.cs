@@ -78,7 +78,7 @@ public static class Program
             Sample(frame);
         };
 
-        int code = Morlavo.Game.Program.Main(new[]
+        int code = Morlavo.Game.Main.Program.Main(new[]
         {
             "--headless", "--size", "1280x720", "--fixed-step", "0.016", "--frames", frames.ToString(CultureInfo.InvariantCulture),
             "--script", script, "--data-dir", Path.Combine(dir, "data"),
