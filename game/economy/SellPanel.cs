@@ -8,7 +8,8 @@ using Morlavo.Engine.Tweening;
 using Morlavo.Engine.UI;
 using Morlavo.Game.App;
 using Morlavo.Game.Data;
-using Morlavo.Game.Photos;
+using Morlavo.Game.Economy.Ads;
+using Morlavo.Game.Capture;
 using Morlavo.Game.Room;
 using Morlavo.Game.UI;
 
