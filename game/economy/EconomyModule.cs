@@ -19,5 +19,6 @@ public static class EconomyModule
         ComponentTypes.Register<HouseAdBanner>();
         ComponentTypes.Register<HouseAdHost>();
         ComponentTypes.Register<HouseAdOverlay>();
+        ComponentTypes.Register<SellPanel>();
     }
 }

@@ -11,5 +11,9 @@ public static class PaintModule
     public static void Register()
     {
         ComponentTypes.Register<OtherSettingsPanel>();
+        ComponentTypes.Register<DrawObject>();
+        ComponentTypes.Register<GridAndBrushSize>();
+        ComponentTypes.Register<Paint3D>();
+        ComponentTypes.Register<PaintManager>();
     }
 }
