@@ -49,6 +49,7 @@ public static class StaticBatching
     static readonly Dictionary<(Material, int), Batch> Batches = new();
     static readonly Dictionary<Renderer, Still> Stillness = new(ReferenceEqualityComparer.Instance);
     static readonly List<Batch> Scratch = new();
+    static readonly List<Member> Ordered = new();
     static readonly List<Renderer> Gone = new();
     static int _frame = -1, _updatedFrame = -2;
 
@@ -153,7 +154,13 @@ public static class StaticBatching
         var tri = new int[indices];
         int v0 = 0, i0 = 0;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var m in b.Members)
+        // Near to far along the main camera's view, as separate draws would be sorted: a software rasteriser
+        // shades every hidden pixel that is drawn before the surface in front of it.
+        var forward = Camera.main?.Node.Forward ?? Vector3.UnitZ;
+        Ordered.Clear();
+        Ordered.AddRange(b.Members);
+        Ordered.Sort((x, y) => Vector3.Dot(x.Renderer.bounds.center, forward).CompareTo(Vector3.Dot(y.Renderer.bounds.center, forward)));
+        foreach (var m in Ordered)
         {
             var mesh = m.Mesh;
             var toWorld = m.Renderer.Node.LocalToWorld;
@@ -194,6 +201,7 @@ public static class StaticBatching
             if (slots == null || slots.Length < m.Renderer.DrawCount) m.Renderer.batchOf = slots = new Slot[m.Renderer.DrawCount];
             slots[m.SubMesh] = new Slot(b, b.Builds, m);
         }
+        Ordered.Clear();
     }
 
     internal readonly record struct Slot(Batch? Batch, int Build, Member Member);
