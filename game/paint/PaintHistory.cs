@@ -57,14 +57,11 @@ public sealed class PaintHistory
         Changed?.Invoke();
     }
 
-    /// <summary>Forgets every stroke and the texture copies (paint mode closed).</summary>
+    /// <summary>Forgets every stroke (paint mode closed); the texture copies stay for the next visit at this size.</summary>
     public void Clear()
     {
         DropRecords();
         _color = _spare = null;
-        _mirrorTex?.Dispose();
-        _mirrorTex = null;
-        _mirror = _scratch = Array.Empty<byte>();
         Changed?.Invoke();
     }
 
