@@ -443,6 +443,8 @@ public sealed unsafe class DesktopHost : IDisposable
     public void PrintBench(TextWriter output)
     {
         output.WriteLine(WorkTimes.Summary("frame work"));
+        // Which frames: a load that stalls shows up here by frame number.
+        output.WriteLine("slowest frames (work): " + WorkTimes.Slowest(6));
         if (MayIdle) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"asleep: {SleptSeconds * 1000:0} ms while nothing on screen could change ({_frame} frames drawn)"));
         output.WriteLine(PresentTimes.Summary("present"));
         output.WriteLine(FrameIntervals.Summary("frame interval"));
