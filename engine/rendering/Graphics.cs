@@ -90,6 +90,7 @@ public static unsafe class Graphics
         Shader.ReleasePrograms();
         Texture.ReleaseDefaults();
         Mesh.ReleaseShared();
+        StaticBatching.Clear();
         _gl.DeleteVertexArray(_blitVao);
         _copyMaterial = null;
         _active = null;
@@ -175,7 +176,11 @@ public static unsafe class Graphics
         {
             gl.DepthMask(true);
             gl.ClearDepth(depth);
-            mask |= ClearBufferMask.DepthBufferBit;
+            // Depth buffers carry stencil bits that nothing uses; clearing them with the depth lets a
+            // software device clear the whole buffer at once instead of keeping the stencil per texel.
+            gl.StencilMask(0xFF);
+            gl.ClearStencil(0);
+            mask |= ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit;
         }
         if (mask != 0) { gl.Clear(mask); Stats.clears++; }
         RenderState.Invalidate();
@@ -279,6 +284,19 @@ public static unsafe class Graphics
         var data = new byte[width * height * 4];
         fixed (byte* p = data) GL.ReadPixels(x, y, (uint)width, (uint)height, PixelFormat.Rgba, PixelType.UnsignedByte, p);
         return data;
+    }
+
+    /// <summary>Reads RGBA8 pixels of the active target into <paramref name="into"/> (at least width × height × 4 bytes); rows bottom-up.</summary>
+    public static void ReadPixelsRgba8(int x, int y, int width, int height, Span<byte> into)
+    {
+        if (into.Length < width * height * 4) throw new ArgumentException("buffer too small for the pixels", nameof(into));
+        fixed (byte* p = into) GL.ReadPixels(x, y, (uint)width, (uint)height, PixelFormat.Rgba, PixelType.UnsignedByte, p);
+    }
+
+    /// <summary>Makes earlier drawing into the active target visible to a pass that reads, at each texel it writes, that same texel (where the device has barriers).</summary>
+    public static void TextureBarrier()
+    {
+        if (SystemInfo.SupportsTextureBarrier) GL.TextureBarrier();
     }
 
     /// <summary>Reads the red channel of the active target as floats; rows bottom-up.</summary>
