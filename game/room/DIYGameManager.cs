@@ -118,9 +118,7 @@ public sealed class DIYGameManager : MonoSingletion<DIYGameManager>
                 UIManager.Instance.ClosePanel<ObjectMenu>();
                 // Nothing is selected any more; the item buttons must not act on the last one.
                 if (SceneMono.HasInstance && SceneMono.Instance.currentSelectedObj != null) SceneMono.Instance.currentSelectedObj = null;
-                // The item in paint mode is let go of when the room hides, but it is still the one to bring back
-                // (and to save where it stood) when paint mode closes.
-                if (!enter) currentSelected = null;
+                currentSelected = null;
             }
             return;
         }
