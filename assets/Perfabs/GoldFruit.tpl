@@ -1,0 +1,31 @@
+{
+ "template": "Models/GoldFruit.glb",
+ "name": "GoldFruit",
+ "components": [
+  {
+   "type": "GoldFruit"
+  },
+  {
+   "type": "Sundry",
+   "value": 2
+  },
+  {
+   "type": "DelayedJoinPool",
+   "delayTime": 180,
+   "resPath": "Perfabs/GoldFruit"
+  },
+  {
+   "type": "BoxCollider",
+   "center": [
+    0,
+    0.1,
+    0
+   ],
+   "size": [
+    0.2,
+    0.22,
+    0.2
+   ]
+  }
+ ]
+}
