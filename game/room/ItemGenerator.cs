@@ -7,6 +7,9 @@ using Morlavo.Game.Data;
 
 namespace Morlavo.Game.Room;
 
+/// <summary>On a scene object whose colliders the day's pickups keep off (the delivery conveyor: one lying there would block it).</summary>
+public interface IKeepClear { }
+
 /// <summary>
 /// On the first start of a new calendar day, scatters 3 to 7 pickups over the room's placement surfaces for the
 /// player to find. They are not saved: they last until the scene ends, and the next day brings a new set.
@@ -18,12 +21,22 @@ public sealed class ItemGenerator : MonoSingletion<ItemGenerator>
     /// <summary>The three pickups: the first is four times in five, each of the others one in ten.</summary>
     public SceneObject?[] perfabs = Array.Empty<SceneObject?>();
 
-    /// <summary>The draws of the scatter; tests put a seeded one in.</summary>
-    public static Random random = new();
+    /// <summary>The draws of the scatter; tests put a seeded one in. A run on the fixed clock draws from the day, so it repeats.</summary>
+    public static Random? random;
+
+    /// <summary>Draws for a spot that fell on something to keep clear, before the pickup is left where it stands.</summary>
+    public const int Redraws = 8;
+
+    static Random? _real;
+
+    // A fresh draw of the day on the fixed clock, whatever ran before in the process.
+    static Random NewRng() => random ?? (Clock.IsFixed ? new Random(Clock.Now.Year * 1000 + Clock.Now.DayOfYear) : _real ??= new Random());
 
     protected override void OnStart()
     {
-        if (IsNewDay()) Scattered(random.Next(3, 8));
+        if (!IsNewDay()) return;
+        var rng = NewRng();
+        Scatter(rng.Next(3, 8), rng);
     }
 
     /// <summary>True when the stored day is before today; then today is stored.</summary>
@@ -56,15 +69,15 @@ public sealed class ItemGenerator : MonoSingletion<ItemGenerator>
         StoredSettings.SetString(LAST_LOGIN_DATE_KEY, date.ToString("o", CultureInfo.InvariantCulture));
 
     /// <summary>Places <paramref name="number"/> pickups at random spots of the placement surfaces.</summary>
-    public void Scattered(int number)
+    public void Scattered(int number) => Scatter(number, NewRng());
+
+    void Scatter(int number, Random rng)
     {
         var root = SceneMono.HasInstance ? SceneMono.Instance.roomObjectRoot : null;
         for (int i = 0; i < number; i++)
         {
-            int r = random.Next(0, 100);
+            int r = rng.Next(0, 100);
             var template = r < 80 ? At(0) : r < 90 ? At(1) : At(2);
-            float x = (float)(random.NextDouble() * 3 - 1.5), z = (float)(random.NextDouble() * 3 - 1.5);
-            int yaw = random.Next(0, 360);
             if (template == null)
             {
                 Log.Warning("ItemGenerator: a pickup template is missing; that pickup is skipped");
@@ -72,10 +85,15 @@ public sealed class ItemGenerator : MonoSingletion<ItemGenerator>
             }
             var o = SceneObject.Instantiate(template);
             o.Node.SetParent(root, keepWorld: true);
-            if (Physics.Raycast(new Vector3(x, 10, z), -Vector3.UnitY, out var hit, 100, SysDefine.PlaceMaskLayer))
+            for (int attempt = 0; attempt <= Redraws; attempt++)
             {
+                float x = (float)(rng.NextDouble() * 3 - 1.5), z = (float)(rng.NextDouble() * 3 - 1.5);
+                int yaw = rng.Next(0, 360);
+                if (!Physics.Raycast(new Vector3(x, 10, z), -Vector3.UnitY, out var hit, 100, SysDefine.PlaceMaskLayer)) break;
+                if (hit.sceneObject?.GetComponentInParent<IKeepClear>() != null) continue;
                 o.Node.Position = hit.point + new Vector3(0, 0.05f, 0);
                 o.Node.EulerAngles = new Vector3(0, yaw, 0);
+                break;
             }
         }
     }

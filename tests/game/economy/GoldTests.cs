@@ -187,7 +187,7 @@ public sealed class DailyItemsTests : IDisposable
     public void Dispose()
     {
         ItemGenerator.ResetInstance();
-        ItemGenerator.random = new Random();
+        ItemGenerator.random = null;
         StoredSettings.Forget();
         Clock.UseFixed(Data.TestFolders.StartTime);
         _room.Dispose();
