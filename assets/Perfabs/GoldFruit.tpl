@@ -1,6 +1,7 @@
 {
  "template": "Models/GoldFruit.glb",
  "name": "GoldFruit",
+ "layer": 1,
  "components": [
   {
    "type": "GoldFruit"

@@ -86,9 +86,9 @@
    "name": "GoldFlowerD",
    "template": "Perfabs/GoldFlower",
    "position": [
-    0.9,
+    -0.9,
     -0.18,
-    -2.75
+    -3.05
    ],
    "rotation": [
     0,
@@ -100,9 +100,9 @@
    "name": "GoldFlowerE",
    "template": "Perfabs/GoldFlower",
    "position": [
-    -0.35,
+    -1.75,
     -0.18,
-    -2.95
+    -2.9
    ],
    "rotation": [
     0,

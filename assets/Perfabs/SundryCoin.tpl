@@ -1,5 +1,6 @@
 {
  "name": "SundryCoin",
+ "layer": 1,
  "components": [
   {
    "type": "Sundry",

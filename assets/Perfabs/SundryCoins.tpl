@@ -1,5 +1,6 @@
 {
  "name": "SundryCoins",
+ "layer": 1,
  "components": [
   {
    "type": "Sundry",

@@ -1,6 +1,7 @@
 {
  "template": "Models/GoldFruit.glb",
  "name": "SundryFruit",
+ "layer": 1,
  "components": [
   {
    "type": "Sundry",
