@@ -167,7 +167,7 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
         StartRoutine(RenderMaskTexture(drawObj));
         changeColorCount = 0;
         drawCount = 0;
-        history.Begin(colorRT!, tempRT!);
+        history.Begin(colorRT!, tempRT!, source);
     }
 
     /// <summary>The mask of the item's UV layout: layer 1 on the layout, 2 to 4 on the three rings around it.</summary>
@@ -201,7 +201,10 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
         var tex = drawObject.colorTexture;
         var keep = Graphics.ActiveRenderTexture;
         Graphics.SetRenderTarget(colorRT);
-        tex.ReadPixels(new RectInt(0, 0, colorRT.width, colorRT.height), 0, 0);
+        // Straight into the texture's own texels: no 4 MB buffer on the frame that leaves paint mode.
+        if (tex.width == colorRT.width && tex.height == colorRT.height && tex.format == TextureFormat.RGBA32)
+            Graphics.ReadPixelsRgba8(0, 0, colorRT.width, colorRT.height, tex.GetRawTextureData());
+        else tex.ReadPixels(new RectInt(0, 0, colorRT.width, colorRT.height), 0, 0);
         tex.Apply();
         Graphics.SetRenderTarget(keep);
         drawObject.ResetTexture();
