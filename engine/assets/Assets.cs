@@ -130,6 +130,8 @@ internal static class AsyncLoads
     static readonly List<Action> Pending = new();
     static AsyncLoadDriver? _driver;
 
+    public static bool HasPending => Pending.Count > 0;
+
     public static void Add(Action complete)
     {
         Pending.Add(complete);

@@ -18,10 +18,25 @@ public static class AppPaths
         get
         {
             _data ??= DefaultDataDir();
-            Directory.CreateDirectory(_data);
+            try { Directory.CreateDirectory(_data); }
+            catch (IOException) when (DanglingLink(_data) is string target)
+            {
+                // Otherwise reported as "already exists", which sends the player looking for the wrong fault.
+                throw new IOException($"{_data} is a link to {target}, which does not exist");
+            }
             return _data;
         }
         set => _data = Path.GetFullPath(value);
+    }
+
+    static string? DanglingLink(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.LinkTarget is string target && !Directory.Exists(path) && !File.Exists(Path.Combine(Path.GetDirectoryName(path) ?? "", target)) ? target : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     public static string DefaultDataDir()

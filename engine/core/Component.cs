@@ -33,6 +33,24 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => Activated;
 
+    bool _animating;
+
+    /// <summary>
+    /// Says "I animate": while this is set and the component is enabled, the frame loop keeps drawing instead of
+    /// sleeping. Set it for motion that is neither a tween nor a node moved every frame (a scrolling texture, a
+    /// shader clock, a countdown that adds frame times) and clear it when the motion stops.
+    /// </summary>
+    public bool Animating
+    {
+        get => _animating;
+        set
+        {
+            if (_animating == value) return;
+            _animating = value;
+            if (Activated) Runtime.SetAnimating(this, value);
+        }
+    }
+
     /// <summary>Lower runs earlier in every per-frame stage; equal values keep creation order.</summary>
     public virtual int UpdateOrder => 0;
 

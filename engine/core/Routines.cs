@@ -169,6 +169,33 @@ internal static class RoutineScheduler
         Snapshot.Clear();
     }
 
+    /// <summary>
+    /// True when a routine must be stepped next frame (it waits a frame, the end of the frame, a condition or a
+    /// load); otherwise <paramref name="dueSeconds"/> is the real time until the first timed wait ends.
+    /// </summary>
+    public static bool NeedsFrame(out double dueSeconds)
+    {
+        dueSeconds = double.PositiveInfinity;
+        foreach (var r in Running)
+        {
+            if (r.IsDone) continue;
+            switch (r.Kind)
+            {
+                case Routine.WaitKind.RealTime:
+                    dueSeconds = Math.Min(dueSeconds, r.ResumeAt - Time.UnscaledTimeSinceStart);
+                    break;
+                case Routine.WaitKind.ScaledTime:
+                    // Game time stands still while the time scale is 0: only another frame's work can change that.
+                    if (Time.TimeScale > 0) dueSeconds = Math.Min(dueSeconds, (r.ResumeAt - Time.TimeSinceStart) / Time.TimeScale);
+                    break;
+                default:
+                    return true;
+            }
+        }
+        if (dueSeconds <= 0) return true;
+        return false;
+    }
+
     public static void Reset()
     {
         foreach (var r in Running) r.Finish();

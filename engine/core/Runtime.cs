@@ -35,6 +35,21 @@ public static class Runtime
 
     public static int UpdateCount => Updates.Count;
 
+    static readonly HashSet<Component> AnimatingSet = new();
+
+    /// <summary>Enabled components that say they animate.</summary>
+    public static int AnimatingCount => AnimatingSet.Count;
+
+    internal static void SetAnimating(Component c, bool on)
+    {
+        if (on) { AnimatingSet.Add(c); Wake.Poke?.Invoke(); }
+        else AnimatingSet.Remove(c);
+    }
+
+    /// <summary>Work the next frame must do whatever else happens: first activations, destructions, a scene load, finished loads.</summary>
+    internal static bool HasPendingWork =>
+        PendingStart.Count > 0 || DestroyObjects.Count > 0 || DestroyComponents.Count > 0 || Scenes.HasPendingLoad || AsyncLoads.HasPending;
+
     /// <summary>Runs one frame that advances real time by <paramref name="deltaSeconds"/>.</summary>
     public static void Frame(double deltaSeconds)
     {
@@ -104,6 +119,7 @@ public static class Runtime
         if (want)
         {
             c.Activated = true;
+            if (c.Animating) SetAnimating(c, true);
             Invoke(c, static x => x.OnEnable(), "Enable");
             if (!c.Activated) return;
             if (c.Started) Register(c);
@@ -112,6 +128,7 @@ public static class Runtime
         else
         {
             c.Activated = false;
+            AnimatingSet.Remove(c);
             Unregister(c);
             Invoke(c, static x => x.OnDisable(), "Disable");
         }
@@ -203,7 +220,7 @@ public static class Runtime
 
     static void DisableForDestroy(Component c)
     {
-        if (c.Activated) { c.Activated = false; Unregister(c); Invoke(c, static x => x.OnDisable(), "Disable"); }
+        if (c.Activated) { c.Activated = false; AnimatingSet.Remove(c); Unregister(c); Invoke(c, static x => x.OnDisable(), "Disable"); }
     }
 
     // Only a component that was created hears of its destruction; its routines end either way.
@@ -223,6 +240,8 @@ public static class Runtime
         PendingStart.Clear();
         DestroyObjects.Clear(); DestroyComponents.Clear();
         RoutineScheduler.Reset();
+        AnimatingSet.Clear();
+        Wake.Reset();
         Time.Reset();
         Clock.UseReal();
         BeforeUpdateHook = null;

@@ -54,6 +54,8 @@ public static class Scenes
         return op;
     }
 
+    internal static bool HasPendingLoad => _pending != null;
+
     internal static void RunPendingLoad()
     {
         var op = _pending;

@@ -32,6 +32,17 @@ public static class Time
         FrameCount++;
     }
 
+    /// <summary>
+    /// Real time that passed while the loop slept: clocks move on (waits come due) but the next frame's delta
+    /// stays a normal step, since nothing moved meanwhile.
+    /// </summary>
+    public static void PassAsleep(double seconds)
+    {
+        if (!(seconds > 0)) return;
+        UnscaledTimeSinceStart += (float)seconds;
+        TimeSinceStart += (float)seconds * _timeScale;
+    }
+
     internal static void Reset()
     {
         DeltaTime = UnscaledDeltaTime = TimeSinceStart = UnscaledTimeSinceStart = 0;

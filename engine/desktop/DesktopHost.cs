@@ -20,6 +20,10 @@ public sealed unsafe class DesktopHost : IDisposable
 
     const double OffscreenFrameRate = 60;
     const double MinimizedFrameRate = 20;
+    // After input the loop stays awake a little, for reactions that come a frame or two late.
+    const double AwakeAfterInput = 0.1;
+    // A sleep is cut into slices this long, so a signal is still heard.
+    const int SleepSliceMs = 250;
 
     readonly InputScript? _script;
     readonly FramePacer _pacer = new();
@@ -46,8 +50,20 @@ public sealed unsafe class DesktopHost : IDisposable
     public FrameStats WorkTimes { get; } = new();
     /// <summary>Time from the start of one frame to the start of the next.</summary>
     public FrameStats FrameIntervals { get; } = new();
+    /// <summary>Time spent handing each frame to the window (where a software device finishes drawing it).</summary>
+    public FrameStats PresentTimes { get; } = new();
+    // What the last drawn frame cost the device, for the bench figures.
+    int _lastDraws, _lastTriangles;
     /// <summary>Frames run so far; the frame being run while inside one.</summary>
     public int FrameNumber => _frame;
+    /// <summary>Real time the loop spent asleep because nothing on screen could change.</summary>
+    public double SleptSeconds { get; private set; }
+    /// <summary>Why the loop last stayed awake (for the log and tests).</summary>
+    public string AwakeReason { get; private set; } = "";
+    uint _wakeEvent;
+    // MORLAVO_WAKE_LOG=1 logs why the loop stays awake whenever the reason changes.
+    readonly bool _logWake = Environment.GetEnvironmentVariable("MORLAVO_WAKE_LOG") == "1";
+    double _lastInputAt = double.NegativeInfinity;
 
     /// <summary>Raised once before the window and its GL context go away (the renderer lets go of its objects).</summary>
     public event Action? ShuttingDown;
@@ -104,6 +120,11 @@ public sealed unsafe class DesktopHost : IDisposable
             Log.Warning($"{script.FileName}: the run stops after frame {frames}; the script goes on to frame {script.LastFrame}");
         _previousHook = Runtime.BeforeUpdateHook;
         Runtime.BeforeUpdateHook = BeforeUpdate;
+        if (MayIdle)
+        {
+            _wakeEvent = SDL_RegisterEvents(1);
+            Wake.Poke = PokeFromAnyThread;
+        }
         if (!options.Headless) Window.Show();
     }
 
@@ -157,6 +178,12 @@ public sealed unsafe class DesktopHost : IDisposable
             start(host);
             return host.Run();
         }
+        catch (OptionsException e)
+        {
+            // A command line the game itself rejects (an unknown scene) is a wrong argument like any other.
+            Log.Error($"{title}: {e.Message}");
+            return 2;
+        }
         catch (Exception e)
         {
             Log.Error(e, "The game stopped");
@@ -177,10 +204,22 @@ public sealed unsafe class DesktopHost : IDisposable
         Runtime.Quit();
     }
 
+    /// <summary>A still screen sleeps; not when every frame is wanted (a fixed step, a script, a frame count).</summary>
+    public bool MayIdle => Options.MayIdle && _script == null;
+
+    void PokeFromAnyThread()
+    {
+        if (_wakeEvent == 0) return;
+        var e = new SDL_Event();
+        e.type = _wakeEvent;
+        SDL_PushEvent(&e);
+    }
+
     /// <summary>Runs frames until the game quits, the window closes or the frame count is reached. Returns the exit code.</summary>
     public int Run()
     {
         double previousStart = _pacer.Now;
+        double runStart = previousStart;
         bool first = true;
         while (true)
         {
@@ -201,12 +240,18 @@ public sealed unsafe class DesktopHost : IDisposable
             _frame++;
             _shots.Clear();
             Runtime.Frame(dt);
+            if (Rendering.Graphics.IsInitialized && Rendering.Graphics.DrawCalls > 0)
+            {
+                _lastDraws = Rendering.Graphics.DrawCalls;
+                _lastTriangles = Rendering.Graphics.Triangles;
+            }
 
             foreach (var shot in _shots) TakeShot(shot.Text!, $"{_script!.FileName}:{shot.Line}");
-            bool last = Runtime.QuitRequested || (Options.Frames is int n && _frame >= n);
+            bool last = Runtime.QuitRequested || (Options.Frames is int n && _frame >= n)
+                || (Options.Seconds is double limit && _pacer.Now - runStart >= limit);
             if (last && Options.ScreenshotPath != null) TakeShot(Options.ScreenshotPath, "--screenshot");
             WorkTimes.Add((_pacer.Now - start) * 1000);
-            if (_frame == CpuSampleFromFrame && Options.Bench)
+            if (Options.Bench && _sampleFrame == 0 && (_frame == CpuSampleFromFrame || _pacer.Now - runStart >= 1))
             {
                 _cpuAtSample = Process.GetCurrentProcess().TotalProcessorTime;
                 _wallAtSample = _pacer.Now;
@@ -216,8 +261,17 @@ public sealed unsafe class DesktopHost : IDisposable
             double beforeSwap = _pacer.Now;
             Window.Swap();
             NoteSwap(_pacer.Now - beforeSwap);
+            PresentTimes.Add((_pacer.Now - beforeSwap) * 1000);
 
             if (last) break;
+            if (MayIdle && Sleep(runStart))
+            {
+                // Asleep the frames stopped; the next one is a normal step, not the whole sleep.
+                _pacer.Reset();
+                previousStart = _pacer.Now - PacingPeriodOrDefault();
+                first = false;
+                continue;
+            }
             _pacer.Wait(PacingPeriod());
         }
         // Reaching the frame count ends the game like any other quit, so listeners save their state.
@@ -225,6 +279,50 @@ public sealed unsafe class DesktopHost : IDisposable
         if (Options.Bench) PrintBench(Console.Out);
         Log.Info($"Stopped after {_frame} frames");
         return _exitCode;
+    }
+
+    /// <summary>
+    /// Sleeps while nothing on screen can change, until input, a deadline, a poke or the end of a
+    /// <c>--seconds</c> run. False when the next frame is needed now.
+    /// </summary>
+    bool Sleep(double runStart)
+    {
+        string before = AwakeReason;
+        bool slept = TrySleep(runStart);
+        if (_logWake && AwakeReason != before) Log.Info($"Frame loop: {(AwakeReason == "asleep" ? "asleep" : "awake for " + AwakeReason)} (frame {_frame})");
+        return slept;
+    }
+
+    bool TrySleep(double runStart)
+    {
+        double now = _pacer.Now;
+        bool needed = Wake.Check(out double sleep, out string reason);
+        if (reason == "input") _lastInputAt = now;
+        if (needed) { AwakeReason = reason; return false; }
+        if (now - _lastInputAt < AwakeAfterInput) { AwakeReason = "recent input"; return false; }
+        if (Options.Seconds is double limit) sleep = Math.Min(sleep, runStart + limit - now);
+        // The frame's own pacing period is the shortest sleep worth taking.
+        if (sleep < PacingPeriodOrDefault()) { AwakeReason = "a deadline"; return false; }
+        AwakeReason = "";
+        double start = now;
+        while (!_signalled && !Runtime.QuitRequested)
+        {
+            double left = sleep - (_pacer.Now - start);
+            if (left <= 0) break;
+            int ms = (int)Math.Clamp(Math.Ceiling(left * 1000), 1, SleepSliceMs);
+            if (SDL_WaitEventTimeout(null, ms)) break;
+        }
+        double slept = _pacer.Now - start;
+        SleptSeconds += slept;
+        Time.PassAsleep(slept);
+        AwakeReason = "asleep";
+        return true;
+    }
+
+    double PacingPeriodOrDefault()
+    {
+        double p = PacingPeriod();
+        return p > 0 ? p : 1.0 / OffscreenFrameRate;
     }
 
     void BeforeUpdate()
@@ -345,7 +443,10 @@ public sealed unsafe class DesktopHost : IDisposable
     public void PrintBench(TextWriter output)
     {
         output.WriteLine(WorkTimes.Summary("frame work"));
+        if (MayIdle) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"asleep: {SleptSeconds * 1000:0} ms while nothing on screen could change ({_frame} frames drawn)"));
+        output.WriteLine(PresentTimes.Summary("present"));
         output.WriteLine(FrameIntervals.Summary("frame interval"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"last frame drawn: {_lastDraws} draws, {_lastTriangles} triangles"));
         if (FrameIntervals.Count > 0)
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame rate: {1000 / FrameIntervals.Mean:0.0} per second (target {Time.TargetFrameRate})"));
         if (_sampleFrame > 0 && _frame > _sampleFrame)
@@ -364,6 +465,7 @@ public sealed unsafe class DesktopHost : IDisposable
         try { ShuttingDown?.Invoke(); }
         catch (Exception e) { Log.Error(e, "Shutting down"); }
         if (Runtime.BeforeUpdateHook == BeforeUpdate) Runtime.BeforeUpdateHook = _previousHook;
+        if (Wake.Poke == PokeFromAnyThread) Wake.Poke = null;
         foreach (var r in _signals) r.Dispose();
         _signals.Clear();
         SdlInput.Detach();

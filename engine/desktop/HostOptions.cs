@@ -14,7 +14,8 @@ public sealed class HostOptions
           --data-dir DIR      persistent data folder
           --headless          offscreen window, silent audio
           --size WxH          window size in pixels (default 1280x720; a window on a high-DPI display: points)
-          --frames N          quit after N frames
+          --frames N          quit after N frames (every frame is drawn)
+          --seconds S         quit after S seconds of real time (a still screen sleeps meanwhile)
           --fixed-step S      every frame advances game time and the wall clock by exactly S seconds
           --script FILE       timed input: lines of FRAME VERB ARGS
           --screenshot FILE   PNG of the last frame at exit
@@ -32,6 +33,8 @@ public sealed class HostOptions
     public bool SizeGiven { get; set; }
     /// <summary>Stop after this many frames; none runs until the game quits or the window closes.</summary>
     public int? Frames { get; set; }
+    /// <summary>Stop after this much real time.</summary>
+    public double? Seconds { get; set; }
     public double? FixedStep { get; set; }
     public string? ScriptPath { get; set; }
     public string? ScreenshotPath { get; set; }
@@ -39,6 +42,12 @@ public sealed class HostOptions
     /// <summary>A scene to start in instead of the game's own start scene.</summary>
     public string? Scene { get; set; }
     public bool Help { get; set; }
+
+    /// <summary>
+    /// Whether a still screen may sleep: not when every frame is wanted (a fixed step, a script timed by
+    /// frames, a frame count).
+    /// </summary>
+    public bool MayIdle => FixedStep == null && ScriptPath == null && Frames == null;
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -84,6 +93,14 @@ public sealed class HostOptions
                     if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0 || s > 1)
                         throw new OptionsException($"--fixed-step needs seconds above 0 and at most 1, not '{v}'");
                     o.FixedStep = s;
+                    break;
+                }
+                case "--seconds":
+                {
+                    string v = Value();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0)
+                        throw new OptionsException($"--seconds needs a number of seconds above 0, not '{v}'");
+                    o.Seconds = s;
                     break;
                 }
                 case "--script": o.ScriptPath = NonEmpty(name, Value()); break;

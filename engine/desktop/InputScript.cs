@@ -57,13 +57,31 @@ public sealed class InputScript
     public static InputScript Load(string path)
     {
         string name = Path.GetFileName(path);
-        string text;
-        try { text = File.ReadAllText(path); }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ScriptException(name, 0, $"cannot be read: {e.Message}");
         }
-        return Parse(text, name);
+        return Parse(Decode(bytes, name), name);
+    }
+
+    static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    // Bytes that are not UTF-8 would turn silently into replacement characters; the line that holds them is named.
+    static string Decode(byte[] bytes, string name)
+    {
+        int bom = bytes.AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }) ? 3 : 0;
+        int start = bom, line = 1;
+        for (int i = bom; i <= bytes.Length; i++)
+        {
+            if (i < bytes.Length && bytes[i] != (byte)'\n') continue;
+            try { StrictUtf8.GetString(bytes, start, i - start); }
+            catch (System.Text.DecoderFallbackException) { throw new ScriptException(name, line, "the line is not valid UTF-8 text"); }
+            start = i + 1;
+            line++;
+        }
+        return StrictUtf8.GetString(bytes, bom, bytes.Length - bom);
     }
 
     public static InputScript Parse(string text, string fileName)
@@ -73,6 +91,7 @@ public sealed class InputScript
         for (int i = 0; i < lines.Length; i++)
         {
             int lineNo = i + 1;
+            if (lines[i].Contains('\0')) throw new ScriptException(fileName, lineNo, "the line holds a NUL byte");
             List<string> tokens;
             try { tokens = Tokenize(lines[i].TrimEnd('\r')); }
             catch (FormatException e) { throw new ScriptException(fileName, lineNo, e.Message); }

@@ -137,6 +137,20 @@ public static class InputBackend
     // ---- the frame ----
 
     /// <summary>Applies everything that arrived since the previous frame. Called once per frame, first thing.</summary>
+    /// <summary>
+    /// Nothing queued, nothing down or held, nothing that changed this frame: input needs no further frame.
+    /// A finger resting on the screen or a held key keeps frames coming (long presses, held-key motion).
+    /// </summary>
+    public static bool IsQuiet
+    {
+        get
+        {
+            lock (Gate) if (_queue.Count > 0) return false;
+            return Deferred.Count == 0 && Records.Count == 0 && Held.Count == 0 && Pressed.Count == 0 && Released.Count == 0
+                && WheelNotches == 0 && TypedText.Length == 0;
+        }
+    }
+
     public static void BeginFrame()
     {
         lock (Gate) (_queue, _applying) = (_applying, _queue);

@@ -15,7 +15,18 @@ public static class Tweens
     static SceneObject? _driverObject;
 
     /// <summary>Motions that are running or waiting to start, timelines counted once.</summary>
-    public static int ActiveCount => Running.Count(m => m.IsActive) + Added.Count(m => m.IsActive);
+    public static int ActiveCount => Running.Count(m => m != null && m.IsActive) + Added.Count(m => m.IsActive);
+
+    /// <summary>Whether any motion runs or waits to start (the frame loop stays awake for it).</summary>
+    public static bool AnyActive
+    {
+        get
+        {
+            foreach (var m in Added) if (m.IsActive) return true;
+            foreach (var m in Running) if (m != null && m.IsActive) return true;
+            return false;
+        }
+    }
 
     /// <summary>Registers a motion with the runner; done by every factory.</summary>
     internal static T Track<T>(T motion) where T : Motion

@@ -132,6 +132,7 @@ public abstract class Graphic : Component
         if (_dirty || changed || size != _builtSize || color != _builtColor)
         {
             _dirty = false;
+            Wake.GraphicChanges++;
             _builtSize = size;
             _builtColor = color;
             _mesh.Clear();

@@ -246,6 +246,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusHandler
     protected internal override void OnUpdate()
     {
         base.OnUpdate();
+        // The caret blinks while the field has the keyboard.
+        Animating = isFocused;
         if (!isFocused) return;
         if (!IsInteractable()) { Deactivate(); return; }
         // Committed text and composition from the system, then the editing keys (held ones repeat).

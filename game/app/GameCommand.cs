@@ -51,8 +51,8 @@ public static class GameCommand
             Log.Error("AddCoin: the player record is not loaded");
             return;
         }
-        // A typed count must not wrap the coins round to a negative number.
-        player.coinCount = (int)Math.Clamp((long)player.coinCount + count, int.MinValue, int.MaxValue);
+        // A typed count must neither wrap the coins round nor take them below zero.
+        player.coinCount = Coins.Add(player.coinCount, count);
         EventManager.Instance.TriggerEvent(EventConst.CoinChange, count);
     }
 

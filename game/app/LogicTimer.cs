@@ -29,6 +29,20 @@ public class LogicTimer
 
     bool _running;
 
+    // The frame loop sleeps while nothing changes; the earliest firing wakes it.
+    static LogicTimer() => Wake.AddSource(SecondsUntilNextFiring);
+
+    /// <summary>Wall-clock seconds until the first running timer fires; infinity when none runs.</summary>
+    public static double SecondsUntilNextFiring()
+    {
+        if (list.Count == 0) return double.PositiveInfinity;
+        // Time since the last advance counts towards every timer already.
+        double since = lastTime < 0 ? 0 : Math.Max(0, GetTimeStamp() - lastTime);
+        double due = double.PositiveInfinity;
+        foreach (var t in list) due = Math.Min(due, (t.interval - t.durTime) / 1000.0 - since);
+        return due;
+    }
+
     public LogicTimer(double interval, int times)
     {
         this.interval = interval;

@@ -25,6 +25,10 @@ public static class Program
         };
         string scene = host.Options.Scene ?? StartScene;
         var load = Scenes.LoadNow(scene);
-        if (load.Failed) throw new InvalidOperationException($"the start scene \"{scene}\" cannot be loaded");
+        if (load.Failed)
+        {
+            if (host.Options.Scene != null && !File.Exists(Path.Combine(AppPaths.AssetsDir, "Scenes", scene + ".scene"))) throw new OptionsException($"--scene: there is no scene \"{scene}\" (assets/Scenes/{scene}.scene)");
+            throw new InvalidOperationException($"the start scene \"{scene}\" cannot be loaded");
+        }
     }
 }

@@ -88,6 +88,7 @@ public sealed class SceneTransition : Component
 
     protected override void OnUpdate()
     {
+        Animating = transition;
         if (!transition) return;
         value += Time.DeltaTime * forward / playTime;
         if (value >= 1f)

@@ -51,7 +51,24 @@ public static class GalleryService
             (success, path) => Log.Info("Media save result: " + success + " " + path),
             result => Log.Info("Permission result: " + result));
 
-    /// <summary>Writes <paramref name="tex"/> as PNG to the album; reports permission, then success and path.</summary>
+    // Names handed out for saves that have not been written yet (two saves in one frame must not share one).
+    static readonly HashSet<string> Reserved = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// <paramref name="fileName"/>, or when the album already has it (a second photo in the same second) the same name
+    /// with "_2", "_3" … before the extension, as a phone gallery keeps both. The name is held until it is written.
+    /// </summary>
+    public static string ReserveName(string album, string fileName)
+    {
+        string dir = Path.Combine(PicturesRoot ?? AppPaths.PicturesDir(), album);
+        string stem = Path.GetFileNameWithoutExtension(fileName), ext = Path.GetExtension(fileName);
+        string name = Path.GetFileName(fileName);
+        for (int n = 2; File.Exists(Path.Combine(dir, name)) || Reserved.Contains(Path.Combine(dir, name)); n++) name = $"{stem}_{n}{ext}";
+        Reserved.Add(Path.Combine(dir, name));
+        return name;
+    }
+
+    /// <summary>Writes <paramref name="tex"/> as PNG to the album, never over another photo; reports permission, then success and the path written.</summary>
     public static void SaveImageToGallery(Texture2D tex, string album, string fileName, Action<bool, string> onSaved, Action<string>? onPermission = null)
     {
         onPermission?.Invoke("Granted");
@@ -60,13 +77,19 @@ public static class GalleryService
         try
         {
             Directory.CreateDirectory(dir);
-            File.WriteAllBytes(path, tex.EncodeToPNG());
+            var png = tex.EncodeToPNG();
+            using (var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
+                fs.Write(png);
             onSaved(true, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Gallery: {e.Message}");
             onSaved(false, path);
+        }
+        finally
+        {
+            Reserved.Remove(path);
         }
     }
 }

@@ -100,7 +100,8 @@ public sealed class CapturePanel : UIPanel
     public void Save()
     {
         if (currentTex == null) return;
-        string name = "Screenshot_" + Capture.GetCurTime() + ".png";
+        // A second photo in the same second gets its own name; the toast names the file that is written.
+        string name = GalleryService.ReserveName(Album, "Screenshot_" + Capture.GetCurTime() + ".png");
         AndroidUtils.MakeToast(string.Format(SavedToast, name));
         StartRoutine(SaveTex(currentTex, name));
     }

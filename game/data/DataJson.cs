@@ -43,6 +43,9 @@ public static class DataJson
 
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
 
+    /// <summary>The same text as <see cref="Serialize"/>, as UTF-8 bytes without a byte-order mark.</summary>
+    public static byte[] SerializeToUtf8<T>(T value) => JsonSerializer.SerializeToUtf8Bytes(value, Options);
+
     /// <summary>Parses <paramref name="json"/>; throws <see cref="JsonException"/> on invalid text, a value that does not convert, or a bare null.</summary>
     public static T Deserialize<T>(string json) where T : class =>
         JsonSerializer.Deserialize<T>(json, Options) ?? throw new JsonException($"the text holds null, not a {typeof(T).Name}");

@@ -167,6 +167,8 @@ public sealed class DataManager : SingletonBase<DataManager>
         playerInfo.backpackItems ??= new List<Item>();
         int dropped = playerInfo.backpackItems.RemoveAll(x => x == null);
         if (dropped > 0) Log.Warning($"{PlayerFileName}: {dropped} empty backpack entries dropped");
+        // A sale that a stop cut off between its two files is finished or undone here, before anything reads the coins.
+        SaleJournal.Recover(playerInfo);
     }
 
     /// <summary>Reads the settings (defaults when there is no file or it cannot be read) and applies them.</summary>

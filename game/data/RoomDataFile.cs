@@ -52,7 +52,7 @@ public static class RoomDataFile
     public static bool Save(RoomData data)
     {
         string? path = TryFilePath();
-        return path != null && Guard.Write(path, () => DataJson.Serialize(data), "Room", ok => _lastWriteFailed = !ok);
+        return path != null && Guard.WriteBytes(path, () => DataJson.SerializeToUtf8(data), "Room", ok => _lastWriteFailed = !ok);
     }
 
     static volatile bool _lastWriteFailed;

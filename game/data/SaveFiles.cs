@@ -261,16 +261,20 @@ public sealed class DamagedFileGuard
     /// file aside first. False, logged under <paramref name="what"/> ("Settings not saved …"), when the text cannot be
     /// made; a write that fails later is logged by the writer and reported to <paramref name="done"/>.
     /// </summary>
-    public bool Write(string path, Func<string> text, string what, Action<bool>? done = null)
+    public bool Write(string path, Func<string> text, string what, Action<bool>? done = null) =>
+        WriteBytes(path, () => SaveFiles.Utf8.GetBytes(text()), what, done);
+
+    /// <summary><see cref="Write"/> for a file whose UTF-8 bytes are made directly (the room's JSON, without a string between).</summary>
+    public bool WriteBytes(string path, Func<byte[]> bytes, string what, Action<bool>? done = null)
     {
-        byte[] bytes;
-        try { bytes = SaveFiles.Utf8.GetBytes(text()); }
+        byte[] made;
+        try { made = bytes(); }
         catch (EncoderFallbackException e)
         {
             Log.Error($"{what} not saved to {path}: {e.Message}");
             return false;
         }
-        SaveWriter.Write(path, bytes, what, PrepareWrite, done);
+        SaveWriter.Write(path, made, what, PrepareWrite, done);
         return true;
     }
 }

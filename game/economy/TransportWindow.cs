@@ -127,6 +127,8 @@ public sealed class TransportWindow : Component
     protected override void OnUpdate()
     {
         float dt = Time.DeltaTime;
+        // The belt scrolls and the door waits by frame time.
+        Animating = transportTime > 0 || closeTimer > 0;
         if (transportTime > 0)
         {
             transportTime -= dt;

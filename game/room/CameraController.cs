@@ -102,6 +102,7 @@ public sealed class CameraController : Component
 
         if (m_Camera != null && MathF.Abs(m_Camera.fieldOfView - fieldOfView) > 0.001f)
             m_Camera.fieldOfView += (fieldOfView - m_Camera.fieldOfView) * Math.Clamp(2f * dt, 0f, 1f);
+        Animating = m_Camera != null && MathF.Abs(m_Camera.fieldOfView - fieldOfView) > 0.001f;
         Place(currentPitch, currentAngle);
     }
 

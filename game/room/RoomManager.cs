@@ -296,6 +296,17 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
         if (RoomDataFile.Save(roomData)) dirty = MovingItem() != null;
     }
 
+    /// <summary>
+    /// The room as a save would write it now, for a change that writes the room itself (a sale); none when the room
+    /// cannot be saved at this moment (no placed-items root, an item in paint mode).
+    /// </summary>
+    public RoomData? CollectRoomData()
+    {
+        var editRoot = SceneMono.Instance.editObjects;
+        if (editRoot == null || !editRoot.IsAlive || ItemObject.AnyInEditMode) return null;
+        return new RoomData { roomName = "", itemObjectDatas = CollectItems(), packages = CollectPackages() };
+    }
+
     /// <summary>The item the player is moving and has not yet confirmed, if any.</summary>
     static ItemObject? MovingItem() =>
         PlacementManager.HasInstance && PlacementManager.Instance.IsMoving ? PlacementManager.Instance.currentSelected : null;

@@ -5,8 +5,8 @@ using Morlavo.Engine.Desktop;
 namespace Morlavo.Bench;
 
 /// <summary>
-/// The headless game left alone at its target frame rate: how much of a core it takes. It paces by
-/// sleeping, so this should be a few percent, not a whole core.
+/// The headless game left alone: how much of a core it takes. A still screen is not drawn again, so
+/// this should be a few percent of one core, not a whole one.
 /// </summary>
 public static class IdleBench
 {
@@ -35,49 +35,36 @@ public static class IdleBench
 
     static void Game()
     {
-        string? dll = FindGame();
+        string? dll = GameProcess.Find();
         if (dll == null)
         {
             Console.WriteLine("  the game is not built (dotnet build game -c Release); skipped");
             return;
         }
-        string data = Path.Combine(Path.GetTempPath(), "morlavo-idle-" + Guid.NewGuid().ToString("N"));
-        try
+        // An interactive run (no frame count, no fixed step): a still screen sleeps, so the run is timed instead.
+        foreach (var (what, items, args) in new (string, int, string[])[]
+                 {
+                     ("the start screen, left alone", -1, new[] { "--seconds", "6" }),
+                     ("a still room of 100 items, left alone after loading", 100, new[] { "--scene", "Room", "--seconds", "12" }),
+                 })
         {
-            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { dll, "--headless", "--frames", "330", "--bench", "--data-dir", data }) info.ArgumentList.Add(a);
-            using var p = Process.Start(info)!;
-            var err = p.StandardError.ReadToEndAsync();
-            string output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            if (p.ExitCode != 0)
+            string data = Path.Combine(Path.GetTempPath(), "morlavo-idle-" + Guid.NewGuid().ToString("N"));
+            try
             {
-                Console.WriteLine($"  the game failed (exit {p.ExitCode}): {err.Result.Trim()}");
-                return;
+                if (items >= 0) BenchRooms.Write(data, BenchRooms.Make(BenchRooms.ItemIds(), items));
+                var (exit, output, errors) = GameProcess.Run(dll, [.. args, "--headless", "--bench", "--data-dir", data]);
+                if (exit != 0)
+                {
+                    Console.WriteLine($"  the game failed (exit {exit}): {errors.Trim()}");
+                    continue;
+                }
+                Console.WriteLine($"  the game ({Path.GetRelativePath(Environment.CurrentDirectory, dll)}), headless 1280x720, {what} ({string.Join(' ', args)}):");
+                GameProcess.Echo(output);
             }
-            Console.WriteLine($"  the game ({Path.GetRelativePath(Environment.CurrentDirectory, dll)}), headless 1280x720, start scene, target frame rate: the display's (60 offscreen):");
-            foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries)) Console.WriteLine("    " + line.Trim());
-        }
-        finally
-        {
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
-    }
-
-    static string? FindGame()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (!File.Exists(Path.Combine(d.FullName, "Morlavo.sln"))) continue;
-            // Prefer the configuration this bench was built in.
-            string mine = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-            foreach (var config in new[] { mine, mine == "Release" ? "Debug" : "Release" })
+            finally
             {
-                string dll = Path.Combine(d.FullName, "game", "bin", config, "net10.0", "Morlavo.dll");
-                if (File.Exists(dll)) return dll;
+                try { Directory.Delete(data, true); } catch (IOException) { }
             }
-            return null;
         }
-        return null;
     }
 }

@@ -4,18 +4,19 @@ using Morlavo.Engine.Desktop;
 namespace Morlavo.Bench;
 
 /// <summary>
-/// Benchmarks that print figures. Run in Release: dotnet run -c Release --project tools/bench [-- --only NAME] [--list]
+/// Benchmarks that print figures. Run in Release: dotnet run -c Release --project tools/bench [-- --only NAME] [--list] [--write-room DIR N]
 /// </summary>
 public static class Program
 {
     /// <summary>Every benchmark by name; add yours here.</summary>
     static readonly (string Name, string About, Action Run)[] Benchmarks =
     {
+        ("game", "the real room scene with 100 and 200 saved catalogue items, run by the game with --scene Room --bench", GameBench.Run),
         ("physics", "ray casts and overlaps over a furnished room of 200 items", PhysicsBench.Run),
         ("frame", "an otherwise empty frame with 1,000 scene objects that each have a per-frame component", FrameBench.Run),
-        ("idle", "process CPU of the headless game left alone at its target frame rate", IdleBench.Run),
+        ("idle", "process CPU of the headless game left alone: the host at 60 fps, the start screen, a still room of 100 items", IdleBench.Run),
         ("ui", "a screen of 300 widgets with 2,000 characters of Chinese and Latin text", UiBench.Run),
-        ("render", "a room of 100 items through the pixel view with the outline; 1024² full-texture and texture-space passes", RenderBench.Run),
+        ("render", "the real room of 100 items as the game draws it; a synthetic room of 100 copies of one mesh with the outline; 1024² full-texture and texture-space passes", RenderBench.Run),
         ("room", "loading a saved room of 200 items one per frame (cold and warm), then saving it", RoomBench.Run),
         ("app", "the driver's per-frame step with 200 timers and a pinch, the event bus, singleton look-ups", AppFrameBench.Run),
         ("data", "saving the player record and the settings (text only, and the atomic replacement)", DataSaveBench.Run),
@@ -30,11 +31,20 @@ public static class Program
             switch (args[i])
             {
                 case "--only" when i + 1 < args.Length: only = args[++i]; break;
+                case "--write-room" when i + 2 < args.Length:
+                {
+                    // A saved room of N catalogue items in DIR, for running the game by hand: --data-dir DIR --scene Room
+                    string dir = args[++i];
+                    if (!int.TryParse(args[++i], out int count) || count < 0) { Console.Error.WriteLine("--write-room DIR N needs a count"); return 2; }
+                    BenchRooms.Write(dir, BenchRooms.Make(BenchRooms.ItemIds(), count));
+                    Console.WriteLine($"wrote a room of {count} items into {dir}");
+                    return 0;
+                }
                 case "--list":
                     foreach (var b in Benchmarks) Console.WriteLine($"{b.Name,-12} {b.About}");
                     return 0;
                 default:
-                    Console.Error.WriteLine($"unknown argument '{args[i]}' (use --only NAME or --list)");
+                    Console.Error.WriteLine($"unknown argument '{args[i]}' (use --only NAME, --list or --write-room DIR N)");
                     return 2;
             }
         }

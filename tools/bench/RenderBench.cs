@@ -9,12 +9,15 @@ namespace Morlavo.Bench;
 
 /// <summary>
 /// Renderer benchmarks on the offscreen window (Mesa llvmpipe on a machine without a GPU):
-///   1. a room of 100 items of ~500 triangles at 1280×720 seen through the 1024-wide pixel view,
-///      with the selection outline on one item;
-///   2. one 1024×1024 full-texture pass (plain copy and a seam-expansion material);
-///   3. one 1024×1024 texture-space rasterisation of a 2,000-triangle mesh (mask fill and a
+///   1. the real room: the game's room scene (garden, shell, interface, pixel view, colour grade) with a
+///      saved room of 100 catalogue items, run in this process exactly as the game runs it
+///      (<c>--scene Room --bench --frames 700</c>), so its figure is the game's own;
+///   2. a synthetic room: 100 copies of one ~500-triangle mesh at 1280×720 through the 1024-wide pixel
+///      view with the selection outline on one item, no garden, shell or interface;
+///   3. one 1024×1024 full-texture pass (plain copy and a seam-expansion material);
+///   4. one 1024×1024 texture-space rasterisation of a 2,000-triangle mesh (mask fill and a
 ///      64-stamp footprint shader of the kind the paint engine runs).
-/// Every timing waits for the GL to finish, so it is the whole cost of the work, not its submission.
+/// Timings of 2–4 wait for the GL to finish, so they are the whole cost of the work, not its submission.
 /// </summary>
 public static class RenderBench
 {
@@ -22,6 +25,7 @@ public static class RenderBench
 
     public static void Run(int frames)
     {
+        RealRoom(100);
         using var window = GlWindow.CreateOffscreen(1280, 720);
         Screen.Set(1280, 720);
         Graphics.Initialize(window.GL);
@@ -29,7 +33,7 @@ public static class RenderBench
 
         try
         {
-            Room(frames);
+            SyntheticRoom(frames);
             FullTexturePasses();
             TextureSpaceRaster();
         }
@@ -68,7 +72,34 @@ public static class RenderBench
         return m;
     }
 
-    static void Room(int frames)
+    /// <summary>The game itself on the room scene with a saved room of <paramref name="items"/> items; prints the game's own figures.</summary>
+    static void RealRoom(int items)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "morlavo-render-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            BenchRooms.Write(data, BenchRooms.Make(BenchRooms.ItemIds(), items));
+            Runtime.Reset();
+            var output = new StringWriter();
+            var previous = Console.Out;
+            Console.SetOut(output);
+            int code;
+            try
+            {
+                code = Morlavo.Game.Program.Main(new[] { "--headless", "--scene", "Room", "--bench", "--frames", GameBench.Frames.ToString(), "--data-dir", data });
+            }
+            finally { Console.SetOut(previous); }
+            Console.WriteLine($"real room: the room scene with {items} saved catalogue items, 1280x720, {GameBench.Frames} frames as the game runs them (exit {code}):");
+            GameProcess.Echo(output.ToString(), "  ");
+        }
+        finally
+        {
+            Runtime.Reset();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    static void SyntheticRoom(int frames)
     {
         Runtime.Reset();
         RenderPipeline.Install();
@@ -125,10 +156,10 @@ public static class RenderBench
             Finish();
             if (i >= 30) times.Add(sw.Elapsed.TotalMilliseconds);
         }
-        Console.WriteLine($"room: 100 items x {mesh.TriangleCount(0)} triangles, {Graphics.DrawCalls} draws, {Graphics.Triangles} triangles per frame, 1280x720 window, pixel view {pixelRt.width}x{pixelRt.height}");
-        Report("room frame", times);
-        Console.WriteLine($"room frame rate at the median: {1000 / new FrameStats(times).Median:F0} fps");
-        Console.WriteLine($"room frame counts: {Graphics.Counters}");
+        Console.WriteLine($"synthetic room: 100 copies of one mesh x {mesh.TriangleCount(0)} triangles, {Graphics.DrawCalls} draws, {Graphics.Triangles} triangles per frame, 1280x720 window, pixel view {pixelRt.width}x{pixelRt.height}");
+        Report("synthetic room frame", times);
+        Console.WriteLine($"synthetic room frame rate at the median: {1000 / new FrameStats(times).Median:F0} fps");
+        Console.WriteLine($"synthetic room frame counts: {Graphics.Counters}");
         // The frame's own garbage: the drawing path should make none once warm.
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60; i++) Runtime.Frame(1 / 60.0);
@@ -137,7 +168,7 @@ public static class RenderBench
         for (int i = 0; i < 60; i++) RenderPipeline.RenderFrame();
         Finish();
         long after = GC.GetAllocatedBytesForCurrentThread();
-        Console.WriteLine($"room frame allocations: {(between - before) / 60.0:F0} bytes per whole frame, {(after - between) / 60.0:F0} bytes per frame in the renderer");
+        Console.WriteLine($"synthetic room frame allocations: {(between - before) / 60.0:F0} bytes per whole frame, {(after - between) / 60.0:F0} bytes per frame in the renderer");
         RenderProfiler.Reset();
         RenderProfiler.Enabled = true;
         for (int i = 0; i < 60; i++) Runtime.Frame(1 / 60.0);

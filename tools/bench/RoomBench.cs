@@ -40,28 +40,9 @@ public static class RoomBench
         {
             Runtime.Reset();
             AppPaths.DataDir = dir;
-            DataManager.Instance.LoadData();
-            var ids = DataManager.Instance.dicItemInfos.Values
-                .Where(i => Assets.Resolve(RoomItems.ModelFolder + i.res, Templates.Extension) != null)
-                .Select(i => i.itemID).OrderBy(i => i).ToArray();
+            var ids = BenchRooms.ItemIds();
             if (ids.Length == 0) { Console.WriteLine("  no catalogue item has a template; nothing to measure"); return; }
-            var rng = new Random(7);
-            var room = new RoomData { itemObjectDatas = new(), packages = new() };
-            for (int k = 0; k < ItemCount; k++)
-            {
-                var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.Next(4) * MathF.PI / 2);
-                room.itemObjectDatas.Add(new ItemObjectData
-                {
-                    uuid = Guid.NewGuid().ToString("D"),
-                    itemID = ids[k % ids.Length],
-                    position = new Vec3(-1.8f + 3.6f * (float)rng.NextDouble(), 0, -1.8f + 3.6f * (float)rng.NextDouble()),
-                    rotation = new Vec4(q),
-                    avp = rng.NextDouble() * 3,
-                    basicValue = 10 + k,
-                });
-            }
-            for (int k = 0; k < 3; k++) room.packages.Add(new PackageData { itemID = ids[k % ids.Length], price = 50, position = new Vec3(1.25f - k * 0.6f, 0.1f, -1.3f) });
-            File.WriteAllText(Path.Combine(dir, RoomDataFile.FileName), DataJson.Serialize(room));
+            BenchRooms.Write(dir, BenchRooms.Make(ids, ItemCount));
             Console.WriteLine($"  {ItemCount} items of {ids.Length} kinds, 3 packages");
 
             RoomManager? manager = null;
@@ -148,19 +129,19 @@ public static class RoomBench
             text[i] = sw.Elapsed.TotalMilliseconds;
             sw.Restart();
             DataManager.Instance.SavePlayerData();
-            SaveWriter.Flush();
             player[i] = sw.Elapsed.TotalMilliseconds;
+            SaveWriter.Flush();
             sw.Restart();
             RoomDataFile.Save(manager.roomData!);
-            SaveWriter.Flush();
             room[i] = sw.Elapsed.TotalMilliseconds;
+            SaveWriter.Flush();
             sw.Restart();
             _ = ItemObject.AnyInEditMode;
             paintCheck[i] = sw.Elapsed.TotalMilliseconds;
         }
         static double Median(double[] t) => new FrameStats(t).Median;
-        Console.WriteLine($"    of which (medians): room text {Median(text):F3} ms; room text and atomic write with the flushes (writer, waited for) {Median(room):F3} ms;"
-            + $" player record write (waited for) {Median(player):F3} ms; paint-mode check {Median(paintCheck):F3} ms");
+        Console.WriteLine($"    of which (medians): room text {Median(text):F3} ms; room text and bytes queued {Median(room):F3} ms;"
+            + $" player record queued {Median(player):F3} ms; paint-mode check {Median(paintCheck):F3} ms");
 
         manager.dirty = false;
         var idle = Stopwatch.StartNew();

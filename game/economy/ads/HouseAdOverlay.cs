@@ -178,6 +178,8 @@ public sealed class HouseAdOverlay : Component
 
     protected override void OnUpdate()
     {
+        // The countdown adds frame times.
+        Animating = !_over;
         if (_over) return;
         _elapsed += Time.UnscaledDeltaTime;
         if (!_finished)

@@ -79,6 +79,93 @@ public sealed class DesktopHostTests : IDisposable
         Assert.InRange(image.Data[^4], 240, 250);
     }
 
+    sealed class FrameCounter : Component
+    {
+        public readonly List<double> At = new();
+        public readonly List<string> Touches = new();
+        public Func<double> Clock = () => 0;
+        protected internal override void OnUpdate()
+        {
+            At.Add(Clock());
+            for (int i = 0; i < Engine.Input.Touches.Count; i++) Touches.Add(Engine.Input.Touches.GetTouch(i).Phase.ToString());
+        }
+    }
+
+    /// <summary>Starts a 0.3 s tween when a touch begins and sets an alarm 1.2 s into the run.</summary>
+    sealed class TapToTween : Component
+    {
+        public double TouchedAt = -1;
+        public Func<double> Clock = () => 0;
+        public double Deadline = double.PositiveInfinity;
+        protected internal override void OnStart()
+        {
+            Deadline = 1.2;
+            Wake.AddSource(() => Deadline - Clock());
+        }
+        protected internal override void OnUpdate()
+        {
+            if (TouchedAt >= 0 || Engine.Input.Touches.Count == 0) return;
+            TouchedAt = Clock();
+            Engine.Tweening.Tweens.Float(() => 0, _ => { }, 1, 0.3f);
+        }
+    }
+
+    [Fact]
+    public void AStillScreenSleepsAndInputATweenOrADeadlineWakeIt()
+    {
+        // No fixed step, script or frame count: the loop may sleep. The run lasts 1.6 s of real time.
+        var options = HostOptions.Parse(new[] { "--headless", "--size", "64x48", "--seconds", "1.6" });
+        using var host = new DesktopHost(options);
+        Assert.True(host.MayIdle);
+        var clock = Stopwatch.StartNew();
+        var counter = new SceneObject("counter").AddComponent<FrameCounter>();
+        var tapper = new SceneObject("tapper").AddComponent<TapToTween>();
+        tapper.Clock = counter.Clock = () => clock.Elapsed.TotalSeconds;
+        var poke = new Thread(() =>
+        {
+            Thread.Sleep(400);
+            // Input arrives from outside the loop while it sleeps, as the window's events do.
+            InputBackend.PointerDown(0, 5, 5);
+            InputBackend.PointerUp(0, 5, 5);
+            Wake.Frame();
+        });
+        poke.Start();
+        Assert.Equal(0, host.Run());
+        poke.Join();
+        tapper.Deadline = double.PositiveInfinity;
+
+        var at = counter.At;
+        string frames = string.Join(" ", at.Select(t => t.ToString("0.00")));
+        // Asleep most of the run: a frame or two at the start, the tap and its tween, the alarm.
+        Assert.True(host.SleptSeconds > 0.7, $"slept {host.SleptSeconds:0.00} s: {frames}");
+        Assert.True(at.Count(t => t < 0.35) <= 3, frames);
+        Assert.Contains("Began", counter.Touches);
+        Assert.Contains("Ended", counter.Touches);
+        Assert.InRange(tapper.TouchedAt, 0.39, 0.7);
+        // The tween ran frame after frame, past the short wake that input alone gets.
+        Assert.True(at.Count(t => t > tapper.TouchedAt + 0.15 && t < tapper.TouchedAt + 0.28) >= 4, frames);
+        Assert.DoesNotContain(at, t => t > tapper.TouchedAt + 0.45 && t < 1.19);
+        // The alarm at 1.2 s brought a frame.
+        Assert.Contains(at, t => t >= 1.19 && t < 1.5);
+    }
+
+    [Fact]
+    public void RunsThatWantEveryFrameNeverSleep()
+    {
+        // A fixed step (scripts, tests) and a frame count both produce every frame of a still screen.
+        foreach (var args in new[] { new[] { "--headless", "--size", "32x32", "--frames", "20", "--fixed-step", "0.05" },
+                                     new[] { "--headless", "--size", "32x32", "--frames", "20" } })
+        {
+            Runtime.Reset();
+            var counter = new SceneObject("counter").AddComponent<FrameCounter>();
+            using var host = new DesktopHost(HostOptions.Parse(args));
+            Assert.False(host.MayIdle);
+            Assert.Equal(0, host.Run());
+            Assert.Equal(20, counter.At.Count);
+            Assert.Equal(0, host.SleptSeconds);
+        }
+    }
+
     sealed class Resizer : Component
     {
         public DesktopHost? Host;

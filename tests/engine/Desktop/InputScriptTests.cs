@@ -34,6 +34,24 @@ public sealed class InputScriptTests() : InputTestBase(400, 300)
         Assert.Contains(problem, e.Message);
     }
 
+    [Theory]
+    [InlineData(new byte[] { (byte)'1', (byte)' ', (byte)'q', (byte)'u', (byte)'i', (byte)'t', (byte)'\n', (byte)'2', (byte)' ', (byte)'t', (byte)'e', (byte)'x', (byte)'t', (byte)' ', (byte)'"', 0xC3, 0x28, (byte)'"' }, 2, "not valid UTF-8")]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'1', (byte)' ', (byte)'t', (byte)'a', (byte)'p', (byte)' ', (byte)'1', (byte)' ', (byte)'1', 0, (byte)'\n' }, 1, "NUL byte")]
+    [InlineData(new byte[] { (byte)'\n', (byte)'\n', (byte)'3', (byte)' ', (byte)'q', (byte)'u', (byte)'i', (byte)'t', (byte)'\n', 0xFF }, 4, "not valid UTF-8")]
+    public void BytesThatAreNotTextStopWithFileAndLine(byte[] bytes, int line, string problem)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"morlavo-script-{Guid.NewGuid():N}.txt");
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            var e = Assert.Throws<ScriptException>(() => InputScript.Load(path));
+            Assert.Equal(line, e.Line);
+            Assert.StartsWith($"{Path.GetFileName(path)}:{line}: ", e.Message);
+            Assert.Contains(problem, e.Message);
+        }
+        finally { File.Delete(path); }
+    }
+
     [Fact]
     public void MissingFileIsAScriptErrorNamingIt()
     {

@@ -202,6 +202,30 @@ public class DataManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{"BGMVol":7}""", 1f)]
+    [InlineData("""{"BGMVol":-2}""", 0f)]
+    [InlineData("""{"BGMVol":0.25}""", 0.25f)]
+    public void MusicVolumeIsKeptWithinZeroAndOne(string json, float volume)
+    {
+        File.WriteAllText(SettingsPath, json);
+        _dm.LoadData();
+        Assert.Equal(volume, _dm.settings.BGMVol);
+        Assert.Equal(volume != 0.25f, _env.Warnings.Any(w => w.Contains("BGMVol")));
+    }
+
+    [Theory]
+    [InlineData(-40, long.MaxValue, 0, long.MaxValue)]   // coins below zero; a count at its top stays there
+    [InlineData(12, 5, 12, 6)]
+    public void APlayerFileWithImpossibleCountsIsMendedWithAWarning(int coins, long opens, int expectCoins, long expectOpens)
+    {
+        WritePlayerFile(new PlayerInfo { coinCount = coins, openCount = opens, backpackItems = new() });
+        _dm.LoadData();
+        Assert.Equal(expectCoins, _dm.playerInfo.coinCount);
+        Assert.Equal(expectOpens, _dm.playerInfo.openCount);
+        Assert.Equal(coins < 0, _env.Warnings.Any(w => w.Contains("coinCount")));
+    }
+
+    [Theory]
     [InlineData("{\"fps\":60")]
     [InlineData("{\"fps\":\"fast\"}")]
     [InlineData("")]

@@ -66,6 +66,24 @@ public sealed class CapturePanelTests : IDisposable
     }
 
     [Fact]
+    public void Photos_saved_in_the_same_second_are_all_kept_under_the_names_their_toasts_give()
+    {
+        var panel = _room.ui.OpenPanel<CapturePanel>(Photo())!;
+        panel.saveBtn!.Click();
+        DecorRoom.Frames(1);
+        panel.saveBtn!.Click();
+        panel.saveBtn!.Click(); // two in one frame, before either is written
+        DecorRoom.Frames(1);
+
+        var named = _toasts.Select(t => t["已保存到相册 ".Length..]).ToList();
+        Assert.Equal(3, named.Distinct().Count());
+        Assert.Matches(@"^Screenshot_\d+\.png$", named[0]);
+        Assert.Equal(Path.GetFileNameWithoutExtension(named[0]) + "_2.png", named[1]);
+        Assert.Equal(Path.GetFileNameWithoutExtension(named[0]) + "_3.png", named[2]);
+        Assert.Equal(named.Order(), Directory.GetFiles(Path.Combine(_pictures, "Camera")).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
     public void Anything_but_a_texture_shows_no_photo_and_save_does_nothing()
     {
         var panel = _room.ui.OpenPanel<CapturePanel>("not a photo")!;

@@ -1,0 +1,155 @@
+using System.Collections;
+using System.Numerics;
+using Morlavo.Engine.Input;
+using Morlavo.Engine.Tweening;
+
+namespace Morlavo.Engine.Tests.Core;
+
+/// <summary>What keeps the frame loop awake after a frame, and what lets it sleep (and for how long).</summary>
+public sealed class WakeTests : IDisposable
+{
+    public WakeTests()
+    {
+        Runtime.Reset();
+        InputBackend.Reset();
+        Tweens.Clear();
+        // As the host does: input is applied at the start of every frame.
+        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
+    }
+
+    public void Dispose()
+    {
+        Tweens.Clear();
+        InputBackend.Reset();
+        Runtime.Reset();
+    }
+
+    /// <summary>Polls input every frame and changes nothing: the most common kind of per-frame component.</summary>
+    sealed class Poller : Component
+    {
+        public int Polls;
+        protected internal override void OnUpdate() { if (Mouse.WheelNotches >= 0) Polls++; }
+    }
+
+    sealed class Mover : Component
+    {
+        public bool Move = true;
+        protected internal override void OnUpdate() { if (Move) Node.LocalPosition += new Vector3(0.1f, 0, 0); }
+    }
+
+    sealed class Waiter : Component
+    {
+        public IEnumerator? Body;
+        protected internal override void OnStart() { if (Body != null) StartRoutine(Body); }
+    }
+
+    static IEnumerator WaitSeconds(float s) { yield return Wait.Seconds(s); }
+    static IEnumerator WaitRealSeconds(float s) { yield return Wait.RealSeconds(s); }
+    static IEnumerator EveryFrame() { while (true) yield return null; }
+    static IEnumerator UntilNever() { yield return Wait.Until(() => false); }
+
+    /// <summary>Runs frames until the start-up work is done, then reports the check after one more frame.</summary>
+    static (bool Needed, double Sleep, string Reason) Settle()
+    {
+        for (int i = 0; i < 3; i++) Runtime.Frame(1 / 60.0);
+        Wake.Check(out _, out _);
+        Runtime.Frame(1 / 60.0);
+        bool needed = Wake.Check(out double sleep, out string reason);
+        return (needed, sleep, reason);
+    }
+
+    [Fact]
+    public void AStillSceneWithPerFrameComponentsSleepsUntilInput()
+    {
+        var poller = new SceneObject("poller").AddComponent<Poller>();
+        new SceneObject("still mover").AddComponent<Mover>().Move = false;
+        var (needed, sleep, reason) = Settle();
+        Assert.False(needed, reason);
+        Assert.Equal(double.PositiveInfinity, sleep);
+        Assert.True(poller.Polls > 0);
+
+        // A finger down wakes it, keeps it awake while it rests, and it sleeps again once the touch has ended.
+        InputBackend.PointerDown(0, 10, 10);
+        Assert.True(Wake.Check(out _, out reason));
+        Assert.Equal("input", reason);
+        for (int i = 0; i < 3; i++) Runtime.Frame(1 / 60.0);
+        Assert.True(Wake.Check(out _, out _));
+        InputBackend.PointerUp(0, 10, 10);
+        Runtime.Frame(1 / 60.0); // Ended shows
+        Runtime.Frame(1 / 60.0); // the touch is gone
+        Assert.False(Wake.Check(out _, out reason), reason);
+    }
+
+    public static TheoryData<string, Action, bool, double> Wakers => new()
+    {
+        // what, set-up, needs the next frame, else the sleep in seconds
+        { "a held key", () => InputBackend.KeyDown(Key.Return), true, 0 },
+        { "a tween", () => Tweens.Float(() => 0, _ => { }, 1, 5), true, 0 },
+        { "a moving node", () => new SceneObject("m").AddComponent<Mover>(), true, 0 },
+        { "a component that animates", () => new SceneObject("a").AddComponent<Poller>().Animating = true, true, 0 },
+        { "a held wake", () => Wake.Hold("test"), true, 0 },
+        { "a routine waiting a frame", () => new SceneObject("r").AddComponent<Waiter>().Body = EveryFrame(), true, 0 },
+        { "a routine waiting on a condition", () => new SceneObject("r").AddComponent<Waiter>().Body = UntilNever(), true, 0 },
+        { "a routine waiting 2 s of game time", () => new SceneObject("r").AddComponent<Waiter>().Body = WaitSeconds(2), false, 2 },
+        { "a routine waiting 3 s of real time", () => new SceneObject("r").AddComponent<Waiter>().Body = WaitRealSeconds(3), false, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wakers))]
+    public void EachWakerKeepsTheLoopAwakeOrSetsItsAlarm(string what, Action setUp, bool needed, double sleep)
+    {
+        setUp();
+        var result = Settle();
+        Assert.True(needed == result.Needed, $"{what}: {result.Reason}");
+        // The routine started in the first frame; three more frames took their share of the wait.
+        if (!needed) Assert.Equal(sleep - 3 / 60.0, result.Sleep, 3);
+        Wake.Release("test");
+    }
+
+    [Fact]
+    public void AnimatingStopsKeepingTheLoopAwakeWhenClearedOrDisabled()
+    {
+        var a = new SceneObject("a").AddComponent<Poller>();
+        a.Animating = true;
+        Assert.True(Settle().Needed);
+        a.Enabled = false;
+        Assert.False(Settle().Needed);
+        a.Enabled = true;
+        Assert.True(Settle().Needed);
+        a.Animating = false;
+        Assert.False(Settle().Needed);
+        a.Animating = true;
+        SceneObject.Destroy(a.SceneObject);
+        Assert.False(Settle().Needed);
+    }
+
+    [Fact]
+    public void TimeScaleZeroDoesNotSetAnAlarmForGameTimeWaitsAndAFrameRequestWakesOnce()
+    {
+        new SceneObject("r").AddComponent<Waiter>().Body = WaitSeconds(2);
+        Runtime.Frame(1 / 60.0);
+        Time.TimeScale = 0;
+        var (needed, sleep, _) = Settle();
+        Assert.False(needed);
+        Assert.Equal(double.PositiveInfinity, sleep);
+
+        Wake.Frame();
+        Assert.True(Wake.Check(out _, out string reason));
+        Assert.Equal("asked", reason);
+        Assert.False(Wake.Check(out _, out _));
+    }
+
+    [Fact]
+    public void SleptTimeBringsTimedWaitsDueWithoutAStepInTheFrameDelta()
+    {
+        var w = new SceneObject("r").AddComponent<Waiter>();
+        bool done = false;
+        w.Body = Body();
+        IEnumerator Body() { yield return Wait.Seconds(5); done = true; }
+        Settle();
+        Time.PassAsleep(5);
+        Runtime.Frame(1 / 60.0);
+        Assert.True(done);
+        Assert.Equal(1 / 60f, Time.DeltaTime, 5);
+    }
+}

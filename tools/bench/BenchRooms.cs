@@ -1,0 +1,48 @@
+using System.Numerics;
+using Morlavo.Engine;
+using Morlavo.Game.Data;
+using Morlavo.Game.Room;
+
+namespace Morlavo.Bench;
+
+/// <summary>Saved rooms of N real catalogue items, written into a data folder the way the game writes them.</summary>
+public static class BenchRooms
+{
+    /// <summary>Catalogue items that have a model template, by id.</summary>
+    public static int[] ItemIds()
+    {
+        DataManager.Instance.LoadData();
+        return DataManager.Instance.dicItemInfos.Values
+            .Where(i => Assets.Resolve(RoomItems.ModelFolder + i.res, Templates.Extension) != null)
+            .Select(i => i.itemID).OrderBy(i => i).ToArray();
+    }
+
+    /// <summary>A room of <paramref name="count"/> items of every kind in turn, spread over the floor at quarter turns, and three packages.</summary>
+    public static RoomData Make(int[] ids, int count, int seed = 7)
+    {
+        var rng = new Random(seed);
+        var room = new RoomData { itemObjectDatas = new(), packages = new() };
+        for (int k = 0; k < count; k++)
+        {
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.Next(4) * MathF.PI / 2);
+            room.itemObjectDatas.Add(new ItemObjectData
+            {
+                uuid = Guid.NewGuid().ToString("D"),
+                itemID = ids[k % ids.Length],
+                position = new Vec3(-1.8f + 3.6f * (float)rng.NextDouble(), 0, -1.8f + 3.6f * (float)rng.NextDouble()),
+                rotation = new Vec4(q),
+                avp = rng.NextDouble() * 3,
+                basicValue = 10 + k,
+            });
+        }
+        for (int k = 0; k < 3; k++) room.packages.Add(new PackageData { itemID = ids[k % ids.Length], price = 50, position = new Vec3(1.25f - k * 0.6f, 0.1f, -1.3f) });
+        return room;
+    }
+
+    /// <summary>Writes the room file of <paramref name="room"/> into <paramref name="dataDir"/>.</summary>
+    public static void Write(string dataDir, RoomData room)
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, RoomDataFile.FileName), DataJson.Serialize(room));
+    }
+}
