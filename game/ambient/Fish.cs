@@ -33,9 +33,9 @@ public sealed class Fish : Flyer, ISelectable
         SetFloat("_Speed", animSpeed);
         SetFloat("_Strength", 1);
         status = Status.Flying;
-        aiRoot = (Root)BT.Root().OpenBranch(LandBranch(), FlyingBranch(),
+        aiRoot = Grow((Root)BT.Root().OpenBranch(LandBranch(), FlyingBranch(),
             BT.If(() => status == Status.Landing && Vector3.DistanceSquared(Node.Position, targetPoint) < ArriveSqr)
-                .OpenBranch(BT.Call(Land)));
+                .OpenBranch(BT.Call(Land))));
     }
 
     /// <summary>Resting: after a while, swim off.</summary>
@@ -82,6 +82,7 @@ public sealed class Fish : Flyer, ISelectable
             return;
         }
         aiRoot?.Tick();
+        StepLevelOut();
         if (!flying) return;
         var pos = Node.Position;
         if (status == Status.Flying && Vector3.DistanceSquared(pos, targetPoint) < ArriveSqr) targetPoint = Foothold();

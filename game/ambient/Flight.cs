@@ -39,10 +39,10 @@ public sealed class Flight : Flyer, ISelectable
         SetInt("_StandUp", 0);
         SetInt("_Offset", AmbientRandom.Range(0, 10));
         status = Status.Flying;
-        aiRoot = (Root)BT.Root().OpenBranch(
+        aiRoot = Grow((Root)BT.Root().OpenBranch(
             BT.RandomSequence(new[] { 20, 80 }).OpenBranch(FlyingBranch(), LandBranch()),
             BT.If(() => status == Status.Landing && Vector3.DistanceSquared(Node.Position, targetPoint) < minDstSqr)
-                .OpenBranch(BT.Call(Land), BT.WaitRandom(5, 10)));
+                .OpenBranch(BT.Call(Land), BT.WaitRandom(5, 10))));
     }
 
     public Branch FlyingBranch() =>
@@ -119,6 +119,7 @@ public sealed class Flight : Flyer, ISelectable
             return;
         }
         aiRoot?.Tick();
+        StepLevelOut();
         if (!flying) return;
 
         if ((status == Status.Landing || status == Status.Land) && PerchLost()) TakeOff();

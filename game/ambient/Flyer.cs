@@ -2,7 +2,6 @@ using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Physics;
 using Morlavo.Engine.Rendering;
-using Morlavo.Engine.Tweening;
 using Morlavo.Game.Ambient.BehaviorTree;
 using Morlavo.Game.App;
 using Morlavo.Game.Room;
@@ -45,6 +44,41 @@ public abstract class Flyer : Component
     /// <summary>A landing spot needs a ball this big free just above it (key points sit 0.03 above their face).</summary>
     public const float RestRadius = 0.02f;
 
+    static readonly List<Flyer> Active = new();
+    readonly List<BTNode> _waits = new();
+
+    static Flyer() => Wake.AddSource(SecondsUntilNextWait);
+
+    // A resting or selected flyer does not move, so the frame loop may sleep; its tree's next wait wakes it.
+    static double SecondsUntilNextWait()
+    {
+        double due = double.PositiveInfinity, now = Time.TimeSinceStart;
+        foreach (var f in Active)
+            foreach (var w in f._waits)
+            {
+                float future = w is BehaviorTree.Wait a ? a.future : w is WaitRandom r ? r.future : -1;
+                if (future > 0) due = Math.Min(due, future - now);
+            }
+        return due;
+    }
+
+    /// <summary>Remembers the waits of the tree, whose ends are the flyer's deadlines.</summary>
+    protected Root Grow(Root root)
+    {
+        _waits.Clear();
+        Collect(root);
+        return root;
+    }
+
+    void Collect(BTNode n)
+    {
+        if (n is BehaviorTree.Wait or WaitRandom) _waits.Add(n);
+        if (n is Branch b) foreach (var c in b.children) Collect(c);
+    }
+
+    protected override void OnEnable() => Active.Add(this);
+    protected override void OnDisable() => Active.Remove(this);
+
     protected override void OnCreate()
     {
         m_MeshFilter ??= GetComponent<MeshFilter>();
@@ -70,14 +104,27 @@ public abstract class Flyer : Component
         Node.Rotation = Quaternion.Normalize(Quaternion.Slerp(Node.Rotation, want, Math.Min(Time.DeltaTime * 5, 1)));
     }
 
-    /// <summary>Tweens to a level heading: the forward vector without its height.</summary>
+    Quaternion _levelFrom, _levelTo;
+    float _levelT = -1;
+
+    /// <summary>Turns to a level heading over 0.2 s: the forward vector without its height.</summary>
     protected void LevelOut()
     {
         var f = Node.Forward;
         f.Y = 0;
         if (f.LengthSquared() < 1e-8f) f = Vector3.UnitZ;
-        var euler = MathUtil.ToEuler(MathUtil.LookRotation(Vector3.Normalize(f), Vector3.UnitY));
-        Node.TurnTo(euler, 0.2f);
+        _levelFrom = Node.Rotation;
+        _levelTo = MathUtil.LookRotation(Vector3.Normalize(f), Vector3.UnitY);
+        _levelT = 0;
+    }
+
+    // Stepped here rather than tweened, so a landing costs no garbage.
+    protected void StepLevelOut()
+    {
+        if (_levelT < 0) return;
+        _levelT = Math.Min(_levelT + Time.DeltaTime / 0.2f, 1);
+        Node.Rotation = Quaternion.Slerp(_levelFrom, _levelTo, _levelT);
+        if (_levelT >= 1) _levelT = -1;
     }
 
     protected Vector3 DirectionTo(Vector3 p)

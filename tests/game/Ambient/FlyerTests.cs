@@ -130,6 +130,20 @@ public sealed class FlyerTests : IDisposable
     }
 
     [Fact]
+    public void A_resting_fish_lets_the_frame_loop_sleep_until_its_rest_is_over()
+    {
+        var fish = Spawn<Fish>("Models/Fish", new Vector3(0, 1, 0));
+        Assert.True(RunUntil(() => fish.status == Fish.Status.Land, 60) > 0);
+        for (int i = 0; i < 10; i++) Frame();     // levelled out
+        Wake.Check(out _, out _);
+        Frame();
+        Assert.False(Wake.Check(out double sleep, out string reason), reason);
+        Assert.InRange(sleep, 0.01, 10);
+        GameScope.Run(sleep + 0.05, Step);
+        Assert.Equal(Fish.Status.Flying, fish.status);
+    }
+
+    [Fact]
     public void A_fish_whose_ray_finds_nothing_keeps_wandering_inside_the_room()
     {
         SceneObject.DestroyImmediate(_floor);
