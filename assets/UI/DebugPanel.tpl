@@ -12,7 +12,7 @@
   },
   {
    "type": "Image",
-   "color": "#1E1814D9",
+   "color": "#0C0A09",
    "raycastTarget": true
   },
   {

@@ -192,12 +192,12 @@
       1
      ],
      "anchoredPosition": [
-      -24,
-      -24
+      -14,
+      -14
      ],
      "sizeDelta": [
-      88,
-      88
+      96,
+      96
      ]
     },
     {
@@ -226,7 +226,7 @@
        ],
        "anchorMax": [
         1,
-        1
+        0
        ],
        "pivot": [
         0.5,
@@ -234,17 +234,17 @@
        ],
        "anchoredPosition": [
         0,
-        10
+        54.5
        ],
        "sizeDelta": [
-        0,
-        -20
+        -20,
+        36
        ]
       },
       {
        "type": "Label",
        "text": "",
-       "fontSize": 42,
+       "fontSize": 36,
        "color": "#6B4F3A",
        "alignment": "MiddleCenter",
        "wrap": false,
@@ -268,21 +268,21 @@
        ],
        "pivot": [
         0.5,
-        0
+        0.5
        ],
        "anchoredPosition": [
         0,
-        6
+        29
        ],
        "sizeDelta": [
-        0,
-        26
+        -28,
+        22
        ]
       },
       {
        "type": "Label",
        "text": "商店",
-       "fontSize": 20,
+       "fontSize": 19,
        "color": "#6B4F3A",
        "alignment": "MiddleCenter",
        "wrap": false,
@@ -311,12 +311,12 @@
       1
      ],
      "anchoredPosition": [
-      -122,
-      -24
+      -104,
+      -14
      ],
      "sizeDelta": [
-      88,
-      88
+      96,
+      96
      ]
     },
     {
@@ -345,7 +345,7 @@
        ],
        "anchorMax": [
         1,
-        1
+        0
        ],
        "pivot": [
         0.5,
@@ -353,17 +353,17 @@
        ],
        "anchoredPosition": [
         0,
-        10
+        54.5
        ],
        "sizeDelta": [
-        0,
-        -20
+        -20,
+        36
        ]
       },
       {
        "type": "Label",
        "text": "",
-       "fontSize": 42,
+       "fontSize": 36,
        "color": "#6B4F3A",
        "alignment": "MiddleCenter",
        "wrap": false,
@@ -387,21 +387,21 @@
        ],
        "pivot": [
         0.5,
-        0
+        0.5
        ],
        "anchoredPosition": [
         0,
-        6
+        29
        ],
        "sizeDelta": [
-        0,
-        26
+        -28,
+        22
        ]
       },
       {
        "type": "Label",
        "text": "设置",
-       "fontSize": 20,
+       "fontSize": 19,
        "color": "#6B4F3A",
        "alignment": "MiddleCenter",
        "wrap": false,
@@ -430,12 +430,12 @@
       1
      ],
      "anchoredPosition": [
-      -220,
-      -24
+      -194,
+      -14
      ],
      "sizeDelta": [
-      88,
-      88
+      96,
+      96
      ]
     },
     {
@@ -464,7 +464,7 @@
        ],
        "anchorMax": [
         1,
-        1
+        0
        ],
        "pivot": [
         0.5,
@@ -472,17 +472,17 @@
        ],
        "anchoredPosition": [
         0,
-        10
+        54.5
        ],
        "sizeDelta": [
-        0,
-        -20
+        -20,
+        36
        ]
       },
       {
        "type": "Label",
        "text": "",
-       "fontSize": 42,
+       "fontSize": 36,
        "color": "#6B4F3A",
        "alignment": "MiddleCenter",
        "wrap": false,
@@ -506,21 +506,21 @@
        ],
        "pivot": [
         0.5,
-        0
+        0.5
        ],
        "anchoredPosition": [
         0,
-        6
+        29
        ],
        "sizeDelta": [
-        0,
-        26
+        -28,
+        22
        ]
       },
       {
        "type": "Label",
        "text": "拍照",
-       "fontSize": 20,
+       "fontSize": 19,
        "color": "#6B4F3A",
        "alignment": "MiddleCenter",
        "wrap": false,
@@ -549,7 +549,7 @@
       0.5
      ],
      "anchoredPosition": [
-      -24,
+      -14,
       40
      ],
      "sizeDelta": [
@@ -583,7 +583,7 @@
        ],
        "anchorMax": [
         1,
-        1
+        0
        ],
        "pivot": [
         0.5,
@@ -591,17 +591,17 @@
        ],
        "anchoredPosition": [
         0,
-        10
+        60
        ],
        "sizeDelta": [
-        0,
-        -20
+        -20,
+        40
        ]
       },
       {
        "type": "Label",
        "text": "",
-       "fontSize": 42,
+       "fontSize": 40,
        "color": "#6B4F3A",
        "alignment": "MiddleCenter",
        "wrap": false,
@@ -625,15 +625,15 @@
        ],
        "pivot": [
         0.5,
-        0
+        0.5
        ],
        "anchoredPosition": [
         0,
-        6
+        31
        ],
        "sizeDelta": [
-        0,
-        26
+        -28,
+        24
        ]
       },
       {
@@ -746,11 +746,11 @@
       0
      ],
      "anchoredPosition": [
-      -24,
-      130
+      -14,
+      120
      ],
      "sizeDelta": [
-      300,
+      276,
       96
      ]
     }
@@ -809,7 +809,7 @@
          ],
          "anchorMax": [
           1,
-          1
+          0
          ],
          "pivot": [
           0.5,
@@ -817,17 +817,17 @@
          ],
          "anchoredPosition": [
           0,
-          10
+          54.5
          ],
          "sizeDelta": [
-          0,
-          -20
+          -20,
+          36
          ]
         },
         {
          "type": "Label",
          "text": "",
-         "fontSize": 42,
+         "fontSize": 36,
          "color": "#6B4F3A",
          "alignment": "MiddleCenter",
          "wrap": false,
@@ -851,21 +851,21 @@
          ],
          "pivot": [
           0.5,
-          0
+          0.5
          ],
          "anchoredPosition": [
           0,
-          6
+          29
          ],
          "sizeDelta": [
-          0,
-          26
+          -28,
+          22
          ]
         },
         {
          "type": "Label",
          "text": "涂色",
-         "fontSize": 20,
+         "fontSize": 19,
          "color": "#6B4F3A",
          "alignment": "MiddleCenter",
          "wrap": false,
@@ -894,7 +894,7 @@
         0
        ],
        "anchoredPosition": [
-        102,
+        90,
         0
        ],
        "sizeDelta": [
@@ -928,7 +928,7 @@
          ],
          "anchorMax": [
           1,
-          1
+          0
          ],
          "pivot": [
           0.5,
@@ -936,17 +936,17 @@
          ],
          "anchoredPosition": [
           0,
-          10
+          54.5
          ],
          "sizeDelta": [
-          0,
-          -20
+          -20,
+          36
          ]
         },
         {
          "type": "Label",
          "text": "",
-         "fontSize": 42,
+         "fontSize": 36,
          "color": "#6B4F3A",
          "alignment": "MiddleCenter",
          "wrap": false,
@@ -970,21 +970,21 @@
          ],
          "pivot": [
           0.5,
-          0
+          0.5
          ],
          "anchoredPosition": [
           0,
-          6
+          29
          ],
          "sizeDelta": [
-          0,
-          26
+          -28,
+          22
          ]
         },
         {
          "type": "Label",
          "text": "出售",
-         "fontSize": 20,
+         "fontSize": 19,
          "color": "#6B4F3A",
          "alignment": "MiddleCenter",
          "wrap": false,
@@ -1013,7 +1013,7 @@
         0
        ],
        "anchoredPosition": [
-        204,
+        180,
         0
        ],
        "sizeDelta": [
@@ -1035,82 +1035,6 @@
       }
      ],
      "children": [
-      {
-       "name": "Glyph",
-       "layer": 5,
-       "components": [
-        {
-         "type": "RectTransform",
-         "anchorMin": [
-          0,
-          0
-         ],
-         "anchorMax": [
-          1,
-          1
-         ],
-         "pivot": [
-          0.5,
-          0.5
-         ],
-         "anchoredPosition": [
-          0,
-          10
-         ],
-         "sizeDelta": [
-          0,
-          -20
-         ]
-        },
-        {
-         "type": "Label",
-         "text": "",
-         "fontSize": 42,
-         "color": "#6B4F3A",
-         "alignment": "MiddleCenter",
-         "wrap": false,
-         "raycastTarget": false
-        }
-       ]
-      },
-      {
-       "name": "Text",
-       "layer": 5,
-       "components": [
-        {
-         "type": "RectTransform",
-         "anchorMin": [
-          0,
-          0
-         ],
-         "anchorMax": [
-          1,
-          0
-         ],
-         "pivot": [
-          0.5,
-          0
-         ],
-         "anchoredPosition": [
-          0,
-          6
-         ],
-         "sizeDelta": [
-          0,
-          26
-         ]
-        },
-        {
-         "type": "Label",
-         "text": "删除",
-         "fontSize": 20,
-         "color": "#6B4F3A",
-         "alignment": "MiddleCenter",
-         "wrap": false,
-         "raycastTarget": false
-        }
-       ]
-      },
       {
        "name": "progress",
        "layer": 5,
@@ -1134,19 +1058,95 @@
           0
          ],
          "sizeDelta": [
-          0,
-          0
+          -20,
+          -20
          ]
         },
         {
          "type": "Image",
-         "color": "#F0584A88",
+         "color": "#F0584A99",
          "raycastTarget": false,
          "sprite": {
-          "asset": "UI/Sprites/Button"
+          "asset": "UI/Sprites/ButtonBody"
          },
          "imageType": "Filled",
          "fillMethod": "Vertical"
+        }
+       ]
+      },
+      {
+       "name": "Glyph",
+       "layer": 5,
+       "components": [
+        {
+         "type": "RectTransform",
+         "anchorMin": [
+          0,
+          0
+         ],
+         "anchorMax": [
+          1,
+          0
+         ],
+         "pivot": [
+          0.5,
+          0.5
+         ],
+         "anchoredPosition": [
+          0,
+          54.5
+         ],
+         "sizeDelta": [
+          -20,
+          36
+         ]
+        },
+        {
+         "type": "Label",
+         "text": "",
+         "fontSize": 36,
+         "color": "#6B4F3A",
+         "alignment": "MiddleCenter",
+         "wrap": false,
+         "raycastTarget": false
+        }
+       ]
+      },
+      {
+       "name": "Text",
+       "layer": 5,
+       "components": [
+        {
+         "type": "RectTransform",
+         "anchorMin": [
+          0,
+          0
+         ],
+         "anchorMax": [
+          1,
+          0
+         ],
+         "pivot": [
+          0.5,
+          0.5
+         ],
+         "anchoredPosition": [
+          0,
+          29
+         ],
+         "sizeDelta": [
+          -28,
+          22
+         ]
+        },
+        {
+         "type": "Label",
+         "text": "删除",
+         "fontSize": 19,
+         "color": "#6B4F3A",
+         "alignment": "MiddleCenter",
+         "wrap": false,
+         "raycastTarget": false
         }
        ]
       }

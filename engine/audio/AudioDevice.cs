@@ -64,6 +64,9 @@ public static unsafe class AudioDevice
 
     static bool TryOpen()
     {
+        // Without a sound card the ALSA library writes a screenful of its own lines to stderr; SDL's error and our
+        // one warning say the same. Its messages are held back while SDL looks for a device.
+        using var quiet = new QuietAlsa();
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO)) return false;
         var wanted = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = 2, freq = OutputRate };
         _stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &wanted, &Pull, IntPtr.Zero);
@@ -80,6 +83,32 @@ public static unsafe class AudioDevice
         Runtime.Quitting -= Close;
         Runtime.Quitting += Close;
         return true;
+    }
+
+    /// <summary>Sets a silent ALSA error handler while it lives (Linux, when the ALSA library is there), then restores the default.</summary>
+    readonly struct QuietAlsa : IDisposable
+    {
+        static readonly delegate* unmanaged[Cdecl]<IntPtr, int> SetHandler = Find();
+
+        static delegate* unmanaged[Cdecl]<IntPtr, int> Find()
+        {
+            if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var lib)) return null;
+            return NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var f) ? (delegate* unmanaged[Cdecl]<IntPtr, int>)f : null;
+        }
+
+        public QuietAlsa()
+        {
+            if (SetHandler != null) SetHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void>)&Silent);
+        }
+
+        public void Dispose()
+        {
+            if (SetHandler != null) SetHandler(IntPtr.Zero);
+        }
+
+        // ALSA's handler takes a format and its arguments; saying nothing needs none of them.
+        [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+        static void Silent(IntPtr file, int line, IntPtr function, int err, IntPtr format) { }
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

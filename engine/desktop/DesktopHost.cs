@@ -167,6 +167,12 @@ public sealed unsafe class DesktopHost : IDisposable
 
         DesktopHost host;
         try { host = new DesktopHost(options, script, title); }
+        catch (NoDisplayException e)
+        {
+            Log.Error($"{title}: {e.Message}");
+            Log.CloseFile();
+            return 1;
+        }
         catch (Exception e)
         {
             Log.Error(e, "Start-up");

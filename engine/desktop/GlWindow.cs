@@ -107,16 +107,31 @@ public sealed unsafe class GlWindow : IDisposable
         return result;
     }
 
-    // Keeps the aspect ratio and leaves a margin of the usable desktop around the window.
+    // The asked size when the window, frame included, fits the usable desktop; otherwise the largest size of the same shape that does.
     static void FitToDisplay(SDL_Window* window, int w, int h)
     {
         var display = SDL_GetDisplayForWindow(window);
         SDL_Rect usable;
         if (display == 0 || !SDL_GetDisplayUsableBounds(display, &usable) || usable.w <= 0 || usable.h <= 0) return;
-        float fit = Math.Min(1f, Math.Min(usable.w * 0.9f / w, usable.h * 0.9f / h));
-        if (fit >= 1f) return;
-        SDL_SetWindowSize(window, Math.Max(1, (int)(w * fit)), Math.Max(1, (int)(h * fit)));
+        int top = 0, left = 0, bottom = 0, right = 0;
+        SDL_GetWindowBordersSize(window, &top, &left, &bottom, &right);
+        var (fw, fh) = FitSize(w, h, usable.w, usable.h, left + right, top + bottom);
+        if (fw == w && fh == h) return;
+        SDL_SetWindowSize(window, fw, fh);
         SDL_SetWindowPosition(window, (int)SDL_WINDOWPOS_CENTERED, (int)SDL_WINDOWPOS_CENTERED);
+    }
+
+    /// <summary>
+    /// The window size for an asked <paramref name="w"/> × <paramref name="h"/> on a usable desktop area with the window
+    /// system's frame (<paramref name="frameW"/>, <paramref name="frameH"/>): the asked size when it fits, else scaled
+    /// down keeping its shape until window and frame fit.
+    /// </summary>
+    public static (int Width, int Height) FitSize(int w, int h, int usableW, int usableH, int frameW, int frameH)
+    {
+        int roomW = Math.Max(1, usableW - Math.Max(0, frameW)), roomH = Math.Max(1, usableH - Math.Max(0, frameH));
+        if (w <= roomW && h <= roomH) return (w, h);
+        double fit = Math.Min((double)roomW / w, (double)roomH / h);
+        return (Math.Max(1, (int)Math.Floor(w * fit)), Math.Max(1, (int)Math.Floor(h * fit)));
     }
 
     /// <summary>Size of the default framebuffer in pixels.</summary>
@@ -259,6 +274,9 @@ public sealed unsafe class GlWindow : IDisposable
     }
 }
 
+/// <summary>The machine has no display for a window (no desktop session); the message says what to do instead.</summary>
+public sealed class NoDisplayException(string message) : Exception(message);
+
 /// <summary>Process-wide SDL start-up: driver hints must be set before the first subsystem starts.</summary>
 public static unsafe class Sdl
 {
@@ -290,7 +308,10 @@ public static unsafe class Sdl
         SDL_SetHint(SDL_HINT_PEN_MOUSE_EVENTS, "1");
         SDL_SetHint(SDL_HINT_PEN_TOUCH_EVENTS, "0");
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
-            throw new InvalidOperationException($"SDL video cannot start{(headless ? " (offscreen driver: needs EGL and Mesa)" : "")}: {SDL_GetError()}");
+        {
+            if (headless) throw new InvalidOperationException($"SDL video cannot start (offscreen driver: needs EGL and Mesa): {SDL_GetError()}");
+            throw new NoDisplayException($"no display to open the window on ({SDL_GetError()}): run the game inside a desktop session, or add --headless to run it offscreen");
+        }
         Log.Info($"SDL video driver: {SDL_GetCurrentVideoDriver()}");
     }
 }

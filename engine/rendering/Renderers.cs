@@ -126,6 +126,8 @@ public sealed class Sprite
     /// <summary>Pivot within the rectangle, 0..1.</summary>
     public Vector2 pivot { get; }
     public Vector4 border { get; }
+    /// <summary>The see-through edge (a soft shadow) around the drawn shape: left, bottom, right, top, texels.</summary>
+    public Vector4 padding { get; init; }
     public float pixelsPerUnit { get; }
 
     public Sprite(Texture2D texture, Rect? rect = null, Vector4 border = default, Vector2? pivot = null, float pixelsPerUnit = 100f)

@@ -58,7 +58,10 @@ public class Image : Graphic
         switch (imageType)
         {
             case ImageType.Sliced when sprite is { hasBorder: true }:
-                Sliced(mesh, sprite, min, max, c);
+                Sliced(mesh, sprite, min, max, c, min, max);
+                break;
+            case ImageType.Filled when DrawsSliced:
+                SlicedFill(mesh, r, c);
                 break;
             case ImageType.Filled:
                 Filled(mesh, min, max, uv0, uv1, c);
@@ -69,15 +72,51 @@ public class Image : Graphic
         }
     }
 
-    void Sliced(UIMesh mesh, Sprite s, Vector2 min, Vector2 max, Color32 c)
+    // Borders in units for a rectangle of w × h, shrunk together when it is smaller than both borders of an axis;
+    // also the factors, which the sprite's see-through edge shrinks by as well.
+    static Vector4 SliceBorders(Sprite s, float w, float h, out float kx, out float ky)
     {
         // Sprites made at 100 pixels per unit have borders of one canvas unit per pixel.
         float ppu = s.pixelsPerUnit > 0 ? s.pixelsPerUnit / 100f : 1;
-        // Borders in units, shrunk together when the rectangle is smaller than both borders of an axis.
         float l = s.border.X / ppu, b = s.border.Y / ppu, rr = s.border.Z / ppu, t = s.border.W / ppu;
-        float w = max.X - min.X, h = max.Y - min.Y;
-        if (l + rr > w && l + rr > 0) { float k = w / (l + rr); l *= k; rr *= k; }
-        if (b + t > h && b + t > 0) { float k = h / (b + t); b *= k; t *= k; }
+        kx = l + rr > w && l + rr > 0 ? w / (l + rr) : 1;
+        ky = b + t > h && b + t > 0 ? h / (b + t) : 1;
+        return new Vector4(l * kx, b * ky, rr * kx, t * ky) ;
+    }
+
+    bool DrawsSliced => sprite is { hasBorder: true } && (imageType == ImageType.Sliced ||
+                        imageType == ImageType.Filled && fillMethod != FillMethod.Radial360);
+
+    /// <summary>
+    /// The part of a rectangle (local units) that the sprite's shape covers: the rectangle less the sprite's
+    /// see-through edge, such as a button's soft shadow. Content meant to sit on the shape belongs inside it.
+    /// </summary>
+    public Rect VisibleRect(Rect r)
+    {
+        if (sprite is not { } s || s.padding == Vector4.Zero) return r;
+        Vector4 p;
+        if (DrawsSliced)
+        {
+            SliceBorders(s, r.width, r.height, out float kx, out float ky);
+            float ppu = s.pixelsPerUnit > 0 ? s.pixelsPerUnit / 100f : 1;
+            p = s.padding / ppu * new Vector4(kx, ky, kx, ky);
+        }
+        else
+        {
+            // Stretched: the edge is the same share of the rectangle as of the sprite.
+            float sw = Math.Max(1, s.rect.width), sh = Math.Max(1, s.rect.height);
+            p = s.padding * new Vector4(r.width / sw, r.height / sh, r.width / sw, r.height / sh);
+        }
+        return new Rect(r.x + p.X, r.y + p.Y, MathF.Max(0, r.width - p.X - p.Z), MathF.Max(0, r.height - p.Y - p.W));
+    }
+
+    /// <summary><see cref="VisibleRect(Rect)"/> of this image's own rectangle.</summary>
+    public Rect visibleRect => VisibleRect(rectTransform.rect);
+
+    void Sliced(UIMesh mesh, Sprite s, Vector2 min, Vector2 max, Color32 c, Vector2 clipMin, Vector2 clipMax)
+    {
+        var bd = SliceBorders(s, max.X - min.X, max.Y - min.Y, out _, out _);
+        float l = bd.X, b = bd.Y, rr = bd.Z, t = bd.W;
         float tw = Math.Max(1, s.texture.width), th = Math.Max(1, s.texture.height);
         Span<float> xs = stackalloc float[] { min.X, min.X + l, max.X - rr, max.X };
         Span<float> ys = stackalloc float[] { min.Y, min.Y + b, max.Y - t, max.Y };
@@ -87,9 +126,41 @@ public class Image : Graphic
         for (int x = 0; x < 3; x++)
         {
             if (x == 1 && y == 1 && !fillCenter) continue;
-            if (xs[x + 1] - xs[x] <= 0 || ys[y + 1] - ys[y] <= 0) continue;
-            mesh.AddQuad(new Vector2(xs[x], ys[y]), new Vector2(xs[x + 1], ys[y + 1]), new Vector2(us[x], vs[y]), new Vector2(us[x + 1], vs[y + 1]), c);
+            var a = new Vector2(xs[x], ys[y]);
+            var z = new Vector2(xs[x + 1], ys[y + 1]);
+            var ua = new Vector2(us[x], vs[y]);
+            var uz = new Vector2(us[x + 1], vs[y + 1]);
+            // A fill shows the part of each slice up to the fill line, its texture cut to match.
+            var ca = Vector2.Max(a, clipMin);
+            var cz = Vector2.Min(z, clipMax);
+            if (cz.X - ca.X <= 0 || cz.Y - ca.Y <= 0) continue;
+            var span = z - a;
+            var uva = ua + (uz - ua) * (ca - a) / span;
+            var uvz = ua + (uz - ua) * (cz - a) / span;
+            mesh.AddQuad(ca, cz, uva, uvz, c);
         }
+    }
+
+    // A bordered sprite fills with its corners kept: the nine slices, cut at the fill line across the shape.
+    void SlicedFill(UIMesh mesh, Rect r, Color32 c)
+    {
+        float f = m_FillAmount;
+        if (f <= 0) return;
+        var min = new Vector2(r.x, r.y);
+        var max = new Vector2(r.xMax, r.yMax);
+        var shape = VisibleRect(r);
+        Vector2 clipMin = min, clipMax = max;
+        if (fillMethod == FillMethod.Horizontal)
+        {
+            if (fillOrigin == 1) clipMin.X = shape.xMax - shape.width * f;
+            else clipMax.X = shape.x + shape.width * f;
+        }
+        else
+        {
+            if (fillOrigin == 1) clipMin.Y = shape.yMax - shape.height * f;
+            else clipMax.Y = shape.y + shape.height * f;
+        }
+        Sliced(mesh, sprite!, min, max, c, clipMin, clipMax);
     }
 
     void Filled(UIMesh mesh, Vector2 min, Vector2 max, Vector2 uv0, Vector2 uv1, Color32 c)

@@ -109,7 +109,7 @@ public static class UIAssets
             tex.SetPixel(x, y, new Color(c, c, c, a));
         }
         int border = radius + margin;
-        return new Sprite(tex, null, new Vector4(border, border, border, border)) { name = name };
+        return new Sprite(tex, null, new Vector4(border, border, border, border)) { name = name, padding = new Vector4(margin) };
     }
 
     public static Sprite Circle(string name, int size)

@@ -66,8 +66,12 @@ public sealed class ItemObject : Component, ISelectable
     {
         // Gifts come with 0; every item is worth at least one coin once it is in the room.
         if (basicValue <= 0) basicValue = 1;
-        layer = SceneObject.Layer;
+        // Outlined before its first frame (taken out of a package): its own layer was read then.
+        if (_layersBeforeSelection.Count == 0) layer = SceneObject.Layer;
+        _started = true;
     }
+
+    bool _started;
 
     // The layers the item's parts had before the selection. Parts keep roles of their own (placement tops
     // on layer 6, key points on layer 12); putting them all on the root's layer would end those roles.
@@ -76,15 +80,30 @@ public sealed class ItemObject : Component, ISelectable
     public void OnSelect()
     {
         EventManager.Instance.TriggerEvent(EventConst.SelectItemObject, this, new ObjectEventArgs(this));
-        if (_layersBeforeSelection.Count == 0) RememberLayers(Node);
-        NodeUtil.SetLayer(Node, SysDefine.OutlineLayer, -1);
+        SetOutlined(true);
     }
 
     public void OnDeselect()
     {
-        RestoreLayers(Node);
-        _layersBeforeSelection.Clear();
+        SetOutlined(false);
         EventManager.Instance.TriggerEvent(EventConst.SelectItemObject, this, new ObjectEventArgs(null));
+    }
+
+    /// <summary>Puts the item's parts on the outline layer, or back on their own, without announcing a selection.</summary>
+    public void SetOutlined(bool on)
+    {
+        if (on)
+        {
+            if (_layersBeforeSelection.Count > 0) return;
+            if (!_started) layer = SceneObject.Layer;
+            RememberLayers(Node);
+            NodeUtil.SetLayer(Node, SysDefine.OutlineLayer, -1);
+        }
+        else
+        {
+            RestoreLayers(Node);
+            _layersBeforeSelection.Clear();
+        }
     }
 
     void RememberLayers(Node n)

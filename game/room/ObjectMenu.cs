@@ -251,6 +251,9 @@ public sealed class ObjectMenu : UIPanel
         var item = package.Open();
         if (item == null) return;
         item.worldPosition = target!.Position;
+        // Moved at once, it is outlined at once, the way a placed item being moved is.
+        var camera = targetCamera ?? (SceneMono.HasInstance ? SceneMono.Instance.roomCamera : null);
+        camera?.GetComponent<OrthCameraController>()?.HandSelectionTo(item);
         EventManager.Instance.TriggerEvent(EventConst.MoveItemObject, this, new ObjectEventArgs(item));
         Close();
         MakeDirty();

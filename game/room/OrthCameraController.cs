@@ -126,6 +126,18 @@ public sealed class OrthCameraController : Component
         }
     }
 
+    /// <summary>
+    /// The selection goes over to <paramref name="item"/> without a new menu: the item a package was opened into is
+    /// outlined from its first frame, the package no longer, and the end of the move lets go of the item.
+    /// </summary>
+    public void HandSelectionTo(ItemObject item)
+    {
+        if (lastSelectedObj is { IsAlive: true } old && old != item.SceneObject) old.GetComponent<ItemObject>()?.SetOutlined(false);
+        item.SetOutlined(true);
+        lastSelectedObj = item.SceneObject;
+        if (SceneMono.HasInstance) SceneMono.Instance.currentSelectedObj = item;
+    }
+
     public void Select(SceneObject? obj) => CallSelectables(obj, select: true);
 
     public void Deselect(SceneObject? obj) => CallSelectables(obj, select: false);

@@ -140,12 +140,17 @@ public sealed class RoomMainPanel : UIPanel
         // Hidden mid-hold: the press can no longer be released on the button.
         DeletePointerUp();
         if (deleteProgress != null) deleteProgress.fillAmount = 0;
+        _bannerAsked = false;
         ADManager.Instance.CloseBannerAd();
     }
 
-    static void RequestBanner()
+    // Coming back runs both the resume and the enter step; the banner is asked for once per showing.
+    bool _bannerAsked;
+
+    void RequestBanner()
     {
-        if (!DataManager.Instance.showBanner) return;
+        if (_bannerAsked || !DataManager.Instance.showBanner) return;
+        _bannerAsked = true;
         ADManager.Instance.LoadBannerAd(false, status =>
         {
             if (status == "Loaded") ADManager.Instance.ShowBannerAd();

@@ -20,7 +20,7 @@ public sealed class HouseAdOverlay : Component
     static readonly Color Plum = Hex("6B4E71"), Soft = Hex("8A7A8F"), Cream = Hex("FFF7EC"), Pink = Hex("F4A6B8");
 
     float _countdown, _skipAfter, _failAt = float.NaN, _elapsed;
-    bool _autoSkip, _skippable, _finished, _over;
+    bool _autoSkip, _skippable, _finished, _over, _page;
     int _shownLeft = -1;
 
     Canvas _canvas = null!;
@@ -48,6 +48,8 @@ public sealed class HouseAdOverlay : Component
     public bool CanSkip => _skippable && !_finished && !_over;
     public bool IsFinished => _finished;
     public bool IsOver => _over;
+    /// <summary>The advert's page, opened from a banner: no countdown, closable at once.</summary>
+    public bool IsPage => _page;
     public Button SkipButton => _skip;
     public Button CloseButton => _close;
     public string CountdownText => _countdownText.text;
@@ -65,6 +67,21 @@ public sealed class HouseAdOverlay : Component
         if (settings.failRewardPlay) overlay._failAt = settings.countdown * 0.5f;
         overlay.Build();
         return overlay;
+    }
+
+    /// <summary>
+    /// The page a banner leads to: the same poster with what the game offers, nothing to wait for and a close
+    /// button from the start. It reports only <see cref="Closed"/>.
+    /// </summary>
+    public static HouseAdOverlay CreatePage(Node parent)
+    {
+        var canvas = AdShapes.Canvas("HouseAdPage", parent, SortingOrder);
+        var page = canvas.SceneObject.AddComponent<HouseAdOverlay>();
+        page._canvas = canvas;
+        page._page = true;
+        page._finished = true;
+        page.Build();
+        return page;
     }
 
     void Build()
@@ -154,11 +171,19 @@ public sealed class HouseAdOverlay : Component
             Text("Caption", chip.Node, Centre, Vector2.Zero, new Vector2(160, 46), caption, 22, Plum);
             x += 190;
         }
-        Box("Track", card, Centre, new Vector2(0, -220), new Vector2(760, 12), Hex("EFE4DA"), 6);
+        var track = Box("Track", card, Centre, new Vector2(0, -220), new Vector2(760, 12), Hex("EFE4DA"), 6);
         var fill = Box("Progress", card, Centre, new Vector2(-380, -220), new Vector2(0, 12), Pink, 6);
         _progress = fill.rectTransform;
         _progress.pivot = new Vector2(0, 0.5f);
         _status = Text("Status", card, Centre, new Vector2(0, -252), new Vector2(760, 30), "看完视频即可获得奖励", 20, Hex("A596A8"));
+        if (_page)
+        {
+            track.SceneObject.SetActive(false);
+            fill.SceneObject.SetActive(false);
+            _status.rectTransform.anchoredPosition = new Vector2(0, -230);
+            _status.fontSize = 22;
+            _status.text = "小屋一直在这里等你，点右上角 × 回到房间";
+        }
     }
 
     void BuildControls(Node card)
@@ -173,7 +198,8 @@ public sealed class HouseAdOverlay : Component
         _skip = Pill("Skip", card, TopRight, new Vector2(-236, -44), new Vector2(112, 46), "跳过", 22, Hex("FFD6A5"), Plum, () => Skip());
         _skip.SceneObject.SetActive(false);
         _close = Pill("Close", card, TopRight, new Vector2(-58, -44), new Vector2(58, 58), "×", 36, Pink, Color.White, () => Close());
-        _close.SceneObject.SetActive(false);
+        _close.SceneObject.SetActive(_page);
+        if (_page) _countdownPill.SetActive(false);
     }
 
     protected override void OnUpdate()
@@ -182,7 +208,7 @@ public sealed class HouseAdOverlay : Component
         Animating = !_over;
         if (_over) return;
         _elapsed += Time.UnscaledDeltaTime;
-        if (!_finished)
+        if (!_finished && !_page)
         {
             if (_elapsed >= _failAt)
             {
@@ -231,6 +257,7 @@ public sealed class HouseAdOverlay : Component
         float p = _countdown <= 0 ? 1 : Math.Clamp(t / _countdown, 0, 1);
         _progress.sizeDelta = new Vector2(760 * p, 12);
         Animate(t);
+        if (_page) return;
         int left = (int)MathF.Ceiling(MathF.Max(0, _countdown - t) - 1e-4f);
         if (left != _shownLeft)
         {

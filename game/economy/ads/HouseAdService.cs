@@ -30,6 +30,20 @@ public sealed class HouseAdService : IAdService
     /// <summary>The banner on screen, if any.</summary>
     public HouseBannerAd? ShownBanner { get; internal set; }
 
+    HouseAdOverlay? _page;
+
+    /// <summary>The advert's page that a banner click opened, while it is up.</summary>
+    public HouseAdOverlay? Page => _page is { IsAlive: true, IsOver: false } p ? p : null;
+
+    /// <summary>Opens the advert's page over the game, the way a phone opens the advertiser's page on a banner tap; one at a time.</summary>
+    internal void OpenPage()
+    {
+        if (Page != null) return;
+        Debug("banner clicked: opening the page");
+        _page = HouseAdOverlay.CreatePage(Host.Node);
+        _page.Closed = () => Debug("page closed");
+    }
+
     internal HouseAdHost Host
     {
         get
@@ -285,7 +299,12 @@ public sealed class HouseBannerAd : HouseAd, IBannerAd
         // One strip on screen: a banner shown while another is up takes its place.
         if (_service.ShownBanner is { } other && other != this) other.Hide();
         _strip = HouseAdBanner.Create(_service.Host.Node, _baseline, _offset);
-        _strip.Clicked = listener.OnClicked;
+        // The click is the service's to answer, as on a phone: the page opens, then the game hears of it.
+        _strip.Clicked = () =>
+        {
+            _service.OpenPage();
+            listener.OnClicked();
+        };
         _service.ShownBanner = this;
         listener.OnShown();
     }

@@ -46,4 +46,15 @@ public class GlWindowTests
         }
         finally { Directory.Delete(Path.GetDirectoryName(path)!, true); }
     }
+
+    [Theory]
+    [InlineData(1280, 800, 0, 0, 1280, 720)]     // a 1280 x 800 screen takes the documented size
+    [InlineData(1282, 760, 2, 40, 1280, 720)]    // with a frame and title bar, just
+    [InlineData(1280, 740, 0, 40, 1244, 700)]    // a bar too tall: the largest of its shape that fits
+    [InlineData(1024, 768, 0, 30, 1024, 576)]
+    [InlineData(3840, 2160, 0, 0, 1280, 720)]    // never grown
+    public void TheWindowOpensAtTheAskedSizeWhenItFitsAndOtherwiseAtTheLargestOfItsShape(int usableW, int usableH, int frameW, int frameH, int w, int h)
+    {
+        Assert.Equal((w, h), GlWindow.FitSize(1280, 720, usableW, usableH, frameW, frameH));
+    }
 }

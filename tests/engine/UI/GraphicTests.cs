@@ -85,6 +85,33 @@ public sealed class GraphicTests : UITestBase
         Assert.Equal(new[] { -10f, 0f, 10f }, xs);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void A_bordered_fill_keeps_its_corners_and_rises_over_the_shape_not_its_shadow(float amount)
+    {
+        // A 100 × 100 rounded button: 20-texel borders, of which the outer 8 are a see-through shadow.
+        var tex = new Texture2D(48, 48);
+        var sprite = new Sprite(tex, border: new Vector4(20, 20, 20, 20)) { padding = new Vector4(8) };
+        var img = Add<Image>(Root, "Hold", Vector2.Zero, new Vector2(100, 100));
+        img.sprite = sprite;
+        img.imageType = ImageType.Filled;
+        img.fillMethod = FillMethod.Vertical;
+        img.fillAmount = amount;
+        var shape = img.visibleRect;
+        Assert.Equal(new Rect(-42, -42, 84, 84), shape);
+        var verts = img.GetMesh().vertices;
+        float top = verts.Max(v => v.position.Y);
+        Assert.Equal(shape.y + shape.height * amount, top, 3);
+        // The corners keep their slice size: the left column is 20 wide, its texture the border's 20 texels.
+        var xs = verts.Select(v => v.position.X).Distinct().OrderBy(x => x).ToArray();
+        Assert.Equal(new[] { -50f, -30f, 30f, 50f }, xs);
+        // The cut slice shows as much of its texture as of itself.
+        var cut = verts.Where(v => MathF.Abs(v.position.Y - top) < 1e-3f).Select(v => v.uv.Y).Distinct().Single();
+        float expectV = amount < 1 ? (20 + (top + 30) / 60 * 8) / 48 : (20 + 8 + (top - 30) / 20 * 20) / 48;
+        Assert.Equal(expectV, cut, 3);
+    }
+
     sealed class TopDownGradient : Component, IMeshEffect
     {
         public Color32 top = new(255, 0, 0, 255), bottom = new(0, 0, 255, 255);

@@ -14,11 +14,21 @@ public sealed class CommandLineTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    (int code, string stderr) Run(params string[] args)
+    (int code, string stderr) Run(params string[] args) => Run(true, args);
+
+    (int code, string stderr) Run(bool headless, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Morlavo.dll"));
-        foreach (var a in new[] { "--headless", "--frames", "2", "--fixed-step", "0.016" }.Concat(args)) info.ArgumentList.Add(a);
+        if (headless) info.ArgumentList.Add("--headless");
+        else
+        {
+            // A machine without a desktop session.
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+            info.Environment["SDL_VIDEO_DRIVER"] = "x11,wayland";
+        }
+        foreach (var a in new[] { "--frames", "2", "--fixed-step", "0.016" }.Concat(args)) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var err = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
@@ -44,6 +54,17 @@ public sealed class CommandLineTests : IDisposable
         var (code, err) = Run("--data-dir", Path.Combine(_dir, "data"), "--script", script);
         Assert.Equal(2, code);
         Assert.Contains(line, err);
+    }
+
+    [Fact]
+    public void Without_a_display_one_line_says_a_desktop_session_or_headless_is_needed()
+    {
+        var (code, err) = Run(false, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(1, code);
+        var lines = err.Split('\n').Where(l => l.Contains("[error]")).ToList();
+        var line = Assert.Single(lines);
+        Assert.Contains("desktop session", line);
+        Assert.Contains("--headless", line);
     }
 
     [Fact]

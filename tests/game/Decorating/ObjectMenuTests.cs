@@ -130,6 +130,31 @@ public sealed class ObjectMenuTests : IDisposable
         Assert.True(pack.GetComponent<Package>()!.IsOpen);
     }
 
+    static IEnumerable<SceneObject> Parts(Node n) => new[] { n.SceneObject }.Concat(n.Children.SelectMany(Parts));
+
+    [Fact]
+    public void The_item_taken_out_is_outlined_from_its_first_frame_and_the_package_no_longer_and_letting_it_go_ends_the_outline()
+    {
+        var pack = Package(PlacementType.None);
+        _room.controller.Select(pack.SceneObject);
+        _room.controller.lastSelectedObj = pack.SceneObject;
+        Button("取出").Click();
+        var moved = _room.placement.currentSelected!;
+        Assert.All(Parts(moved.Node), o => Assert.Equal(SysDefine.OutlineLayer, o.Layer));
+        Assert.DoesNotContain(Parts(pack.Node), o => o.Layer == SysDefine.OutlineLayer);
+        // Still outlined once the package has made way for its empty box, and through the move.
+        DecorRoom.Run(1.2);
+        Assert.False(pack.IsAlive);
+        Assert.All(Parts(moved.Node), o => Assert.Equal(SysDefine.OutlineLayer, o.Layer));
+        Assert.Same(moved, _room.mono.currentSelectedObj);
+        _room.ui.GetPanel<Morlavo.Game.UI.ButtonsPanel>()!.OnClickButton(0);
+        DecorRoom.Frames(1);
+        Assert.DoesNotContain(Parts(moved.Node), o => o.Layer == SysDefine.OutlineLayer);
+        Assert.NotEqual(SysDefine.OutlineLayer, moved.layer);
+        Assert.Equal(moved.layer, moved.SceneObject.Layer);
+        Assert.Null(_room.mono.currentSelectedObj);
+    }
+
     [Fact]
     public void Cancel_ends_the_selection_for_everyone()
     {

@@ -1,5 +1,7 @@
 using Morlavo.Engine;
 using Morlavo.Engine.Input;
+using Morlavo.Engine.Rendering;
+using Morlavo.Engine.Text;
 using Morlavo.Engine.UI;
 using Morlavo.Game.App;
 using Morlavo.Game.UI;
@@ -112,6 +114,40 @@ public sealed class DebugConsoleTests : IDisposable
         Assert.DoesNotContain("你好", label.text);
         Assert.EndsWith("<color=#FFFFFF>line 4</color>\n", label.text);
         Assert.Equal(3, label.text.Split("<color=#FFFFFF>").Length - 1);
+    }
+
+    // Relative luminance and contrast ratio of two sRGB colours, as accessibility guides define them.
+    static double Luminance(Color c)
+    {
+        static double Lin(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Lin(c.r) + 0.7152 * Lin(c.g) + 0.0722 * Lin(c.b);
+    }
+
+    static double Contrast(Color a, Color b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Info)]
+    [InlineData(LogLevel.Warning)]
+    [InlineData(LogLevel.Error)]
+    public void Every_log_level_reads_on_the_console_background_even_over_a_bright_room(LogLevel level)
+    {
+        var console = Open();
+        var view = console.SceneObject.GetComponentInChildren<DebugText>()!;
+        // What lies behind the lines: the images from the panel down to the log, over a white room.
+        var behind = new Color(1, 1, 1, 1);
+        var chain = new List<SceneObject>();
+        for (var n = view.Node; n != null && n != console.Node.Parent; n = n.Parent) chain.Insert(0, n.SceneObject);
+        foreach (var obj in chain)
+            if (obj.GetComponent<Image>() is { Enabled: true } img)
+                behind = Color.Lerp(behind, new Color(img.color.r, img.color.g, img.color.b, 1), img.color.a);
+        var parsed = RichText.Parse(DebugText.Format(new LogMessage(level, "坏了", "at Room.Load()")));
+        Assert.NotEmpty(parsed.Spans);
+        foreach (var span in parsed.Spans)
+            Assert.True(Contrast(span.Colour, behind) >= 4.5, $"{level} text {span.Colour} on {behind}: {Contrast(span.Colour, behind):0.00}:1");
     }
 
     [Fact]

@@ -111,4 +111,55 @@ public class HouseBannerTests
         Assert.Equal(new[] { "Null" }, second);
         Assert.Null(Scenes.FindFirst<HouseAdBanner>(includeInactive: true));
     }
+
+    static List<HouseAdOverlay> Overlays()
+    {
+        var list = new List<HouseAdOverlay>();
+        Scenes.FindAll(list);
+        return list;
+    }
+
+    static void TapAt(Vector2 at)
+    {
+        UIEventSystem.Process(new[] { new PointerSample(0, at, true) });
+        UIEventSystem.Process(new[] { new PointerSample(0, at, false) });
+    }
+
+    [Fact]
+    public void Tapping_go_and_see_on_the_banner_opens_the_advert_page_once_which_closes_at_its_close_button()
+    {
+        using var f = new AdFixture();
+        AdFixture.Ads.Init();
+        AdFixture.Run(f.House.Settings.initDelay + 0.1);
+        Request();
+        Assert.True(AdFixture.RunUntil(() => f.House.ShownBanner?.Strip != null, 2));
+        AdFixture.Run(0.1);
+        var strip = f.House.ShownBanner!.Strip!;
+        var go = strip.SceneObject.GetComponentsInChildren<Label>().Single(l => l.text == "去看看");
+        Span<Vector2> c = stackalloc Vector2[4];
+        go.rectTransform.GetScreenCorners(c);
+        var at = (c[0] + c[2]) * 0.5f;
+
+        TapAt(at);
+        var page = f.House.Page;
+        Assert.NotNull(page);
+        Assert.True(page!.IsPage);
+        AdFixture.Run(0.5);
+        // Up at once, with nothing to wait for: the close button is there, no countdown.
+        Assert.True(page.CloseButton.SceneObject.ActiveInHierarchy);
+        Assert.DoesNotContain(page.SceneObject.GetComponentsInChildren<Label>(), l => l.text.EndsWith(" 秒"));
+        // The page covers the screen, so the banner under it takes no second tap.
+        TapAt(at);
+        Assert.Single(Overlays());
+
+        AdFixture.Tap(page.CloseButton);
+        AdFixture.Run(0.1);
+        Assert.Null(f.House.Page);
+        Assert.Empty(Overlays());
+        Assert.NotNull(f.House.ShownBanner?.Strip);   // the banner stays
+        TapAt(at);
+        Assert.NotNull(f.House.Page);
+        Assert.Empty(f.Events);   // a page is no video: no reward, no video events
+        Assert.Empty(f.Errors);
+    }
 }
