@@ -29,8 +29,6 @@ public sealed class ObjectMenu : UIPanel
     public Sprite?[] sprites = Array.Empty<Sprite?>();
     /// <summary>Distance between the centres of neighbouring buttons, in canvas units.</summary>
     public float buttonSpacing = 116f;
-    /// <summary>Where the row of buttons sits relative to the top of the item on screen, in canvas units.</summary>
-    public Vector2 offset = new(0, 64);
 
     EventHandler? _hidden;
 
@@ -112,36 +110,148 @@ public sealed class ObjectMenu : UIPanel
         Follow();
     }
 
+    /// <summary>Space kept between the menu and its item, the screen's edge and the room panel's buttons, in canvas units.</summary>
+    public float clearance = 12f;
+
+    enum Side { Above, Below, Right, Left }
+    Side _side = Side.Above;
+    readonly List<Rect> _obstacles = new();
+    readonly List<Button> _buttons = new();
+    static readonly Side[] Sides = { Side.Above, Side.Below, Side.Right, Side.Left };
+
     void Follow()
     {
         if (target == null || targetCamera == null || !target.SceneObject.IsAlive) return;
-        // Above the item rather than over it, so the buttons never hide what they act on.
-        var p = target.Position;
-        if (targetItemObject != null && targetItemObject.IsAlive) p.Y = MathF.Max(p.Y, targetItemObject.bounds.max.Y);
-        var s = targetCamera.WorldToScreenPoint(p);
-        PlaceAtScreen(new Vector2(s.X, s.Y));
-    }
-
-    /// <summary>Puts this menu's pivot on a screen point (pixels from the lower-left).</summary>
-    void PlaceAtScreen(Vector2 screen)
-    {
         var rt = GetComponent<RectTransform>();
         var parent = Node.Parent?.SceneObject.GetComponent<RectTransform>();
-        if (rt == null) return;
-        if (parent == null || !parent.ScreenToLocalPoint(screen, out var local))
-        {
-            rt.anchoredPosition = screen + offset;
-            return;
-        }
+        if (rt == null || parent == null) return;
+        if (!ItemRect(parent, out var item)) return;
         var pr = parent.rect;
+        RoomButtons(parent);
+        var centre = PlaceBeside(item, new Vector2(2 * _rowHalfWidth, 2 * _rowHalfHeight), pr);
         var reference = new Vector2(pr.x, pr.y) + (rt.anchorMin + (rt.anchorMax - rt.anchorMin) * rt.pivot) * new Vector2(pr.width, pr.height);
-        // The whole row stays on screen, even for an item at the edge of the view.
-        var at = local + offset;
-        float half = _rowHalfWidth, halfH = _rowHalfHeight;
-        if (pr.width > 2 * half) at.X = Math.Clamp(at.X, pr.x + half, pr.xMax - half);
-        if (pr.height > 2 * halfH) at.Y = Math.Clamp(at.Y, pr.y + halfH, pr.yMax - halfH);
-        var p = at - reference;
+        var p = centre - reference;
         if (rt.anchoredPosition != p) rt.anchoredPosition = p;
+    }
+
+    // Where the item shows on screen, in the menu's parent's units: its bounds' corners as the room camera sees them.
+    bool ItemRect(RectTransform parent, out Rect rect)
+    {
+        rect = default;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        if (targetItemObject != null && targetItemObject.IsAlive)
+        {
+            var b = targetItemObject.bounds;
+            for (int i = 0; i < 8; i++)
+                corners[i] = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+        }
+        else corners.Fill(target!.Position);
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (var c in corners)
+        {
+            var s = targetCamera!.WorldToScreenPoint(c);
+            if (!parent.ScreenToLocalPoint(new Vector2(s.X, s.Y), out var local)) return false;
+            lo = Vector2.Min(lo, local);
+            hi = Vector2.Max(hi, local);
+        }
+        rect = new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+        return true;
+    }
+
+    // The room panel's buttons on screen, which the menu must leave free to be pressed.
+    void RoomButtons(RectTransform parent)
+    {
+        _obstacles.Clear();
+        var panel = UIManager.HasInstance ? UIManager.Instance.GetPanel<RoomMainPanel>() : null;
+        if (panel == null || !panel.SceneObject.ActiveInHierarchy) return;
+        _buttons.Clear();
+        panel.SceneObject.GetComponentsInChildren(_buttons);
+        Span<Vector2> c = stackalloc Vector2[4];
+        foreach (var b in _buttons)
+        {
+            if (!b.IsActiveAndEnabled || b.GetComponent<RectTransform>() is not { } brt) continue;
+            var face = b.GetComponent<Image>() is { } img ? img.visibleRect : brt.rect;
+            var m = brt.LocalToScreen;
+            Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+            foreach (var corner in new[] { new Vector2(face.x, face.y), new Vector2(face.xMax, face.yMax) })
+            {
+                var screen = Vector2.Transform(corner, m);
+                if (!parent.ScreenToLocalPoint(screen, out var local)) continue;
+                lo = Vector2.Min(lo, local);
+                hi = Vector2.Max(hi, local);
+            }
+            if (lo.X <= hi.X) _obstacles.Add(new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y));
+        }
+        _buttons.Clear();
+    }
+
+    static bool Overlaps(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
+    // The menu's centre: above the item if it fits there, else below, right or left, slid along that side just
+    // far enough to leave the room panel's buttons free, always on screen, never over the item. The side used
+    // last is tried first, so the menu does not hop about while the view moves.
+    Vector2 PlaceBeside(Rect item, Vector2 size, Rect area)
+    {
+        float g = clearance;
+        var inner = new Rect(area.x + g, area.y + g, area.width - 2 * g, area.height - 2 * g);
+        Vector2? fallback = null;
+        for (int k = -1; k < Sides.Length; k++)
+        {
+            var side = k < 0 ? _side : Sides[k];
+            if (k >= 0 && side == _side) continue;
+            bool row = side is Side.Above or Side.Below;
+            var home = side switch
+            {
+                Side.Above => new Vector2((item.x + item.width / 2), item.yMax + g + size.Y / 2),
+                Side.Below => new Vector2((item.x + item.width / 2), item.y - g - size.Y / 2),
+                Side.Right => new Vector2(item.xMax + g + size.X / 2, (item.y + item.height / 2)),
+                _ => new Vector2(item.x - g - size.X / 2, (item.y + item.height / 2)),
+            };
+            foreach (var at in Slides(home, size, row))
+            {
+                // On screen; a side that does not fit is left for the next.
+                var c = new Vector2(Math.Clamp(at.X, inner.x + size.X / 2, MathF.Max(inner.x + size.X / 2, inner.xMax - size.X / 2)),
+                                    Math.Clamp(at.Y, inner.y + size.Y / 2, MathF.Max(inner.y + size.Y / 2, inner.yMax - size.Y / 2)));
+                var menu = new Rect(c.X - size.X / 2, c.Y - size.Y / 2, size.X, size.Y);
+                if (Overlaps(menu, item)) continue;
+                // Beside the item: slid no further from it than a button's height, not off to somewhere else.
+                float gapX = MathF.Max(0, MathF.Max(menu.x - item.xMax, item.x - menu.xMax));
+                float gapY = MathF.Max(0, MathF.Max(menu.y - item.yMax, item.y - menu.yMax));
+                if (MathF.Max(gapX, gapY) > size.Y + g) continue;
+                fallback ??= c;
+                bool free = true;
+                foreach (var o in _obstacles)
+                    if (Overlaps(menu, o)) { free = false; break; }
+                if (!free) continue;
+                _side = side;
+                return c;
+            }
+        }
+        return fallback ?? new Vector2((item.x + item.width / 2), item.yMax + g + size.Y / 2);
+    }
+
+    // The side's own spot first, then spots just clear of each button, nearest first.
+    IEnumerable<Vector2> Slides(Vector2 home, Vector2 size, bool row)
+    {
+        yield return home;
+        // A little more room beside a button than beside the item, so the two rows do not read as one.
+        float g = 2 * clearance;
+        var spots = new List<Vector2>();
+        foreach (var o in _obstacles)
+        {
+            if (row)
+            {
+                spots.Add(home with { X = o.x - g - size.X / 2 });
+                spots.Add(home with { X = o.xMax + g + size.X / 2 });
+            }
+            else
+            {
+                spots.Add(home with { Y = o.y - g - size.Y / 2 });
+                spots.Add(home with { Y = o.yMax + g + size.Y / 2 });
+            }
+        }
+        spots.Sort((a, b) => Vector2.DistanceSquared(a, home).CompareTo(Vector2.DistanceSquared(b, home)));
+        foreach (var sp in spots) yield return sp;
     }
 
     // Shown buttons stand in a row centred on the menu's pivot, in the order they were added.

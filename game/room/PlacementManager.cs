@@ -181,6 +181,8 @@ public sealed class PlacementManager : MonoSingletion<PlacementManager>
     }
 
     bool _stepped;
+    // The surface the cursor's ray met in the last step: a wall item must stay within it.
+    Collider? _surface;
     Material?[] _ownMaterials = Array.Empty<Material?>();
     Material?[] _refusedMaterials = Array.Empty<Material?>();
 
@@ -267,6 +269,7 @@ public sealed class PlacementManager : MonoSingletion<PlacementManager>
 
         _stepped = true;
         var hit = raycastHits[best];
+        _surface = hit.collider;
         var p = hit.normal.Y > 0.9999f ? hit.point + hit.normal * SurfaceOffset : hit.point - hit.normal * SurfaceOffset;
         var snapped = NormalizePosition(p);
         if (Vector3.DistanceSquared(snapped, placePos) < MinStepSq) return;
@@ -349,7 +352,20 @@ public sealed class PlacementManager : MonoSingletion<PlacementManager>
         // still decides, so a refusal is never carried over from an earlier spot.
         else anchor = c;
         item.worldPosition = target + (w - anchor);
+        if (n.Y <= SurfaceKind && item.placementType != PlacementType.SurfacePlacement) allow = allow && OnItsWall(item.bounds, n);
         CollderCheck(allow, n);
+    }
+
+    // Nothing of a hung item may stand past the ends, the top or the bottom of the wall it hangs on: the overlap
+    // test alone passes an item that sticks out over the open end of a wall into the air.
+    bool OnItsWall(Bounds b, Vector3 n)
+    {
+        if (_surface == null || !_surface.IsAlive) return true;
+        var wall = _surface.bounds;
+        bool Within(int axis) => b.min[axis] >= wall.min[axis] - Skin && b.max[axis] <= wall.max[axis] + Skin;
+        return MathF.Abs(n.X) > SurfaceKind ? Within(1) && Within(2)
+             : MathF.Abs(n.Z) > SurfaceKind ? Within(0) && Within(1)
+             : true;
     }
 
     /// <summary>Whether the item at its new place overlaps anything but itself; reports a change of the answer.</summary>

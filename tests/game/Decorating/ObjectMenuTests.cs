@@ -1,5 +1,7 @@
 using System.Numerics;
 using Morlavo.Engine;
+using Morlavo.Engine.Rendering;
+using Morlavo.Game.Data;
 using Morlavo.Game.App;
 using Morlavo.Game.Economy;
 using Morlavo.Game.Room;
@@ -101,12 +103,13 @@ public sealed class ObjectMenuTests : IDisposable
         var rt = Menu.GetComponent<Morlavo.Engine.UI.RectTransform>()!;
         Span<Vector2> corners = stackalloc Vector2[4];
         rt.GetScreenCorners(corners);
-        Assert.True(Vector2.Distance(new Vector2(p.X, p.Y) + Menu.offset, corners[0]) < 1f);   // one canvas unit is one pixel at 1280 × 720
+        var before = corners[0];
         item.worldPosition += new Vector3(0.5f, 0, 0);
         DecorRoom.Frames(1);
         rt.GetScreenCorners(corners);
         var q = _room.ScreenOf(item.worldPosition with { Y = item.bounds.max.Y });
-        Assert.True(Vector2.Distance(new Vector2(q.X, q.Y) + Menu.offset, corners[0]) < 1f);
+        // It moved with its item, one canvas unit a pixel at 1280 × 720.
+        Assert.True(Vector2.Distance(corners[0] - before, new Vector2(q.X - p.X, q.Y - p.Y)) < 1f);
         Button("移动").Click();
         Assert.False(Menu.SceneObject.ActiveSelf);
         Assert.Same(item, _room.placement.currentSelected);
@@ -184,6 +187,79 @@ public sealed class ObjectMenuTests : IDisposable
             c.GetComponent<Morlavo.Engine.UI.RectTransform>()!.GetScreenCorners(corners);
             foreach (var p in corners) Assert.InRange(p.X, -0.5f, 1280.5f);
         }
+    }
+
+    static Rect ScreenRect(SceneObject obj)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        obj.GetComponent<Morlavo.Engine.UI.RectTransform>()!.GetScreenCorners(c);
+        float x0 = MathF.Min(c[0].X, c[2].X), y0 = MathF.Min(c[0].Y, c[2].Y);
+        return new Rect(x0, y0, MathF.Abs(c[2].X - c[0].X), MathF.Abs(c[2].Y - c[0].Y));
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
+    [Theory]
+    [InlineData(0f, 0f, 1280, 720)]
+    [InlineData(3.95f, 2.1f, 1280, 720)]     // under the top-right buttons
+    [InlineData(-4.1f, 2.3f, 1280, 720)]     // the top-left corner, under the coins
+    [InlineData(4.1f, 0.1f, 1280, 720)]      // beside the take-out button
+    [InlineData(3.6f, -1.9f, 1280, 720)]     // by the sell and delete buttons
+    [InlineData(0f, 2.4f, 1280, 720)]        // the top edge
+    [InlineData(-2f, -2.4f, 1280, 720)]      // the bottom edge
+    [InlineData(3.9f, 2.1f, 1152, 648)]
+    [InlineData(1.2f, 2.25f, 720, 1280)]     // portrait: under the top-right buttons
+    public void The_menu_stands_beside_its_item_clear_of_it_on_screen_and_off_the_room_buttons(float x, float z, int w, int h)
+    {
+        Screen.Set(w, h);
+        var main = _room.ui.OpenPanel<Morlavo.Game.UI.RoomMainPanel>()!;
+        DataManager.Instance.playerInfo.backpackItems!.Add(new Item(1, 1, 10));
+        main.UpdateTakeOutBtn();
+        var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.3f), new Vector3(x, 0, z));
+        item.supportSell = true;
+        item.OnSelect();
+        DecorRoom.Frames(2);
+        Assert.True(main.deleteButton!.SceneObject.ActiveInHierarchy);
+
+        var b = item.bounds;
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var s = _room.ScreenOf(new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z));
+            lo = Vector2.Min(lo, new Vector2(s.X, s.Y));
+            hi = Vector2.Max(hi, new Vector2(s.X, s.Y));
+        }
+        var itemRect = new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+        var shown = Enumerable.Range(0, Menu.Node.ChildCount).Select(i => Menu.Node.GetChild(i).SceneObject).Where(o => o.ActiveSelf).ToList();
+        Assert.Equal(4, shown.Count);
+        var rooms = main.SceneObject.GetComponentsInChildren<Morlavo.Engine.UI.Button>().Where(bt => bt.IsActiveAndEnabled).ToList();
+        Assert.True(rooms.Count >= 6);
+        Rect all = ScreenRect(shown[0]);
+        foreach (var button in shown)
+        {
+            var r = ScreenRect(button.GetComponent<Morlavo.Engine.UI.Image>()!.SceneObject);
+            Assert.True(r.x >= -0.5f && r.y >= -0.5f && r.xMax <= w + 0.5f && r.yMax <= h + 0.5f, $"{r} leaves the screen");
+            Assert.False(Overlap(r, itemRect), $"{r} covers the item at {itemRect}");
+            foreach (var rb in rooms)
+            {
+                var img = rb.GetComponent<Morlavo.Engine.UI.Image>()!;
+                var face = img.visibleRect;
+                var m = img.rectTransform.LocalToScreen;
+                var a = Vector2.Transform(new Vector2(face.x, face.y), m);
+                var z2 = Vector2.Transform(new Vector2(face.xMax, face.yMax), m);
+                Assert.False(Overlap(r, new Rect(a.X, a.Y, z2.X - a.X, z2.Y - a.Y)), $"{r} covers {rb.SceneObject.Name}");
+            }
+            all = new Rect(MathF.Min(all.x, r.x), MathF.Min(all.y, r.y), 0, 0) with
+            {
+                width = MathF.Max(all.xMax, r.xMax) - MathF.Min(all.x, r.x),
+                height = MathF.Max(all.yMax, r.yMax) - MathF.Min(all.y, r.y),
+            };
+        }
+        // Beside it: no further from the item than about a button's height.
+        float gapX = MathF.Max(0, MathF.Max(all.x - itemRect.xMax, itemRect.x - all.xMax));
+        float gapY = MathF.Max(0, MathF.Max(all.y - itemRect.yMax, itemRect.y - all.yMax));
+        Assert.True(MathF.Max(gapX, gapY) <= 121 * Menu.GetComponentInParent<Morlavo.Engine.UI.Canvas>()!.scaleFactor,
+            $"menu {all} is not beside the item {itemRect}");
     }
 
     [Fact]

@@ -119,6 +119,27 @@ public sealed class PlacementTests : IDisposable
         Assert.True(P.allowPlacement);
     }
 
+    [Theory]
+    [InlineData(-0.4f, 1.13f, true)]
+    [InlineData(-1.8f, 1.13f, true)]    // its end 0.05 short of the wall's end
+    [InlineData(-1.9f, 1.13f, false)]   // hangs 0.05 past the open end of the wall
+    [InlineData(-1.99f, 1.13f, false)]
+    [InlineData(-0.4f, 1.75f, true)]
+    [InlineData(-0.4f, 1.85f, false)]   // its top above the wall's top
+    public void A_wall_item_is_refused_where_any_part_of_it_would_stand_past_the_end_of_its_wall(float z, float y, bool allowed)
+    {
+        // 0.4 tall and 0.3 wide on the wall once turned; the wall runs from z = -2 to 2 and up to 2.
+        var item = _room.Item(PlacementType.WallMountable, new Vector3(0.4f, 0.1f, 0.3f), new Vector3(-1, 0, -1));
+        StartMove(item);
+        _room.FaceWallX();
+        P.Tick(_room.ScreenOf(new Vector3(2, 1.13f, -1f)));
+        Assert.True(P.allowPlacement);
+        P.Tick(_room.ScreenOf(new Vector3(2, y, z)));
+        Near(2f, item.bounds.max.X);
+        Assert.Equal(allowed, P.allowPlacement);
+        Assert.Equal(allowed, _room.ui.GetPanel<ButtonsPanel>()!.confirmBtn!.interactable);
+    }
+
     [Fact]
     public void Something_in_the_way_refuses_the_spot_but_the_items_own_children_do_not()
     {
