@@ -1,7 +1,7 @@
 using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Physics;
-using Morlavo.Game.Ambient.BehaviorTree;
+using Morlavo.Game.Ambient.BehaviourTree;
 using Morlavo.Game.App;
 using Morlavo.Game.Room;
 

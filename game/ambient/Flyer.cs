@@ -2,7 +2,7 @@ using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Physics;
 using Morlavo.Engine.Rendering;
-using Morlavo.Game.Ambient.BehaviorTree;
+using Morlavo.Game.Ambient.BehaviourTree;
 using Morlavo.Game.App;
 using Morlavo.Game.Room;
 
@@ -56,7 +56,7 @@ public abstract class Flyer : Component
         foreach (var f in Active)
             foreach (var w in f._waits)
             {
-                float future = w is BehaviorTree.Wait a ? a.future : w is WaitRandom r ? r.future : -1;
+                float future = w is BehaviourTree.Wait a ? a.future : w is WaitRandom r ? r.future : -1;
                 if (future > 0) due = Math.Min(due, future - now);
             }
         return due;
@@ -72,7 +72,7 @@ public abstract class Flyer : Component
 
     void Collect(BTNode n)
     {
-        if (n is BehaviorTree.Wait or WaitRandom) _waits.Add(n);
+        if (n is BehaviourTree.Wait or WaitRandom) _waits.Add(n);
         if (n is Branch b) foreach (var c in b.children) Collect(c);
     }
 

@@ -2,7 +2,7 @@ using Morlavo.Engine;
 using Morlavo.Engine.Input;
 using Morlavo.Engine.Rendering;
 
-namespace Morlavo.Game.Photos;
+namespace Morlavo.Game.Capture;
 
 /// <summary>
 /// The platform's toast and share sheet, on the desktop: the game's own toast, and the photo put on

@@ -3,8 +3,9 @@ using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 using Morlavo.Game.App;
 using Morlavo.Game.Data;
+using Morlavo.Game.Room;
 
-namespace Morlavo.Game.Photos;
+namespace Morlavo.Game.Capture;
 
 /// <summary>
 /// Takes photos: the pixel camera's image scaled up to the window's size with its point filtering,

@@ -8,7 +8,7 @@ using Morlavo.Engine.UI;
 using Morlavo.Game.Data;
 using Morlavo.Game.UI;
 
-namespace Morlavo.Game.Photos;
+namespace Morlavo.Game.Capture;
 
 /// <summary>
 /// Shows a new photo: full screen at first, shrinking into its frame; every photo is written to the

@@ -4,7 +4,7 @@ using Morlavo.Engine.Rendering;
 using Morlavo.Game.App;
 using Morlavo.Game.Data;
 
-namespace Morlavo.Game.Photos;
+namespace Morlavo.Game.Capture;
 
 /// <summary>
 /// Development tool: writes an icon for every shop entry's item into assets/Icon/ ("res".png) from its

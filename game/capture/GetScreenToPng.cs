@@ -3,7 +3,7 @@ using Morlavo.Engine;
 using Morlavo.Engine.Input;
 using Morlavo.Engine.Rendering;
 
-namespace Morlavo.Game.Photos;
+namespace Morlavo.Game.Capture;
 
 /// <summary>Development shot: Space writes the whole window, user interface included, to <see cref="path"/>.</summary>
 public sealed class GetScreenToPng : Component

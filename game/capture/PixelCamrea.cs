@@ -2,7 +2,7 @@ using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
 
-namespace Morlavo.Game.Photos;
+namespace Morlavo.Game.Capture;
 
 /// <summary>
 /// The pixel view: the camera on the room camera's first child draws the room at low resolution

@@ -4,7 +4,7 @@ using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 using Morlavo.Game.App;
 
-namespace Morlavo.Game.Photos;
+namespace Morlavo.Game.Capture;
 
 /// <summary>
 /// Small square pictures of any scene object: a copy of it, alone on the "SingleRender" layer and

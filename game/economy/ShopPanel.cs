@@ -7,6 +7,7 @@ using Morlavo.Game.App;
 using Morlavo.Game.Data;
 using Morlavo.Game.Room;
 using Morlavo.Game.UI;
+using Morlavo.Game.Economy.Ads;
 
 namespace Morlavo.Game.Economy;
 

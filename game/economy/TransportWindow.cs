@@ -6,6 +6,7 @@ using Morlavo.Engine.Tweening;
 using Morlavo.Game.App;
 using Morlavo.Game.Data;
 using Morlavo.Game.UI;
+using Morlavo.Game.Room;
 
 namespace Morlavo.Game.Economy;
 

@@ -5,6 +5,8 @@ using Morlavo.Engine.Tweening;
 using Morlavo.Engine.UI;
 using Morlavo.Game.App;
 using Morlavo.Game.UI;
+using Morlavo.Game.Room;
+using Morlavo.Game.Economy.Ads;
 
 namespace Morlavo.Game.Paint;
 

@@ -3,7 +3,6 @@ using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
 using Morlavo.Game.App;
-using Morlavo.Game.Economy;
 using Morlavo.Game.UI;
 
 namespace Morlavo.Game.Room;
@@ -162,7 +161,7 @@ public sealed class ObjectMenu : UIPanel
     void RoomButtons(RectTransform parent)
     {
         _obstacles.Clear();
-        var panel = UIManager.HasInstance ? UIManager.Instance.GetPanel<RoomMainPanel>() : null;
+        var panel = UIManager.HasInstance ? UIManager.Instance.GetPanel(UIRoomPanels.MainPanel) : null;
         if (panel == null || !panel.SceneObject.ActiveInHierarchy) return;
         _buttons.Clear();
         panel.SceneObject.GetComponentsInChildren(_buttons);

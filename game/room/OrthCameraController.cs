@@ -69,7 +69,7 @@ public sealed class OrthCameraController : Component
     bool _roomHadKeys;
 
     static bool RoomHasKeys() =>
-        !UIManager.HasInstance || UIManager.Instance.uiStack.Count == 0 || UIManager.Instance.uiStack.Peek() is RoomMainPanel;
+        !UIManager.HasInstance || UIManager.Instance.uiStack.Count == 0 || UIManager.Instance.uiStack.Peek().PanelName == UIRoomPanels.MainPanel;
 
     protected override void OnAfterUpdate() => _roomHadKeys = RoomHasKeys();
 

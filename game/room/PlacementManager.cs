@@ -141,7 +141,7 @@ public sealed class PlacementManager : MonoSingletion<PlacementManager>
     public void StartMove(ItemObject item)
     {
         projectAreaQude?.SceneObject.SetActive(true);
-        UIManager.Instance.ClosePanel<RoomMainPanel>();
+        UIManager.Instance.ClosePanel(UIRoomPanels.MainPanel);
 
         currentSelected = item;
         cachePosition = item.worldPosition;
@@ -441,7 +441,7 @@ public sealed class PlacementManager : MonoSingletion<PlacementManager>
         }
         projectAreaQude?.SceneObject.SetActive(false);
         EventManager.Instance.TriggerEvent(EventConst.DeselectItemObject, null);
-        UIManager.Instance.OpenPanel<RoomMainPanel>();
+        UIManager.Instance.OpenPanel(UIRoomPanels.MainPanel);
         if (DIYGameManager.HasInstance) DIYGameManager.Instance.SetOperateMode(OperateMode.ViewportTranslation);
         buttonsPanel = null;
     }

@@ -35,6 +35,18 @@ public static class RoomItems
     }
 
     /// <summary>A new item of catalogue entry <paramref name="info"/> with a fresh uuid and <paramref name="price"/> as its value, placed among the room's items where its template stands.</summary>
+    /// <summary>A new item of catalogue id <paramref name="itemID"/> where its template stands (the debug command "G" and the first start's gift).</summary>
+    public static ItemObject? Gen(int itemID, int price)
+    {
+        var info = DataManager.Instance.GetItemInfo(itemID);
+        if (info == null)
+        {
+            Log.Error($"Gen: item {itemID} is not in the catalogue");
+            return null;
+        }
+        return Create(info, price);
+    }
+
     public static ItemObject? Create(ItemInfo info, int price)
     {
         var item = Instantiate(ModelFolder + info.res);

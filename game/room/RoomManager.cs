@@ -4,7 +4,6 @@ using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 using Morlavo.Game.App;
 using Morlavo.Game.Data;
-using Morlavo.Game.Economy;
 
 namespace Morlavo.Game.Room;
 
@@ -257,8 +256,8 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
 
     static void GiveStartingGifts()
     {
-        GameCommand.Gen(FirstStartItemId, 0);
-        GameCommand.SendPackage(FirstStartPackageId);
+        RoomItems.Gen(FirstStartItemId, 0);
+        DataManager.Instance.AddItem(FirstStartPackageId, 0);
     }
 
     /// <summary>The starting item and the starting package, without any panel (for tools).</summary>

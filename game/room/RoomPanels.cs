@@ -1,4 +1,3 @@
-using Morlavo.Game.Economy;
 using Morlavo.Game.UI;
 
 namespace Morlavo.Game.Room;
@@ -18,6 +17,9 @@ public interface IRoomPanels
 /// <summary>The room's screens through the panel manager.</summary>
 public sealed class UIRoomPanels : IRoomPanels
 {
+    /// <summary>The room's main panel, opened by name: it sits above the room and opens every subsystem's panels.</summary>
+    public const string MainPanel = "RoomMainPanel";
+
     LoadProgressPanel? _loading;
 
     public bool OpenLoading()
@@ -44,5 +46,5 @@ public sealed class UIRoomPanels : IRoomPanels
         return true;
     }
 
-    public void OpenMain() => UIManager.Instance.OpenPanel<RoomMainPanel>();
+    public void OpenMain() => UIManager.Instance.OpenPanel(MainPanel);
 }

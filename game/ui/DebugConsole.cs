@@ -16,8 +16,8 @@ public sealed class DebugPanel : UIPanel
     public InputField? commandInput;
     public Button? closeBtn;
 
-    /// <summary>Runs a command text; false when it failed. Tests put a recorder around it.</summary>
-    public static Func<string, bool> commandRunner = GameCommand.Execute;
+    /// <summary>Runs a command text; false when it failed. The game's driver puts its debug commands here; tests put a recorder around it.</summary>
+    public static Func<string, bool> commandRunner = _ => false;
 
     public override void OnInitialization()
     {

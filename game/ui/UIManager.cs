@@ -29,6 +29,9 @@ public sealed class UIManager : MonoSingletion<UIManager>
     [NotStored] public Queue<ToastInfo> toastInfos = new();
     [NotStored] public bool showing;
 
+    /// <summary>Whether something above every panel covers the screen (a rewarded video); the back keys are its then. Set by the advertising side.</summary>
+    public static Func<bool>? screenCovered;
+
     public const string ToastBoxTemplate = "UI/ToastBox";
 
     /// <summary>Width of a toast per UTF-16 unit of its text, and the padding added.</summary>
@@ -60,9 +63,11 @@ public sealed class UIManager : MonoSingletion<UIManager>
     }
 
     /// <summary>Opens the panel of class <typeparamref name="T"/>, creating it on first use; none if it cannot be made.</summary>
-    public T? OpenPanel<T>(object? param = null) where T : UIPanel
+    public T? OpenPanel<T>(object? param = null) where T : UIPanel => OpenPanel(typeof(T).Name, param) as T;
+
+    /// <summary>Opens the panel whose class is named <paramref name="name"/>, creating it from "UI/" + name on first use; none if it cannot be made.</summary>
+    public UIPanel? OpenPanel(string name, object? param = null)
     {
-        string name = typeof(T).Name;
         Log.Info("Open Panel:" + name);
         if (dicAllUIForms.TryGetValue(name, out var existing) && existing.IsAlive)
         {
@@ -72,7 +77,7 @@ public sealed class UIManager : MonoSingletion<UIManager>
             existing.OnEnter(param);
             dicCurrentShowUIForms.TryAdd(name, existing);
             AddContainer(name, existing);
-            return existing as T;
+            return existing;
         }
         dicAllUIForms.Remove(name);
         dicCurrentShowUIForms.Remove(name);
@@ -80,7 +85,7 @@ public sealed class UIManager : MonoSingletion<UIManager>
         var obj = Templates.Instantiate(uiResPath + "/" + name);
         if (obj == null) return null;
         var panel = obj.GetComponent<UIPanel>();
-        if (panel is not T typed)
+        if (panel == null || panel.PanelName != name)
         {
             Log.Error($"Template '{uiResPath}/{name}' has no {name} on its root");
             SceneObject.DestroyImmediate(obj);
@@ -97,16 +102,18 @@ public sealed class UIManager : MonoSingletion<UIManager>
         AddContainer(name, panel);
         panel.OnEnter(param);
         dicAllUIForms[name] = panel;
-        return typed;
+        return panel;
     }
 
     /// <summary>The panel of class <typeparamref name="T"/> if it was ever made (it is entered into the shown map too).</summary>
-    public T? GetPanel<T>() where T : UIPanel
+    public T? GetPanel<T>() where T : UIPanel => GetPanel(typeof(T).Name) as T;
+
+    /// <summary>The panel whose class is named <paramref name="name"/> if it was ever made (it is entered into the shown map too).</summary>
+    public UIPanel? GetPanel(string name)
     {
-        string name = typeof(T).Name;
         if (!dicAllUIForms.TryGetValue(name, out var panel) || !panel.IsAlive) return null;
         dicCurrentShowUIForms.TryAdd(name, panel);
-        return panel as T;
+        return panel;
     }
 
     public void ClosePanel<T>() where T : UIPanel => ClosePanel(typeof(T).Name);
@@ -186,7 +193,7 @@ public sealed class UIManager : MonoSingletion<UIManager>
         // Return or Escape closes the top panel, unless a text field took the key this frame. While a
         // rewarded video covers the screen the keys belong to it: closing the shop under it would drop the reward.
         if ((Keyboard.GetKeyDown(Key.Return) || Keyboard.GetKeyDown(Key.Escape)) && !InputField.keyboardTakenThisFrame && uiStack.Count > 0
-            && !ADManager.Instance.IsPlayingRewardVideo)
+            && !(screenCovered?.Invoke() ?? false))
         {
             var top = uiStack.Peek();
             if (top.suppertReturnClose) ClosePanel(top.PanelName);

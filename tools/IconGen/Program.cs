@@ -3,7 +3,7 @@
 using Morlavo.Engine;
 using Morlavo.Engine.Desktop;
 using Morlavo.Engine.Rendering;
-using Morlavo.Game.Photos;
+using Morlavo.Game.Capture;
 
 string? assets = null;
 for (int i = 0; i < args.Length; i++)

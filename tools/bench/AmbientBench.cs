@@ -4,7 +4,7 @@ using Morlavo.Engine;
 using Morlavo.Engine.Physics;
 using Morlavo.Engine.Rendering;
 using Morlavo.Game.Ambient;
-using Morlavo.Game.Ambient.BehaviorTree;
+using Morlavo.Game.Ambient.BehaviourTree;
 using Morlavo.Game.App;
 using Morlavo.Game.Data;
 using Morlavo.Game.Room;

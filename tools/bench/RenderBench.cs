@@ -86,7 +86,7 @@ public static class RenderBench
             int code;
             try
             {
-                code = Morlavo.Game.Program.Main(new[] { "--headless", "--scene", "Room", "--bench", "--frames", GameBench.Frames.ToString(), "--data-dir", data });
+                code = Morlavo.Game.Main.Program.Main(new[] { "--headless", "--scene", "Room", "--bench", "--frames", GameBench.Frames.ToString(), "--data-dir", data });
             }
             finally { Console.SetOut(previous); }
             Console.WriteLine($"real room: the room scene with {items} saved catalogue items, 1280x720, {GameBench.Frames} frames as the game runs them (exit {code}):");

@@ -1,6 +1,6 @@
 using Morlavo.Engine;
 
-namespace Morlavo.Game.Ambient.BehaviorTree;
+namespace Morlavo.Game.Ambient.BehaviourTree;
 
 public enum BTState
 {

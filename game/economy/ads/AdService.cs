@@ -1,4 +1,4 @@
-namespace Morlavo.Game.Economy;
+namespace Morlavo.Game.Economy.Ads;
 
 /// <summary>Where the advertising service is in its start-up.</summary>
 public enum AdInitState { NotStarted, Starting, Ready, Failed }

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using Morlavo.Engine;
 
-namespace Morlavo.Game.Economy;
+namespace Morlavo.Game.Economy.Ads;
 
 /// <summary>
 /// The advertising settings: the game's media identity and how the in-game house adverts behave. The shipped values

@@ -4,7 +4,7 @@ using Morlavo.Engine.Rendering;
 using Morlavo.Engine.Text;
 using Morlavo.Engine.UI;
 
-namespace Morlavo.Game.Economy;
+namespace Morlavo.Game.Economy.Ads;
 
 /// <summary>
 /// Soft rounded shapes for the house adverts, drawn from one smooth-edged disc texture: nine-sliced it makes a

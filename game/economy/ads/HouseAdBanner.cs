@@ -3,9 +3,9 @@ using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.Text;
 using Morlavo.Engine.UI;
-using static Morlavo.Game.Economy.AdShapes;
+using static Morlavo.Game.Economy.Ads.AdShapes;
 
-namespace Morlavo.Game.Economy;
+namespace Morlavo.Game.Economy.Ads;
 
 /// <summary>
 /// The house banner: a strip the size of a phone banner along one edge of the screen, drawn on a canvas of its own

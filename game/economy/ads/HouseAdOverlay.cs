@@ -2,9 +2,9 @@ using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
-using static Morlavo.Game.Economy.AdShapes;
+using static Morlavo.Game.Economy.Ads.AdShapes;
 
-namespace Morlavo.Game.Economy;
+namespace Morlavo.Game.Economy.Ads;
 
 /// <summary>
 /// The house "video": a full-screen poster for the game's own features on a canvas above everything else, with a

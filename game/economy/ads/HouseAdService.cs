@@ -1,7 +1,7 @@
 using System.Collections;
 using Morlavo.Engine;
 
-namespace Morlavo.Game.Economy;
+namespace Morlavo.Game.Economy.Ads;
 
 /// <summary>Runs the house service's delays and holds its screens; kept across scene loads so an advert survives one.</summary>
 public sealed class HouseAdHost : Component { }

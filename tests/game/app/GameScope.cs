@@ -1,0 +1,68 @@
+using Morlavo.Engine;
+using Morlavo.Engine.Input;
+using Morlavo.Engine.Tweening;
+using Morlavo.Engine.UI;
+using Morlavo.Game.App;
+using Morlavo.Game.Input;
+using Morlavo.Game.Tests.Data;
+using Morlavo.Game.Economy.Ads;
+
+namespace Morlavo.Game.Tests.App;
+
+/// <summary>
+/// A fresh process for one test: clean runtime, fixed wall clock, own data folder, the game's static
+/// state (timers, event bus, advertising, input) forgotten, scene building restored afterwards.
+/// </summary>
+sealed class GameScope : IDisposable
+{
+    readonly TestFolders _folders;
+    readonly Func<string, Scene, bool>? _builder = Scenes.Builder;
+    readonly Func<System.Numerics.Vector2, bool>? _hitTest = UIUtils.HitTest;
+
+    public GameScope()
+    {
+        _folders = new TestFolders();
+        ResetGameState();
+    }
+
+    public List<LogMessage> Logs => _folders.Logs;
+    public IEnumerable<string> Errors => _folders.Errors;
+    public IEnumerable<string> Infos => Logs.Where(l => l.Level == LogLevel.Info).Select(l => l.Text);
+
+    /// <summary>Scene loads build with <paramref name="build"/> (name → fill the new scene with root objects).</summary>
+    public void BuildScenesWith(Action<string> build) =>
+        Scenes.Builder = (name, _) => { build(name); return true; };
+
+    /// <summary>Runs frames of <paramref name="step"/> seconds, advancing the fixed wall clock alike.</summary>
+    public static void Run(double seconds, double step)
+    {
+        int frames = (int)Math.Round(seconds / step);
+        for (int i = 0; i < frames; i++) Frame(step);
+    }
+
+    public static void Frame(double step)
+    {
+        Clock.Advance(step);
+        Runtime.Frame(step);
+    }
+
+    static void ResetGameState()
+    {
+        LogicTimer.ResetAll();
+        EventManager.ResetInstance();
+        ADManager.ResetInstance();
+        FInput.ResetState();
+        MyPencil.ResetState();
+        InputBackend.Reset();
+        UIEventSystem.Reset();
+        Tweens.Clear();
+    }
+
+    public void Dispose()
+    {
+        Scenes.Builder = _builder;
+        UIUtils.HitTest = _hitTest;
+        ResetGameState();
+        _folders.Dispose();
+    }
+}

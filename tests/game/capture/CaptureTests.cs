@@ -1,0 +1,229 @@
+using System.Numerics;
+using Morlavo.Engine;
+using Morlavo.Engine.Input;
+using Morlavo.Engine.Rendering;
+using Morlavo.Engine.UI;
+using Morlavo.Game.App;
+using Morlavo.Game.Capture;
+using Morlavo.Game.Room;
+using PhotoCapture = Morlavo.Game.Capture.Capture;
+
+namespace Morlavo.Game.Tests.Capture;
+
+/// <summary>The pixel view, photos and their files, and the scene wipe.</summary>
+public class CaptureTests
+{
+    sealed class Host : Component { }
+
+    static (Camera room, PixelCamrea pixel, RawImage image) PixelScene()
+    {
+        var ui = new SceneObject("Canvas");
+        ui.AddComponent<Canvas>();
+        var imgGo = new SceneObject(PixelCamrea.PixelImageName);
+        imgGo.Node.SetParent(ui.Node, false);
+        imgGo.AddComponent<RectTransform>().FillParent();
+        var image = imgGo.AddComponent<RawImage>();
+
+        var roomGo = new SceneObject("RoomCamera");
+        var room = roomGo.AddComponent<Camera>();
+        room.cullingMask = 0;
+        var childGo = new SceneObject("PixelCamera");
+        childGo.Node.SetParent(roomGo.Node, false);
+        childGo.Node.Position = new Vector3(0, 0, -5);
+        var cam = childGo.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 1;
+        cam.backgroundColor = new Color(0.1f, 0.2f, 0.3f, 1);
+        var pixel = childGo.AddComponent<PixelCamrea>();
+        new SceneObject("SceneMono").AddComponent<SceneMono>().roomCamera = room;
+        return (room, pixel, image);
+    }
+
+    [Fact]
+    public void PixelViewIs1024WideInLandscape512InPortraitAndShownInTheRawImage()
+    {
+        GameGL.Ensure(1280, 720);
+        var (_, pixel, image) = PixelScene();
+        Runtime.Frame(1 / 60.0);
+        Assert.Equal((1024, 576), (pixel.rt!.width, pixel.rt.height));
+        Assert.Equal(FilterMode.Point, pixel.rt.filterMode);
+        Assert.Equal(0, pixel.rt.depth);
+        Assert.Same(pixel.rt, image.texture);
+        Assert.Same(pixel.rt, pixel.GetComponent<Camera>()!.targetTexture);
+        Assert.True(image.Enabled);
+
+        Screen.Set(720, 1280);
+        Runtime.Frame(1 / 60.0);
+        Assert.Equal((512, 910), (pixel.rt.width, pixel.rt.height));
+        Assert.Same(pixel.rt, image.texture);
+
+        // The room camera's zoom reaches the pixel view.
+        var room = pixel.Node.Parent!.SceneObject.GetComponent<Camera>()!;
+        room.orthographic = true;
+        room.orthographicSize = 3.5f;
+        Runtime.Frame(1 / 60.0);
+        Assert.Equal(3.5f, pixel.GetComponent<Camera>()!.orthographicSize);
+
+        pixel.Enabled = false;
+        Assert.False(image.Enabled);
+    }
+
+    [Fact]
+    public void PhotoIsThePixelViewScaledUpToTheWindowOverTwoFrames()
+    {
+        GameGL.Ensure(200, 100);
+        var (_, pixel, _) = PixelScene();
+        var box = new SceneObject("box");
+        box.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateBox(new Vector3(0.5f, 0.5f, 0.5f));
+        box.AddComponent<MeshRenderer>().sharedMaterial = new Material(ModelLoader.ItemShader);
+        new SceneObject("Sun").AddComponent<Light>();
+        var host = new SceneObject("host").AddComponent<Host>();
+        Runtime.Frame(1 / 60.0);
+
+        Texture2D? photo = null;
+        host.StartRoutine(PhotoCapture.CutImage(t => photo = t));
+        Runtime.Frame(1 / 60.0);
+        Assert.Null(photo);
+        Runtime.Frame(1 / 60.0);
+        Assert.NotNull(photo);
+        Assert.Equal((200, 100, TextureFormat.RGB24), (photo!.width, photo.height, photo.format));
+        var view = pixel.rt!.ReadPixels32();
+        int w = pixel.rt.width, h = pixel.rt.height;
+        foreach (var (x, y) in new[] { (3, 3), (100, 50), (150, 80), (199, 99) })
+        {
+            var expected = view[(y * h / 100) * w + x * w / 200];
+            var got = photo.GetPixel32(x, y);
+            Assert.Equal((expected.r, expected.g, expected.b), (got.r, got.g, got.b));
+        }
+        Assert.NotEqual(photo.GetPixel32(3, 3), photo.GetPixel32(100, 50)); // the box is in the middle
+    }
+
+    [Fact]
+    public void SpaceWritesTheWholeWindowWhenAPathIsSet()
+    {
+        GameGL.Ensure(96, 64);
+        InputBackend.Reset();
+        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
+        RenderPipeline.screenClearColor = new Color(0, 1, 0, 1);
+        var file = Path.Combine(Path.GetTempPath(), "morlavo-shot-" + Guid.NewGuid().ToString("N") + ".png");
+        var shooter = new SceneObject("shot").AddComponent<GetScreenToPng>();
+        InputBackend.KeyDown(Key.Space);
+        Runtime.Frame(1 / 60.0);
+        Assert.False(File.Exists(file)); // no path, no shot
+
+        shooter.path = file;
+        InputBackend.KeyUp(Key.Space);
+        Runtime.Frame(1 / 60.0);
+        InputBackend.KeyDown(Key.Space);
+        Runtime.Frame(1 / 60.0);
+        var shot = Texture2D.FromImage(File.ReadAllBytes(file))!;
+        Assert.Equal((96, 64), (shot.width, shot.height));
+        Assert.Equal(new Color32(0, 255, 0, 255), shot.GetPixel32(50, 30));
+        RenderPipeline.screenClearColor = Color.Black;
+        File.Delete(file);
+    }
+
+    [Theory]
+    [InlineData(2026, 3, 7, 9, 5, 3, "202637953")]
+    [InlineData(2025, 12, 31, 23, 59, 59, "20251231235959")]
+    [InlineData(2026, 1, 1, 0, 0, 0, "202611000")]
+    public void TimeStampRunsFieldsTogetherWithoutLeadingZeros(int y, int mo, int d, int h, int mi, int s, string expected)
+        => Assert.Equal(expected, PhotoCapture.GetCurTime(new DateTime(y, mo, d, h, mi, s)));
+
+    [Fact]
+    public void PhotoFilesGoIntoTheirFoldersAndNowhereElse()
+    {
+        GameGL.Ensure();
+        var dir = Path.Combine(Path.GetTempPath(), "morlavo-capture-" + Guid.NewGuid().ToString("N"));
+        AppPaths.DataDir = dir;
+        var tex = new Texture2D(4, 2);
+        tex.Fill(new Color(1, 0, 0, 1));
+        Assert.True(PhotoCapture.SavePngFile("screenShot_tmp.png", tex));
+        var file = Path.Combine(dir, "Screenshots", "screenShot_tmp.png");
+        var back = Texture2D.FromImage(File.ReadAllBytes(file))!;
+        Assert.Equal(new Color32(255, 0, 0, 255), back.GetPixel32(3, 1));
+        Assert.False(PhotoCapture.SavePngFile("../escape.png", tex));
+        Assert.False(File.Exists(Path.Combine(dir, "escape.png")));
+
+        GalleryService.PicturesRoot = Path.Combine(dir, "Pictures");
+        string? permission = null; (bool ok, string path) saved = default;
+        GalleryService.SaveImageToGallery(tex, "Camera", "Screenshot_1.png", (ok, p) => saved = (ok, p), r => permission = r);
+        Assert.Equal("Granted", permission);
+        Assert.True(saved.ok);
+        Assert.Equal(Path.Combine(dir, "Pictures", "Camera", "Screenshot_1.png"), saved.path);
+        Assert.True(File.Exists(saved.path));
+        var logged = new List<string>();
+        Log.MessageLogged += m => logged.Add(m.Text);
+        GalleryService.SaveToAlbum(tex, "Camera", "Screenshot_2.png");
+        Assert.Contains("Permission result: Granted", logged);
+        Assert.Contains("Media save result: True " + Path.Combine(dir, "Pictures", "Camera", "Screenshot_2.png"), logged);
+        GalleryService.PicturesRoot = null;
+
+        // Sharing puts the photo file on the clipboard, its path beside it; a missing file is reported, not thrown.
+        logged.Clear();
+        PhotoCapture.Share(file);
+        Assert.Contains("Share result: Shared, selected app: clipboard", logged);
+        Assert.Equal(File.ReadAllBytes(file), Clipboard.GetImage());
+        PhotoCapture.Share(Path.Combine(dir, "missing.png"));
+        Assert.Contains("Share result: NotShared, selected app: ", logged);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void WipeClosesOverPlayTimeThenOpensAndHidesItsImage()
+    {
+        GameGL.Ensure();
+        Time.MaximumDeltaTime = 1f;
+        var go = new SceneObject("Wipe");
+        go.AddComponent<RectTransform>();
+        var image = go.AddComponent<Image>();
+        var wipe = go.AddComponent<SceneTransition>();
+        wipe.transitionMat = Assets.Load<Material>("Materials/SceneTransition")!;
+        wipe.curve = new Curve { smooth = false };
+        Runtime.Frame(0.01);
+        Assert.Equal(1f, wipe.transitionMat.GetFloat(SceneTransition.AmountProperty));
+        Assert.Same(wipe.transitionMat, image.material);
+
+        wipe.StartTransition();
+        Assert.True(image.Enabled);
+        var seen = new List<float>();
+        for (int i = 0; i < 13; i++)
+        {
+            Runtime.Frame(0.1);
+            seen.Add(wipe.value);
+        }
+        // Closed after 0.6 s, open again (and the image hidden) 1.2 s after the start.
+        Assert.Equal(0f, seen[5], 3);
+        Assert.True(seen[2] > 0.3f && seen[2] < 0.7f, string.Join(", ", seen));
+        Assert.Equal(1f, seen[12]);
+        Assert.False(wipe.transition);
+        Assert.False(image.Enabled);
+        Assert.Equal(1f, wipe.transitionMat.GetFloat(SceneTransition.AmountProperty));
+    }
+
+    [Fact]
+    public void WipeShaderCoversFromTheEdgesInward()
+    {
+        GameGL.Ensure();
+        var mat = new Material(Assets.Load<Material>("Materials/SceneTransition")!);
+        mat.SetFloat("_Aspect", 1f);
+        var rt = new RenderTexture(32, 32, 0);
+        float[] Alpha(float amount)
+        {
+            mat.SetFloat("_Amount", amount);
+            Graphics.SetRenderTarget(rt);
+            Graphics.Clear(false, true, Color.Clear);
+            Graphics.SetGlobalMatrix("_MatrixVP", Matrix4x4.CreateOrthographicOffCenter(-0.5f, 0.5f, -0.5f, 0.5f, -1, 1));
+            mat.SetPass(0);
+            Graphics.DrawMeshNow(Mesh.Quad, Matrix4x4.Identity);
+            Graphics.SetRenderTarget(null);
+            var px = rt.ReadPixels32();
+            return new[] { px[16 * 32 + 16].a / 255f, px[0].a / 255f };
+        }
+        Assert.Equal(new[] { 0f, 0f }, Alpha(1f));
+        Assert.Equal(new[] { 1f, 1f }, Alpha(0f));
+        var half = Alpha(0.5f);
+        Assert.True(half[0] < 0.05f && half[1] > 0.95f, $"{half[0]} {half[1]}");
+        rt.Release();
+    }
+}
