@@ -11,6 +11,30 @@
   },
   {
    "type": "MeshCollider"
+  },
+  {
+   "type": "DrawObject"
+  },
+  {
+   "type": "DefualtViewParams",
+   "supportViewRotate": true,
+   "supportMirrorPaint": false,
+   "cameraDist": 2.428,
+   "angleY": 205.0,
+   "centerOffest": [
+    0,
+    0.6,
+    0.0
+   ],
+   "objectEulerAngles": [
+    0,
+    0,
+    0
+   ],
+   "brushRange": [
+    0.72,
+    9.6
+   ]
   }
  ],
  "children": [

@@ -21,6 +21,30 @@
   },
   {
    "type": "MeshCollider"
+  },
+  {
+   "type": "DrawObject"
+  },
+  {
+   "type": "DefualtViewParams",
+   "supportViewRotate": false,
+   "supportMirrorPaint": false,
+   "cameraDist": 0.926,
+   "angleY": 0.0,
+   "centerOffest": [
+    0,
+    0.0,
+    0.018
+   ],
+   "objectEulerAngles": [
+    0,
+    0,
+    0
+   ],
+   "brushRange": [
+    0.3,
+    4.0
+   ]
   }
  ]
 }

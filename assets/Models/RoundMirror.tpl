@@ -22,6 +22,30 @@
   },
   {
    "type": "MeshCollider"
+  },
+  {
+   "type": "DrawObject"
+  },
+  {
+   "type": "DefualtViewParams",
+   "supportViewRotate": false,
+   "supportMirrorPaint": true,
+   "cameraDist": 1.139,
+   "angleY": 0.0,
+   "centerOffest": [
+    0,
+    0.0,
+    0.023
+   ],
+   "objectEulerAngles": [
+    0,
+    0,
+    0
+   ],
+   "brushRange": [
+    0.32,
+    4.2
+   ]
   }
  ]
 }

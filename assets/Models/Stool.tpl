@@ -11,6 +11,30 @@
   },
   {
    "type": "MeshCollider"
+  },
+  {
+   "type": "DrawObject"
+  },
+  {
+   "type": "DefualtViewParams",
+   "supportViewRotate": true,
+   "supportMirrorPaint": true,
+   "cameraDist": 0.938,
+   "angleY": 205.0,
+   "centerOffest": [
+    0,
+    0.225,
+    0.0
+   ],
+   "objectEulerAngles": [
+    0,
+    0,
+    0
+   ],
+   "brushRange": [
+    0.27,
+    3.6
+   ]
   }
  ],
  "children": [

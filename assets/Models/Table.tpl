@@ -11,6 +11,30 @@
   },
   {
    "type": "MeshCollider"
+  },
+  {
+   "type": "DrawObject"
+  },
+  {
+   "type": "DefualtViewParams",
+   "supportViewRotate": true,
+   "supportMirrorPaint": true,
+   "cameraDist": 1.817,
+   "angleY": 205.0,
+   "centerOffest": [
+    0,
+    0.375,
+    0.0
+   ],
+   "objectEulerAngles": [
+    0,
+    0,
+    0
+   ],
+   "brushRange": [
+    0.66,
+    8.8
+   ]
   }
  ],
  "children": [

@@ -11,6 +11,30 @@
   },
   {
    "type": "MeshCollider"
+  },
+  {
+   "type": "DrawObject"
+  },
+  {
+   "type": "DefualtViewParams",
+   "supportViewRotate": true,
+   "supportMirrorPaint": true,
+   "cameraDist": 0.753,
+   "angleY": 205.0,
+   "centerOffest": [
+    0,
+    0.185,
+    0.0
+   ],
+   "objectEulerAngles": [
+    0,
+    0,
+    0
+   ],
+   "brushRange": [
+    0.22,
+    3.0
+   ]
   }
  ]
 }

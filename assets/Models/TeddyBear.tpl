@@ -21,6 +21,30 @@
   },
   {
    "type": "MeshCollider"
+  },
+  {
+   "type": "DrawObject"
+  },
+  {
+   "type": "DefualtViewParams",
+   "supportViewRotate": true,
+   "supportMirrorPaint": true,
+   "cameraDist": 0.606,
+   "angleY": 205.0,
+   "centerOffest": [
+    0,
+    0.151,
+    0.0
+   ],
+   "objectEulerAngles": [
+    0,
+    0,
+    0
+   ],
+   "brushRange": [
+    0.18,
+    2.4
+   ]
   }
  ]
 }

@@ -11,6 +11,30 @@
   },
   {
    "type": "MeshCollider"
+  },
+  {
+   "type": "DrawObject"
+  },
+  {
+   "type": "DefualtViewParams",
+   "supportViewRotate": true,
+   "supportMirrorPaint": false,
+   "cameraDist": 1.382,
+   "angleY": 205.0,
+   "centerOffest": [
+    0,
+    0.3,
+    0.0
+   ],
+   "objectEulerAngles": [
+    0,
+    0,
+    0
+   ],
+   "brushRange": [
+    0.44,
+    5.9
+   ]
   }
  ],
  "children": [

@@ -22,6 +22,30 @@
   },
   {
    "type": "MeshCollider"
+  },
+  {
+   "type": "DrawObject"
+  },
+  {
+   "type": "DefualtViewParams",
+   "supportViewRotate": false,
+   "supportMirrorPaint": false,
+   "cameraDist": 0.771,
+   "angleY": 0.0,
+   "centerOffest": [
+    0,
+    0.0,
+    0.028
+   ],
+   "objectEulerAngles": [
+    0,
+    0,
+    0
+   ],
+   "brushRange": [
+    0.21,
+    2.8
+   ]
   }
  ]
 }

@@ -22,6 +22,30 @@
   },
   {
    "type": "MeshCollider"
+  },
+  {
+   "type": "DrawObject"
+  },
+  {
+   "type": "DefualtViewParams",
+   "supportViewRotate": true,
+   "supportMirrorPaint": false,
+   "cameraDist": 0.933,
+   "angleY": 0.0,
+   "centerOffest": [
+    0,
+    0.0,
+    0.07
+   ],
+   "objectEulerAngles": [
+    0,
+    0,
+    0
+   ],
+   "brushRange": [
+    0.29,
+    3.8
+   ]
   }
  ]
 }

@@ -21,6 +21,30 @@
   },
   {
    "type": "MeshCollider"
+  },
+  {
+   "type": "DrawObject"
+  },
+  {
+   "type": "DefualtViewParams",
+   "supportViewRotate": true,
+   "supportMirrorPaint": true,
+   "cameraDist": 1.015,
+   "angleY": 0.0,
+   "centerOffest": [
+    0,
+    0.0,
+    0.1
+   ],
+   "objectEulerAngles": [
+    0,
+    0,
+    0
+   ],
+   "brushRange": [
+    0.42,
+    5.6
+   ]
   }
  ],
  "children": [

@@ -281,6 +281,19 @@ public static unsafe class Graphics
         return data;
     }
 
+    /// <summary>Reads RGBA8 pixels of the active target into <paramref name="into"/> (at least width × height × 4 bytes); rows bottom-up.</summary>
+    public static void ReadPixelsRgba8(int x, int y, int width, int height, Span<byte> into)
+    {
+        if (into.Length < width * height * 4) throw new ArgumentException("buffer too small for the pixels", nameof(into));
+        fixed (byte* p = into) GL.ReadPixels(x, y, (uint)width, (uint)height, PixelFormat.Rgba, PixelType.UnsignedByte, p);
+    }
+
+    /// <summary>Makes earlier drawing into the active target visible to a pass that reads, at each texel it writes, that same texel (where the device has barriers).</summary>
+    public static void TextureBarrier()
+    {
+        if (SystemInfo.SupportsTextureBarrier) GL.TextureBarrier();
+    }
+
     /// <summary>Reads the red channel of the active target as floats; rows bottom-up.</summary>
     public static float[] ReadPixelsRed(int x, int y, int width, int height)
     {

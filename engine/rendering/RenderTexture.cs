@@ -122,7 +122,7 @@ public sealed unsafe class RenderTexture : Texture
     /// buffer of its own): a pass that rewrites every texel of a texture from itself can draw into a
     /// spare and trade, instead of copying the texture out first. Camera depth buffers stay where they are.
     /// </summary>
-    internal void SwapColor(RenderTexture other)
+    public void SwapColor(RenderTexture other)
     {
         Create();
         other.Create();

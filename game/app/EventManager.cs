@@ -64,6 +64,10 @@ public static class EventConst
     public static readonly string SetCursorStatus = nameof(SetCursorStatus);
     public static readonly string BrushSizeChanged = nameof(BrushSizeChanged);
     public static readonly string BrushChanged = nameof(BrushChanged);
+    /// <summary>The item (an <see cref="ObjectEventArgs"/> value) stands in the paint studio; paint mode opens on it.</summary>
+    public static readonly string PaintModeEnter = nameof(PaintModeEnter);
+    /// <summary>Paint mode closes on the item (an <see cref="ObjectEventArgs"/> value) before it goes back into the room.</summary>
+    public static readonly string PaintModeExit = nameof(PaintModeExit);
 }
 
 public class BoolEventArgs : EventArgs

@@ -69,7 +69,11 @@ public sealed class SceneTransition : Component
         SetAmount(1f);
     }
 
-    protected override void OnStart() => _ = Img;
+    protected override void OnStart()
+    {
+        // An open wipe draws nothing: its full-screen image stays off until a transition starts.
+        if (!transition && Img != null) Img.Enabled = false;
+    }
 
     public void StartTransition() => StartRoutine(Wipe());
 

@@ -27,7 +27,7 @@ public sealed class DIYGameManager : MonoSingletion<DIYGameManager>
     [NotStored] public OrthCameraController? controller;
     [NotStored] public ItemObject? currentSelected;
     /// <summary>The paintable part of the item in paint mode.</summary>
-    [NotStored] public Component? currentDrawObject;
+    [NotStored] public IDrawable? currentDrawObject;
     public SceneObject? PaintScene;
     public SceneObject? RoomScene;
     [NotStored] public Node? cacheParent;
@@ -41,7 +41,10 @@ public sealed class DIYGameManager : MonoSingletion<DIYGameManager>
     /// <summary>The current press began over the interface: it does not move the item.</summary>
     [NotStored] public bool hitUI;
 
-    EventHandler? _onSelect, _onDeselect;
+    /// <summary>The closing half of the wipe: the switch between the room and the studio happens while the screen is covered.</summary>
+    public const float SwitchDelay = 0.6f;
+
+    EventHandler? _onSelect, _onDeselect, _onEnterEdit, _onExitEdit;
 
     public override void Init()
     {
@@ -50,6 +53,10 @@ public sealed class DIYGameManager : MonoSingletion<DIYGameManager>
         _onDeselect = OnDeselectItemObject;
         EventManager.Instance.AddListener(EventConst.SelectItemObject, _onSelect);
         EventManager.Instance.AddListener(EventConst.DeselectItemObject, _onDeselect);
+        _onEnterEdit = (_, e) => OnEnterEdit(e is ObjectEventArgs a ? a.value : null);
+        _onExitEdit = (_, _) => OnExitEdit();
+        EventManager.Instance.AddListener(EventConst.EnterEditMod, _onEnterEdit);
+        EventManager.Instance.AddListener(EventConst.ExitEditMod, _onExitEdit);
         controller = roomCamera?.GetComponent<OrthCameraController>();
         SetFullScreenOutline(true);
     }
@@ -65,6 +72,8 @@ public sealed class DIYGameManager : MonoSingletion<DIYGameManager>
     {
         if (_onSelect != null) EventManager.Instance.RemoveListener(EventConst.SelectItemObject, _onSelect);
         if (_onDeselect != null) EventManager.Instance.RemoveListener(EventConst.DeselectItemObject, _onDeselect);
+        if (_onEnterEdit != null) EventManager.Instance.RemoveListener(EventConst.EnterEditMod, _onEnterEdit);
+        if (_onExitEdit != null) EventManager.Instance.RemoveListener(EventConst.ExitEditMod, _onExitEdit);
         base.OnDestroy();
     }
 
@@ -113,6 +122,62 @@ public sealed class DIYGameManager : MonoSingletion<DIYGameManager>
     }
 
     void OnDeselectItemObject(object? sender, EventArgs e) => SetOutline(false);
+
+    /// <summary>Takes the item out of the room into the paint studio behind the wipe; a second request while in paint mode is ignored.</summary>
+    public void OnEnterEdit(object? value)
+    {
+        if (enter) return;
+        enter = true;
+        // Anything but an item leaves the room as it is; entering stays blocked until the next ExitEditMod.
+        if (value is not ItemObject item) return;
+        currentSelected = item;
+        cacheParent = item.Node.Parent;
+        cachePosition = item.Node.Position;
+        cacheRotation = item.Node.Rotation;
+        if (sceneTransition == null || !sceneTransition.IsAlive) sceneTransition = Scenes.FindFirst<SceneTransition>();
+        sceneTransition?.StartTransition();
+        MonoMgr.Instance.Invoke(() =>
+        {
+            if (!item.IsAlive) return;
+            item.Node.Position = Vector3.Zero;
+            item.Node.SetParent(null, keepWorld: true);
+            item.SetEditMode(true);
+            PaintScene?.SetActive(true);
+            RoomScene?.SetActive(false);
+            currentDrawObject = item.GetComponent<IDrawable>();
+            EventManager.Instance.TriggerEvent(EventConst.DeselectItemObject, null, null);
+            EventManager.Instance.TriggerEvent(EventConst.PaintModeEnter, this, new ObjectEventArgs(item));
+            SetFullScreenOutline(false);
+            SetOutline(false);
+        }, SwitchDelay);
+    }
+
+    /// <summary>Brings the item in paint mode back to exactly where it was, behind the wipe.</summary>
+    public void OnExitEdit()
+    {
+        if (!enter) return;
+        enter = false;
+        if (sceneTransition == null || !sceneTransition.IsAlive) sceneTransition = Scenes.FindFirst<SceneTransition>();
+        sceneTransition?.StartTransition();
+        var item = currentSelected;
+        MonoMgr.Instance.Invoke(() =>
+        {
+            if (item != null && item.IsAlive && item.editMode)
+                EventManager.Instance.TriggerEvent(EventConst.PaintModeExit, this, new ObjectEventArgs(item));
+            PaintScene?.SetActive(false);
+            RoomScene?.SetActive(true);
+            if (item != null && item.IsAlive && item.editMode)
+            {
+                item.Node.Position = cachePosition;
+                item.Node.SetParent(cacheParent, keepWorld: true);
+                item.SetEditMode(false);
+                item.Node.Rotation = cacheRotation;
+            }
+            currentDrawObject = null;
+            if (CursorUI.HasInstance) CursorUI.Instance.SetStyle(CursorStyle.None);
+            SetFullScreenOutline(true);
+        }, SwitchDelay);
+    }
 
     /// <summary>The drive of a move: relative pointer motion moves the cursor, kept on screen, and the item follows it.</summary>
     protected override void OnUpdate()

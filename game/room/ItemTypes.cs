@@ -38,3 +38,10 @@ public interface IDIYAsset
 {
     void CleanAsset();
 }
+
+/// <summary>Something that can be painted; one that moves or animates on its own goes still for painting and back.</summary>
+public interface IDrawable
+{
+    void EnterDrawingMode();
+    void ExitDrawingMode();
+}

@@ -35,6 +35,13 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
     public const float LandscapeMinOrthSize = 0.4257821f;
     public const float PortraitMinRatio = 5.3333335f;
 
+    /// <summary>Whether files the room file refers to (painted images) are still being written; a save waits for them.</summary>
+    public static Func<bool>? writesPending;
+    /// <summary>Waits for those writes, at most the given time; false when some are still going.</summary>
+    public static Func<TimeSpan, bool>? finishWrites;
+    /// <summary>How long a forced save waits for those writes.</summary>
+    public static readonly TimeSpan ForcedSaveWait = TimeSpan.FromSeconds(5);
+
     /// <summary>The screens the room opens; the panel manager's unless a test puts its own.</summary>
     public static IRoomPanels panels = new UIRoomPanels();
 
@@ -276,10 +283,10 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
             Log.Error("Room not saved: the scene has no placed-items root");
             return;
         }
-        if (ItemObject.AnyInEditMode)
+        // The room file must not speak of a painted image that is not yet complete on disk: the autosave comes
+        // back later, a forced save (deletion, sale, quit) waits for the image.
+        if (writesPending != null && writesPending() && !(force && finishWrites != null && finishWrites(ForcedSaveWait)))
         {
-            // The item being painted is out of the room; a save now would leave it out of the file. It waits for its return.
-            if (!dirty) Log.Info("Room save waits until the item in paint mode is back");
             dirty = true;
             return;
         }
@@ -324,15 +331,14 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
             if (item == null) continue;
             bool held = item == moving;
             var r = held ? PlacementManager.Instance.cacheRotation : child.Rotation;
-            list.Add(new ItemObjectData
-            {
-                uuid = item.uuid ?? "",
-                itemID = item.itemID,
-                position = new Vec3(held ? PlacementManager.Instance.cachePosition : item.worldPosition),
-                rotation = new Vec4(r.X, r.Y, r.Z, r.W),
-                avp = item.avp,
-                basicValue = item.basicValue,
-            });
+            list.Add(Record(item, held ? PlacementManager.Instance.cachePosition : item.worldPosition, r));
+        }
+        // The item in the paint studio is out of the room's tree for a while; it is written where it stands in the room.
+        var painted = PaintedItem();
+        if (painted != null && painted.Node.Parent != node)
+        {
+            var dm = DIYGameManager.Instance;
+            list.Add(Record(painted, dm.cachePosition, dm.cacheRotation));
         }
         // An opened package turns into its empty box a moment later; a save in that moment writes the box already.
         var packages = SceneMono.Instance.packageObjects;
@@ -341,6 +347,25 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
                 if (packages.GetChild(i).SceneObject.GetComponent<Package>() is { IsOpen: true } opened && opened.BoxRecord() is { } box)
                     list.Add(box);
         return list;
+    }
+
+    static ItemObjectData Record(ItemObject item, Vector3 position, Quaternion r) => new()
+    {
+        uuid = item.uuid ?? "",
+        itemID = item.itemID,
+        position = new Vec3(position),
+        rotation = new Vec4(r.X, r.Y, r.Z, r.W),
+        avp = item.avp,
+        basicValue = item.basicValue,
+    };
+
+    /// <summary>The item taken into paint mode, from the moment it leaves the room until it is back.</summary>
+    static ItemObject? PaintedItem()
+    {
+        if (!DIYGameManager.HasInstance) return null;
+        var dm = DIYGameManager.Instance;
+        var item = dm.currentSelected;
+        return item != null && item.IsAlive && (dm.enter || item.editMode) && dm.cacheParent == SceneMono.Instance.editObjects?.Node ? item : null;
     }
 
     static List<PackageData> CollectPackages()

@@ -175,14 +175,15 @@ public class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheEventTableHasItsTwentyOneNamesEachHoldingItself()
+    public void TheEventTableHasItsTwentyThreeNamesEachHoldingItself()
     {
         var fields = typeof(EventConst).GetFields(BindingFlags.Public | BindingFlags.Static);
 
-        Assert.Equal(21, fields.Length);
+        Assert.Equal(23, fields.Length);
         Assert.All(fields, f => Assert.Equal(f.Name, (string?)f.GetValue(null)));
         Assert.Contains(fields, f => f.Name == "RewardVideoAdVerify");
         Assert.Contains(fields, f => f.Name == "EnterEditMod");
+        Assert.Contains(fields, f => f.Name == "PaintModeEnter");
     }
 
     [Fact]

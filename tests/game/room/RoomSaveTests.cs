@@ -76,25 +76,59 @@ public class RoomSaveTests : IDisposable
     }
 
     [Fact]
-    public void WhileAnItemIsInPaintModeSavesWaitForItsReturn()
+    public void WhileAnItemIsInPaintModeASaveWritesItWhereItStandsInTheRoom()
     {
         StartWithOneItem();
         var item = _w.Items.Single();
         var place = item.worldPosition;
-        // Paint mode takes the item out of the room to the studio's origin.
+        var turn = item.Node.Rotation;
+        // Paint mode remembers the item's spot, then takes it out of the room to the studio's origin.
+        var dm = new SceneObject("Decorating").AddComponent<DIYGameManager>();
+        dm.enter = true;
+        dm.currentSelected = item;
+        dm.cacheParent = item.Node.Parent;
+        dm.cachePosition = place;
+        dm.cacheRotation = turn;
         item.SetEditMode(true);
         item.Node.SetParent(null, true);
         item.worldPosition = Vector3.Zero;
+        item.Node.Rotation = Quaternion.Identity;
         _w.Manager.SaveRoomData(true);
-        Assert.False(File.Exists(_w.RoomFile));
-        Assert.True(_w.Manager.dirty);
 
-        item.worldPosition = place;
-        item.Node.SetParent(_w.Edit.Node, true);
-        item.SetEditMode(false);
-        RoomWorld.Run(2.2, 0.1);
-        var saved = DataJson.Deserialize<RoomData>(File.ReadAllText(_w.RoomFile)).itemObjectDatas!;
-        Assert.Equal(item.uuid, Assert.Single(saved).uuid);
+        var saved = Assert.Single(DataJson.Deserialize<RoomData>(File.ReadAllText(_w.RoomFile)).itemObjectDatas!);
+        Assert.Equal(item.uuid, saved.uuid);
+        Assert.Equal(place, saved.position.ToVector3());
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, saved.rotation.ToQuaternion())) > 0.99999f);
+    }
+
+    [Fact]
+    public void ASaveWaitsForPaintedImagesStillBeingWrittenAndAForcedOneWaitsForThemToFinish()
+    {
+        StartWithOneItem();
+        bool pending = true;
+        var waited = new List<TimeSpan>();
+        RoomManager.writesPending = () => pending;
+        RoomManager.finishWrites = t => { waited.Add(t); return false; };
+        try
+        {
+            _w.Manager.MakeDirty();
+            _w.Manager.SaveRoomData(false);
+            Assert.False(File.Exists(_w.RoomFile));
+            // A forced save that cannot get the images done leaves the file alone and the room changed.
+            _w.Manager.SaveRoomData(true);
+            Assert.False(File.Exists(_w.RoomFile));
+            Assert.True(_w.Manager.dirty);
+            Assert.Single(waited);
+
+            RoomManager.finishWrites = _ => { pending = false; return true; };
+            _w.Manager.SaveRoomData(true);
+            Assert.True(File.Exists(_w.RoomFile));
+        }
+        finally
+        {
+            RoomManager.writesPending = null;
+            RoomManager.finishWrites = null;
+        }
     }
 
     [Fact]

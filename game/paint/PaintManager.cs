@@ -1,0 +1,336 @@
+using System.Numerics;
+using System.Text.Json;
+using Morlavo.Engine;
+using Morlavo.Engine.Input;
+using Morlavo.Engine.Rendering;
+using Morlavo.Engine.UI;
+using Morlavo.Game.App;
+using Morlavo.Game.Room;
+using Morlavo.Game.UI;
+
+namespace Morlavo.Game.Paint;
+
+/// <summary>
+/// What the paint mode controller asks of the paint tool panel while it opens paint mode on an item:
+/// the brush range of the item, and whether turning the view and mirror painting are offered.
+/// </summary>
+public interface IPaintToolPanel
+{
+    void SetBrushRange(float min, float max);
+    /// <summary>The turn-view button is usable.</summary>
+    void SetViewRotateSupported(bool supported);
+    /// <summary>The mirror button is shown.</summary>
+    void SetMirrorSupported(bool supported);
+}
+
+/// <summary>
+/// The paint mode controller: loads the brush list once, hands brushes, sizes and colours to <see cref="Paint3D"/>,
+/// switches the three tools of paint mode, and opens and closes paint mode on an item (camera, light and panel
+/// from the item's view parameters). Also the desktop painter's keys: Ctrl+Z undo, Ctrl+Shift+Z and Ctrl+Y redo,
+/// [ and ] brush size.
+/// </summary>
+public sealed class PaintManager : MonoSingletion<PaintManager>
+{
+    /// <summary>One record of the brush list asset.</summary>
+    public sealed class BrushData
+    {
+        public string brushName = "";
+        /// <summary>Initial stamp size in hundredths of a world unit.</summary>
+        public float brushSize;
+        public float brushAlpha;
+        public float spacing = 0.01f;
+        public string brushBaseTex = "";
+        public string brushDetailTex = "";
+        public string drawFunction = "";
+        public float randRotation;
+        public int dynamicRotation;
+        public bool batch;
+        public string icon = "";
+    }
+
+    public const string BrushListAsset = "BrushList";
+    public const string BrushFolder = "Brush/";
+    public const string BrushIconFolder = "BrushIcon/";
+    public const string PanelName = "PaintToolPanel";
+    /// <summary>A [ or ] press changes the brush size by this fraction of the item's range.</summary>
+    public const float SizeKeyStep = 0.05f;
+
+    [NotStored] public List<Brush> brushs = new();
+    public static Dictionary<string, Material> drawMatDic = new(StringComparer.Ordinal);
+    [NotStored] public OperateTool operateTool = OperateTool.None;
+    public CameraController? controller;
+    public Paint3D? paint3D;
+    public Node? mainLight;
+    public Vector2 defualtBrushValue = new(0.2f, 5f);
+    [NotStored] public Vector2 currentBrushRange = new(0.2f, 5f);
+    /// <summary>The paint tool panel while paint mode is open, when the game has one.</summary>
+    [NotStored] public UIPanel? panel;
+    /// <summary>The item in paint mode.</summary>
+    [NotStored] public DrawObject? drawObject;
+
+    EventHandler? _onEnter, _onExit;
+    static bool _quitHooked;
+
+    /// <summary>The undo history changed (a stroke recorded, undone or redone, paint mode opened or closed).</summary>
+    public event Action? HistoryChanged;
+
+    public bool CanUndo => paint3D != null && paint3D.IsOpen && paint3D.history.UndoCount > 0;
+    public bool CanRedo => paint3D != null && paint3D.IsOpen && paint3D.history.RedoCount > 0;
+
+    public override void Init()
+    {
+        base.Init();
+        paint3D ??= GetComponent<Paint3D>();
+        SetOpreateStatus(OperateTool.Paint);
+        LoadBrush();
+        _onEnter = (_, e) => { if (e is ObjectEventArgs { value: ItemObject item }) EnterPaint(item.GetComponent<DrawObject>()); };
+        _onExit = (_, e) =>
+        {
+            var d = drawObject;
+            if (d == null && e is ObjectEventArgs { value: ItemObject item }) d = item.GetComponent<DrawObject>();
+            ExitPaint(d);
+            d?.SaveImage();
+        };
+        EventManager.Instance.AddListener(EventConst.PaintModeEnter, _onEnter);
+        EventManager.Instance.AddListener(EventConst.PaintModeExit, _onExit);
+        RoomManager.writesPending = static () => PaintImageFiles.Pending > 0;
+        RoomManager.finishWrites = static timeout => PaintImageFiles.Flush(timeout);
+        if (!_quitHooked)
+        {
+            // An image still being written when the game ends must reach the disk first.
+            _quitHooked = true;
+            Runtime.Quitting += static () => PaintImageFiles.Flush(TimeSpan.FromSeconds(30));
+        }
+    }
+
+    protected override void OnStart()
+    {
+        paint3D ??= GetComponent<Paint3D>() ?? Paint3D.Instance;
+        if (paint3D != null && paint3D.history != null) paint3D.history.Changed += () => HistoryChanged?.Invoke();
+        // The tool was chosen before the painter was known.
+        var tool = operateTool;
+        operateTool = OperateTool.None;
+        SetOpreateStatus(tool == OperateTool.None ? OperateTool.Paint : tool);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onEnter != null) EventManager.Instance.RemoveListener(EventConst.PaintModeEnter, _onEnter);
+        if (_onExit != null) EventManager.Instance.RemoveListener(EventConst.PaintModeExit, _onExit);
+        base.OnDestroy();
+    }
+
+    // ---- brushes ----
+
+    /// <summary>Builds <see cref="brushs"/> from the brush list asset, in its order.</summary>
+    public void LoadBrush()
+    {
+        brushs = new List<Brush>();
+        var text = AssetManager.Load<TextAsset>(BrushListAsset);
+        if (text == null)
+        {
+            Log.Error($"The brush list '{BrushListAsset}' is missing; paint mode has no brushes");
+            return;
+        }
+        List<BrushData>? records;
+        try { records = JsonSerializer.Deserialize<List<BrushData>>(text.Text, JsonOptions); }
+        catch (JsonException e)
+        {
+            Log.Error($"The brush list '{BrushListAsset}' cannot be read: {e.Message}");
+            return;
+        }
+        foreach (var d in records ?? new List<BrushData>())
+        {
+            if (d == null) continue;
+            var brush = new Brush
+            {
+                brushAlpha = d.brushAlpha,
+                brushName = d.brushName ?? "",
+                drawFunction = d.drawFunction ?? "",
+                spacing = d.spacing,
+                batch = d.batch,
+                randRotation = d.randRotation,
+                dynamicRotation = d.dynamicRotation,
+                brushSize = d.brushSize * 0.01f,
+            };
+            if (!string.IsNullOrEmpty(d.brushBaseTex)) brush.brushBaseTex = LoadStamp(BrushFolder + d.brushBaseTex);
+            if (!string.IsNullOrEmpty(d.brushDetailTex)) brush.brushDetailTex = LoadStamp(BrushFolder + d.brushDetailTex);
+            if (!string.IsNullOrEmpty(d.icon))
+            {
+                var tex = AssetManager.Load<Texture2D>(BrushIconFolder + d.icon);
+                if (tex != null)
+                {
+                    tex.filterMode = FilterMode.Point;
+                    brush.icon = Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f));
+                }
+            }
+            brushs.Add(brush);
+        }
+    }
+
+    static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true, AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip };
+
+    static Texture2D? LoadStamp(string path)
+    {
+        var tex = AssetManager.Load<Texture2D>(path);
+        // A stamp is sampled inside its square only; repeating would bleed the far edge in.
+        if (tex != null) tex.wrapMode = TextureWrapMode.Clamp;
+        return tex;
+    }
+
+    /// <summary>The stamp material of a draw function ("Hidden/" + name), one shared by every brush that names it.</summary>
+    public static Material GetDrawFunctionMat(string drawFunction)
+    {
+        drawFunction ??= "";
+        if (drawMatDic.TryGetValue(drawFunction, out var m)) return m;
+        m = new Material("Hidden/" + drawFunction);
+        drawMatDic[drawFunction] = m;
+        return m;
+    }
+
+    public void SetBrush(Brush brush)
+    {
+        if (brush == null) return;
+        paint3D?.SetBrush(brush);
+        SetBrushSize(brush.brushSize);
+    }
+
+    /// <summary>Clamps the size into the item's range, applies it and announces it.</summary>
+    public void SetBrushSize(float size)
+    {
+        float clamped = Math.Clamp(size, currentBrushRange.X * 0.01f, currentBrushRange.Y * 0.01f);
+        paint3D?.SetBrushSize(clamped);
+        EventManager.Instance.TriggerEvent(EventConst.BrushSizeChanged, this, new FloatEventArgs(clamped));
+    }
+
+    /// <summary>The brush colour (its opacity stays the brush's); counts as a colour change for the item's value.</summary>
+    public void SetBrushColor(Color color) => paint3D?.SetBrushColor(color);
+
+    public void SetOpreateStatus(OperateTool tool)
+    {
+        if (tool == operateTool || paint3D == null) return;
+        switch (tool)
+        {
+            case OperateTool.Paint: SetTool(true, true, true); break;
+            case OperateTool.Translation: SetTool(false, true, false); break;
+            case OperateTool.Rotation: SetTool(false, false, true); break;
+        }
+        operateTool = tool;
+    }
+
+    void SetTool(bool paint, bool lockRotation, bool lockTranslation)
+    {
+        paint3D!.Enabled = paint;
+        if (controller == null) return;
+        controller.lockRotation = lockRotation;
+        controller.lockTranslation = lockTranslation;
+    }
+
+    // ---- undo and redo ----
+
+    /// <summary>Takes back the last stroke of this visit to paint mode.</summary>
+    public bool Undo() => paint3D != null && paint3D.Undo();
+
+    /// <summary>Puts back the last stroke taken back.</summary>
+    public bool Redo() => paint3D != null && paint3D.Redo();
+
+    protected override void OnUpdate()
+    {
+        if (paint3D == null || !paint3D.IsOpen || InputField.keyboardTakenThisFrame) return;
+        // Escape, the desktop's back key, leaves paint mode when no panel over it takes the key.
+        if (Keyboard.GetKeyDown(Key.Escape) && BackKeyIsOurs())
+        {
+            EventManager.Instance.TriggerEvent(EventConst.ExitEditMod, this);
+            return;
+        }
+        if (Keyboard.ControlHeld)
+        {
+            if (Keyboard.GetKeyDown(Key.Z)) { if (Keyboard.ShiftHeld) Redo(); else Undo(); }
+            else if (Keyboard.GetKeyDown(Key.Y)) Redo();
+            return;
+        }
+        float step = (currentBrushRange.Y - currentBrushRange.X) * 0.01f * SizeKeyStep;
+        if (Keyboard.GetKeyRepeated(Key.LeftBracket)) SetBrushSize(paint3D.brushSize - step);
+        else if (Keyboard.GetKeyRepeated(Key.RightBracket)) SetBrushSize(paint3D.brushSize + step);
+    }
+
+    static bool BackKeyIsOurs()
+    {
+        var stack = UIManager.Instance.uiStack;
+        if (stack.Count == 0) return true;
+        var top = stack.Peek();
+        return top is IPaintToolPanel || !top.suppertReturnClose;
+    }
+
+    // ---- opening and closing paint mode ----
+
+    /// <summary>Opens paint mode on an item that already stands at the studio's origin.</summary>
+    public void EnterPaint(DrawObject? drawObject)
+    {
+        if (drawObject == null) return;
+        this.drawObject = drawObject;
+        paint3D?.EnterPaint(drawObject);
+        foreach (var d in Drawables(drawObject.SceneObject)) d.EnterDrawingMode();
+        panel = OptionalPanels.Open(PanelName, null);
+        var toolPanel = panel as IPaintToolPanel;
+        var view = drawObject.GetComponent<DefualtViewParams>();
+        var cam = controller;
+        if (view != null)
+        {
+            if (cam != null)
+            {
+                cam.defualtCamreaParam.centerOffset = view.centerOffest;
+                cam.defualtCamreaParam.cameraDistance = view.cameraDist;
+                cam.defualtCamreaParam.angle = view.angleY;
+                cam.ResetCameraParam();
+                if (mainLight != null)
+                {
+                    var e = mainLight.EulerAngles;
+                    mainLight.EulerAngles = new Vector3(e.X, cam.angle + 160f, e.Z);
+                }
+            }
+            drawObject.Node.EulerAngles = view.objectEulerAngles;
+            toolPanel?.SetViewRotateSupported(view.supportViewRotate);
+            toolPanel?.SetMirrorSupported(view.supportMirrorPaint);
+            currentBrushRange = view.brushRange;
+        }
+        else
+        {
+            if (cam != null)
+            {
+                cam.defualtCamreaParam.centerOffset = Vector3.Zero;
+                cam.defualtCamreaParam.cameraDistance = 1f;
+                cam.defualtCamreaParam.angle = 0f;
+                cam.ResetCameraParam();
+            }
+            drawObject.Node.EulerAngles = Vector3.Zero;
+            toolPanel?.SetViewRotateSupported(true);
+            toolPanel?.SetMirrorSupported(false);
+            currentBrushRange = defualtBrushValue;
+        }
+        if (toolPanel != null) toolPanel.SetBrushRange(currentBrushRange.X, currentBrushRange.Y);
+        else if (paint3D != null) SetBrushSize(paint3D.brushSize);
+        // Without a panel to pick one, the first brush paints.
+        if (paint3D != null && paint3D.currentBrush == null && brushs.Count > 0) SetBrush(brushs[0]);
+    }
+
+    /// <summary>Closes paint mode: read-back and value, the item's own look, the panel closed.</summary>
+    public void ExitPaint(DrawObject? drawObject)
+    {
+        paint3D?.ExitPaint();
+        if (drawObject != null)
+            foreach (var d in Drawables(drawObject.SceneObject)) d.ExitDrawingMode();
+        if (panel != null && panel.IsAlive) UIManager.Instance.ClosePanel(PanelName);
+        panel = null;
+        this.drawObject = null;
+    }
+
+    static readonly List<IDrawable> DrawableScratch = new();
+
+    static List<IDrawable> Drawables(SceneObject obj)
+    {
+        DrawableScratch.Clear();
+        obj.GetComponents(DrawableScratch);
+        return DrawableScratch;
+    }
+}
