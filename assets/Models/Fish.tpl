@@ -22,6 +22,9 @@
    "_enabled": false
   },
   {
+   "type": "DrawObject"
+  },
+  {
    "type": "Fish",
    "checkPoint": {
     "ref": "CheckPoint"
@@ -30,6 +33,27 @@
    "lookMaterial": {
     "asset": "Materials/FishSwim"
    }
+  },
+  {
+   "type": "DefualtViewParams",
+   "supportViewRotate": true,
+   "supportMirrorPaint": true,
+   "cameraDist": 0.42,
+   "angleY": 210.0,
+   "centerOffest": [
+    0,
+    0.05,
+    0
+   ],
+   "objectEulerAngles": [
+    0,
+    0,
+    0
+   ],
+   "brushRange": [
+    0.1,
+    1.0
+   ]
   }
  ],
  "children": [

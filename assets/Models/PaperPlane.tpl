@@ -22,6 +22,9 @@
    "_enabled": false
   },
   {
+   "type": "DrawObject"
+  },
+  {
    "type": "Flight",
    "checkPoint": {
     "ref": "CheckPoint"
@@ -31,6 +34,27 @@
    "lookMaterial": {
     "asset": "Materials/FlightFlap"
    }
+  },
+  {
+   "type": "DefualtViewParams",
+   "supportViewRotate": true,
+   "supportMirrorPaint": true,
+   "cameraDist": 0.38,
+   "angleY": 210.0,
+   "centerOffest": [
+    0,
+    0.03,
+    0
+   ],
+   "objectEulerAngles": [
+    0,
+    0,
+    0
+   ],
+   "brushRange": [
+    0.1,
+    1.0
+   ]
   }
  ],
  "children": [

@@ -10,7 +10,7 @@ namespace Morlavo.Game.Ambient;
 /// A fish that swims through the air from one random point to the next, now and then drops to a spot
 /// below it, rests there and swims off again. A tap stops it while it is selected; painted, it holds still.
 /// </summary>
-public sealed class Fish : Flyer, ISelectable
+public sealed class Fish : Flyer, ISelectable, IDrawable
 {
     public enum Status { None = 0, Flying = 1, Landing = 2, Land = 3 }
 

@@ -11,7 +11,7 @@ namespace Morlavo.Game.Ambient;
 /// A plane (or bird) that flies about the room and now and then perches on a free key point near it
 /// (a window sill, a shelf, a table), else on a spot of the floor, rests and takes off again.
 /// </summary>
-public sealed class Flight : Flyer, ISelectable
+public sealed class Flight : Flyer, ISelectable, IDrawable
 {
     public enum Status { None = 0, Flying = 1, Landing = 2, Land = 3 }
 

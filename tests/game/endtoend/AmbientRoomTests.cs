@@ -1,6 +1,7 @@
 using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Input;
+using Morlavo.Engine.Physics;
 using Morlavo.Engine.UI;
 using Morlavo.Game.Ambient;
 using Morlavo.Game.Ambient.BehaviourTree;
@@ -101,5 +102,67 @@ public sealed class AmbientRoomTests : IDisposable
             Assert.Equal(item.itemID, record.itemID);
             Assert.True(Vector3.Distance(new Vector3((float)record.position.x, (float)record.position.y, (float)record.position.z), at[f]) < 0.001f, $"{record.position} vs {at[f]}, {RoomManager.RoomFilePath}");
         }
+    }
+
+    [Fact]
+    public void A_fish_taken_into_paint_mode_holds_still_at_the_studio_and_keeps_its_paint_after_a_restart()
+    {
+        Assert.False(Scenes.LoadNow("Room").Failed);
+        GameScope.Run(1.5, 1 / 30.0);
+        UIManager.Instance.GetPanel<LetterPanel>()?.OnClosePanel();
+        var item = GameCommand.Gen(27, 1)!;
+        var fish = item.GetComponent<Fish>()!;
+        GameScope.Run(1.0, 1 / 30.0);
+
+        item.OnEnterEdit();
+        GameScope.Run(1.5, 1 / 30.0);
+        Assert.True(fish.paintModeFlag);
+        Assert.True(item.editMode);
+        Assert.Equal(Vector3.Zero, fish.Node.Position);
+        Assert.True(item.GetComponent<MeshCollider>()!.Enabled);
+        GameScope.Run(2.0, 1 / 30.0);
+        Assert.Equal(Vector3.Zero, fish.Node.Position);
+        Assert.Contains(Scenes.Active.Roots, r => r.Name == "Fish Backdrop" && r.ActiveSelf);
+
+        // A stamp on the fish's back, as a stroke would put it.
+        var paint = Scenes.FindFirst<Morlavo.Game.Paint.Paint3D>()!;
+        paint.SetBrushColor(new Morlavo.Engine.Rendering.Color(0.9f, 0.2f, 0.3f, 1));
+        Assert.True(Physics.Raycast(new Vector3(0, 1, 0), -Vector3.UnitY, out var hit, 5));
+        Assert.Same(item.SceneObject, hit.sceneObject);
+        var solid = new Morlavo.Engine.Rendering.Texture2D(4, 4) { name = "Solid", wrapMode = Morlavo.Engine.Rendering.TextureWrapMode.Clamp };
+        solid.Fill(new Morlavo.Engine.Rendering.Color(1, 1, 1, 1));
+        solid.Apply();
+        paint.SetBrush(new Morlavo.Game.Paint.Brush { brushName = "solid", brushSize = 0.3f, brushAlpha = 1, spacing = 0.3f, brushBaseTex = solid, drawFunction = "PaintStamp", batch = true });
+        paint.SetBrushColor(new Morlavo.Engine.Rendering.Color(0.9f, 0.2f, 0.3f, 1));
+        paint.AddDrawAtWorldPosCommand(hit.point, hit.normal, Vector3.UnitZ, solid);
+        GameScope.Run(0.2, 1 / 30.0);
+        Assert.Contains(paint.colorRT!.ReadPixels32(), c => c.a > 200);
+
+        EventManager.Instance.TriggerEvent(EventConst.ExitEditMod, this, EventArgs.Empty);
+        GameScope.Run(1.5, 1 / 30.0);
+        Assert.False(fish.paintModeFlag);
+        Assert.False(item.editMode);
+        // Flying again (and by now perhaps already choosing where to rest).
+        Assert.True(fish.status is Fish.Status.Flying or Fish.Status.Landing, fish.status.ToString());
+        Assert.True(item.GetComponent<SphereCollider>()!.Enabled);
+        Assert.True(Morlavo.Game.Paint.PaintImageFiles.Flush(TimeSpan.FromSeconds(10)));
+        string file = Morlavo.Game.Paint.DrawObject.GetFilePath(item.uuid);
+        Assert.True(File.Exists(file), file);
+
+        // The next start: the fish comes back with its paint.
+        EventManager.Instance.TriggerEvent(EventConst.ForceSaveRoomData, this, EventArgs.Empty);
+        SaveWriter.Flush();
+        string uuid = item.uuid;
+        DecorRoom.ResetSingletons();
+        Assert.False(Scenes.LoadNow("Room").Failed);
+        GameScope.Run(2.0, 1 / 30.0);
+        var again = new List<ItemObject>();
+        Scenes.FindAll(again);
+        var back = again.Single(i => i.uuid == uuid);
+        Assert.NotNull(back.GetComponent<Fish>());
+        var draw = back.GetComponent<Morlavo.Game.Paint.DrawObject>()!;
+        Assert.True(draw.HasColorTexture);
+        Assert.Contains(draw.colorTexture.GetPixels32(), c => c.a > 200 && c.r > 180 && c.g < 120);
+        Assert.True(!_scope.Errors.Any(), string.Join("\n", _scope.Errors));
     }
 }
