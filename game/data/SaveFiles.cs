@@ -122,9 +122,9 @@ public static class SaveFiles
     public static FileStream OpenRegular(string path)
     {
         if (OperatingSystem.IsWindows()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        int nonBlock = OperatingSystem.IsLinux() ? 0x800 : 0x4;
-        const int CloseOnExec = 0; // the game starts no processes
-        int fd = Posix.open(path, nonBlock | CloseOnExec);
+        // O_RDONLY | O_NONBLOCK | O_CLOEXEC; the values differ between Linux and the BSDs.
+        int flags = OperatingSystem.IsLinux() ? 0x800 | 0x80000 : 0x4 | 0x1000000;
+        int fd = Posix.open(path, flags);
         if (fd < 0)
         {
             int err = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
