@@ -25,7 +25,6 @@ public static class Templates
     public const string SceneExtension = ".scene";
 
     static readonly JsonDocumentOptions JsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-    static Dictionary<string, Type>? _componentTypes;
     static readonly Dictionary<Type, Func<JsonElement, object?>> Converters = new();
 
     /// <summary>Teaches templates to read a value type from JSON (colours, curves).</summary>
@@ -104,33 +103,8 @@ public static class Templates
         }
     }
 
-    /// <summary>Component type by class name among the loaded assemblies.</summary>
-    public static Type? FindComponentType(string name)
-    {
-        var types = _componentTypes ??= CollectComponentTypes();
-        if (types.TryGetValue(name, out var t)) return t;
-        // Assemblies loaded later (tests) are picked up on a miss.
-        _componentTypes = CollectComponentTypes();
-        return _componentTypes.GetValueOrDefault(name);
-    }
-
-    static Dictionary<string, Type> CollectComponentTypes()
-    {
-        var map = new Dictionary<string, Type>();
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (asm.IsDynamic) continue;
-            Type[] types;
-            try { types = asm.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var t in types)
-            {
-                if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t.IsGenericTypeDefinition) continue;
-                map.TryAdd(t.Name, t);
-                if (t.FullName != null) map[t.FullName] = t;
-            }
-        }
-        return map;
-    }
+    /// <summary>Component type by class name, among the registered ones (<see cref="ComponentTypes"/>).</summary>
+    public static Type? FindComponentType(string name) => ComponentTypes.Find(name);
 
     sealed class BuildContext(string file)
     {

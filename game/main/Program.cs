@@ -3,7 +3,6 @@ using Morlavo.Engine.Audio;
 using Morlavo.Engine.Desktop;
 using Morlavo.Engine.Rendering;
 using Morlavo.Game.Data;
-using Morlavo.Game.UI;
 
 namespace Morlavo.Game.Main;
 
@@ -15,9 +14,9 @@ public static class Program
 
     static void Start(DesktopHost host)
     {
+        GameModules.Register();
         Graphics.Initialize(host.Window.GL);
         RenderPipeline.Install();
-        DebugPanel.commandRunner = GameCommand.Execute;
         host.ShuttingDown += () =>
         {
             // The quit saved what changed; those writes reach the disk before the process ends.

@@ -19,6 +19,7 @@ if (assets == null || !Directory.Exists(Path.Combine(assets, "Models")))
     return 2;
 }
 AppPaths.AssetsDir = assets;
+Morlavo.Game.Main.GameModules.Register();
 // The data manager reads (and may create) player files: keep them out of the user's folder.
 AppPaths.DataDir = Path.Combine(Path.GetTempPath(), "morlavo-icongen");
 

@@ -26,6 +26,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Morlavo.Game.Main.GameModules.Register();
         string? only = null;
         for (int i = 0; i < args.Length; i++)
         {

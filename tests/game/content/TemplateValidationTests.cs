@@ -5,12 +5,6 @@ namespace Morlavo.Game.Tests.Content;
 /// <summary>Every template and scene shipped in assets/ must build: no unknown component, field or reference.</summary>
 public class TemplateValidationTests
 {
-    static TemplateValidationTests()
-    {
-        // Make sure the game's component types are loaded before templates look them up by name.
-        _ = typeof(Morlavo.Game.Main.AppManager).Assembly;
-    }
-
     public static IEnumerable<object[]> Files()
     {
         foreach (var t in Assets.List("", Templates.Extension)) yield return new object[] { t + Templates.Extension };

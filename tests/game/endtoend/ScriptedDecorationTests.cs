@@ -39,7 +39,6 @@ public sealed class ScriptedDecorationTests : IDisposable
         // A quarter turn about the vertical.
         Assert.True(MathF.Abs(MathF.Abs(Quaternion.Dot(q, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2))) - 1) < 1e-4f, $"rotation {q}");
         // Before the turn its bottom centre went onto the grid, its bottom onto the floor: read the model's own box.
-        _ = typeof(ItemObject).Assembly;
         var model = Assets.Load<SceneObject>("Models/Chair")!.GetComponent<MeshRenderer>()!.Mesh!.bounds;
         Assert.True(MathF.Abs(at.Y + model.min.Y) < 1e-3f, $"bottom at {at.Y + model.min.Y}");
         foreach (float v in new[] { at.X + model.center.X, at.Z + model.center.Z })

@@ -1,0 +1,20 @@
+using Morlavo.Engine;
+
+namespace Morlavo.Game.Ambient;
+
+/// <summary>
+/// What game/ambient brings to the process: its component types (one line each; a test names any that is
+/// missing). Called once at start-up by <c>GameModules</c>.
+/// </summary>
+public static class AmbientModule
+{
+    public static void Register()
+    {
+        ComponentTypes.Register<BirdsBase>();
+        ComponentTypes.Register<CloudMove>();
+        ComponentTypes.Register<GardenShape>();
+        ComponentTypes.Register<GrassBlock>();
+        ComponentTypes.Register<SmoothFollow>();
+        ComponentTypes.Register<SpriteCloudMove>();
+    }
+}

@@ -1,0 +1,15 @@
+using Morlavo.Engine;
+
+namespace Morlavo.Game.Colour;
+
+/// <summary>
+/// What game/colour brings to the process: its component types (one line each; a test names any that is
+/// missing). Called once at start-up by <c>GameModules</c>.
+/// </summary>
+public static class ColourModule
+{
+    public static void Register()
+    {
+        ComponentTypes.Register<ColorPickerPanel>();
+    }
+}

@@ -1,0 +1,33 @@
+using Morlavo.Engine;
+
+namespace Morlavo.Game.Room;
+
+/// <summary>
+/// What game/room brings to the process: its component types (one line each; a test names any that is
+/// missing). Called once at start-up by <c>GameModules</c>.
+/// </summary>
+public static class RoomModule
+{
+    public static void Register()
+    {
+        ComponentTypes.Register<Button3D>();
+        ComponentTypes.Register<CameraController>();
+        ComponentTypes.Register<ChildCollderSW>();
+        ComponentTypes.Register<ChildItemObject>();
+        ComponentTypes.Register<DIYGameManager>();
+        ComponentTypes.Register<ItemManger>();
+        ComponentTypes.Register<ItemObject>();
+        ComponentTypes.Register<KeyPoint>();
+        ComponentTypes.Register<MapManager>();
+        ComponentTypes.Register<MinMap>();
+        ComponentTypes.Register<ObjectMenu>();
+        ComponentTypes.Register<OrthCameraController>();
+        ComponentTypes.Register<OutlineVolume>();
+        ComponentTypes.Register<Package>();
+        ComponentTypes.Register<PlacementManager>();
+        ComponentTypes.Register<RoomManager>();
+        ComponentTypes.Register<RoomRendererSetup>();
+        ComponentTypes.Register<RoomShape>();
+        ComponentTypes.Register<SceneMono>();
+    }
+}
