@@ -12,6 +12,8 @@ public static class AmbientModule
     {
         ComponentTypes.Register<BirdsBase>();
         ComponentTypes.Register<CloudMove>();
+        ComponentTypes.Register<Fish>();
+        ComponentTypes.Register<Flight>();
         ComponentTypes.Register<GardenShape>();
         ComponentTypes.Register<GrassBlock>();
         ComponentTypes.Register<SmoothFollow>();
