@@ -90,6 +90,7 @@ public static unsafe class Graphics
         Shader.ReleasePrograms();
         Texture.ReleaseDefaults();
         Mesh.ReleaseShared();
+        StaticBatching.Clear();
         _gl.DeleteVertexArray(_blitVao);
         _copyMaterial = null;
         _active = null;
@@ -175,7 +176,11 @@ public static unsafe class Graphics
         {
             gl.DepthMask(true);
             gl.ClearDepth(depth);
-            mask |= ClearBufferMask.DepthBufferBit;
+            // Depth buffers carry stencil bits that nothing uses; clearing them with the depth lets a
+            // software device clear the whole buffer at once instead of keeping the stencil per texel.
+            gl.StencilMask(0xFF);
+            gl.ClearStencil(0);
+            mask |= ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit;
         }
         if (mask != 0) { gl.Clear(mask); Stats.clears++; }
         RenderState.Invalidate();

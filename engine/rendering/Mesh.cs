@@ -26,11 +26,16 @@ public sealed unsafe class Mesh : IDisposable
     public string name = "";
     public Bounds bounds;
 
-    public Vector3[] vertices { get => _vertices; set { _vertices = value ?? Array.Empty<Vector3>(); _dirty = true; } }
-    public Vector3[] normals { get => _normals; set { _normals = value ?? Array.Empty<Vector3>(); _dirty = true; } }
-    public Vector2[] uv { get => _uv; set { _uv = value ?? Array.Empty<Vector2>(); _dirty = true; } }
+    /// <summary>Counts changes of the mesh data (merged copies of it notice by this).</summary>
+    public int version { get; private set; }
+
+    void MarkChanged() { _dirty = true; version++; }
+
+    public Vector3[] vertices { get => _vertices; set { _vertices = value ?? Array.Empty<Vector3>(); MarkChanged(); } }
+    public Vector3[] normals { get => _normals; set { _normals = value ?? Array.Empty<Vector3>(); MarkChanged(); } }
+    public Vector2[] uv { get => _uv; set { _uv = value ?? Array.Empty<Vector2>(); MarkChanged(); } }
     /// <summary>Vertex colours; empty means white.</summary>
-    public Color[] colors { get => _colors; set { _colors = value ?? Array.Empty<Color>(); _dirty = true; } }
+    public Color[] colors { get => _colors; set { _colors = value ?? Array.Empty<Color>(); MarkChanged(); } }
 
     public int vertexCount => _vertices.Length;
 
@@ -42,7 +47,7 @@ public sealed unsafe class Mesh : IDisposable
             value = Math.Max(1, value);
             while (_subMeshes.Count < value) _subMeshes.Add(Array.Empty<int>());
             if (_subMeshes.Count > value) _subMeshes.RemoveRange(value, _subMeshes.Count - value);
-            _dirty = true;
+            MarkChanged();
         }
     }
 
@@ -60,7 +65,7 @@ public sealed unsafe class Mesh : IDisposable
         if (tris.Length % 3 != 0) throw new ArgumentException("triangle list length must be a multiple of 3");
         if (subMesh >= _subMeshes.Count) subMeshCount = subMesh + 1;
         _subMeshes[subMesh] = tris;
-        _dirty = true;
+        MarkChanged();
     }
 
     /// <summary>Buffers are updated in place, for meshes rebuilt often.</summary>
@@ -74,7 +79,7 @@ public sealed unsafe class Mesh : IDisposable
         _vertices = Array.Empty<Vector3>(); _normals = Array.Empty<Vector3>(); _uv = Array.Empty<Vector2>(); _colors = Array.Empty<Color>();
         _subMeshes.Clear(); _subMeshes.Add(Array.Empty<int>());
         bounds = default;
-        _dirty = true;
+        MarkChanged();
     }
 
     public void RecalculateBounds()
@@ -198,7 +203,7 @@ public sealed unsafe class Mesh : IDisposable
         }
         _vao = _vbo = _ebo = 0;
         _vboCapacity = _eboCapacity = 0;
-        _dirty = true;
+        MarkChanged();
     }
 
     // ---- built-in shapes ----

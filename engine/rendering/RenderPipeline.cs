@@ -12,7 +12,8 @@ public static class RenderPipeline
     static RenderTexture? _screenBuffer;
     static readonly List<Camera> CameraOrder = new();
     static readonly List<Renderer> Visible = new();
-    static readonly List<(Renderer r, int index, Material mat, float dist)> DrawList = new();
+    static readonly List<(Renderer r, int index, Material mat, float dist, StaticBatching.Batch? batch)> DrawList = new();
+    static int _drawStamp;
     static readonly ForwardRenderer MainRenderer = new();
     static readonly ScriptableRenderContext Context = new();
     static readonly CommandBuffer SetupCmd = new() { name = "Camera setup" };
@@ -44,6 +45,7 @@ public static class RenderPipeline
         if (!Graphics.IsInitialized) return;
         Graphics.ResetStats();
         RenderProfiler.BeginFrame();
+        StaticBatching.Update();
         CameraOrder.Clear();
         CameraOrder.AddRange(Camera.Active);
         CameraOrder.Sort((a, b) => a.depth.CompareTo(b.depth));
@@ -158,6 +160,8 @@ public static class RenderPipeline
     /// <summary>Draws <paramref name="cam"/> into <paramref name="target"/>; null is the window itself (only for cameras without passes).</summary>
     static void Draw(Camera cam, RenderTexture? target)
     {
+        // A camera drawn on demand outside the frame's drawing still sees this frame's batches.
+        StaticBatching.Update();
         var renderer = _depth > 1 ? new ForwardRenderer() : MainRenderer;
         renderer.passes.Clear();
         renderer.colorTarget = target ?? ScreenBuffer();
@@ -328,6 +332,9 @@ public static class RenderPipeline
         var camPos = data.cameraData.camera.Node.Position;
         var camFwd = data.cameraData.camera.Node.Forward;
         DrawList.Clear();
+        // Still meshes merged per material draw once for all their members (opaque drawing with their own materials only).
+        bool merge = StaticBatching.Enabled && drawing.overrideMaterial == null && drawing.sorting == SortingCriteria.CommonOpaque;
+        int stamp = ++_drawStamp;
         // By index: a foreach over the interface would box its enumerator every call.
         var visible = data.visibleRenderers;
         for (int v = 0; v < visible.Count; v++)
@@ -343,7 +350,23 @@ public static class RenderPipeline
                 if (q < filter.queueMin || q > filter.queueMax) continue;
                 var mat = drawing.overrideMaterial ?? own;
                 float dist = Vector3.Dot(r.bounds.center - camPos, camFwd);
-                DrawList.Add((r, i, mat, dist));
+                if (merge && StaticBatching.Of(r, i, own) is { } batch)
+                {
+                    // One entry for the whole batch, placed by its nearest visible member.
+                    if (batch.DrawStamp != stamp)
+                    {
+                        batch.DrawStamp = stamp;
+                        batch.DrawIndex = DrawList.Count;
+                        DrawList.Add((r, i, mat, dist, batch));
+                    }
+                    else if (dist < DrawList[batch.DrawIndex].dist)
+                    {
+                        var e = DrawList[batch.DrawIndex];
+                        DrawList[batch.DrawIndex] = (e.r, e.index, e.mat, dist, e.batch);
+                    }
+                    continue;
+                }
+                DrawList.Add((r, i, mat, dist, null));
             }
         }
         switch (drawing.sorting)
@@ -374,8 +397,18 @@ public static class RenderPipeline
         }
         int pass = drawing.overrideMaterial != null ? drawing.overrideMaterialPassIndex : 0;
         Material? current = null;
-        foreach (var (r, i, mat, _) in DrawList)
+        foreach (var (r, i, mat, _, batch) in DrawList)
         {
+            if (batch != null)
+            {
+                if (!ReferenceEquals(mat, current))
+                {
+                    if (!mat.SetPass(pass, null)) { current = null; continue; }
+                    current = mat;
+                }
+                Graphics.DrawMeshNow(batch.Mesh!, Matrix4x4.Identity);
+                continue;
+            }
             var block = r.Block;
             if (block != null || !ReferenceEquals(mat, current))
             {

@@ -65,6 +65,9 @@ public abstract class Renderer : Component
 
     MaterialPropertyBlock? _block;
 
+    /// <summary>Per sub-mesh: the merged batch it was last built into (see <see cref="StaticBatching"/>).</summary>
+    internal StaticBatching.Slot[]? batchOf;
+
     /// <summary>Values that override this renderer's materials for its own draws only.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block) => _block = block;
 

@@ -34,6 +34,11 @@ public sealed class Shader
 {
     public string name { get; }
     public int renderQueue { get; private set; } = 2000;
+    /// <summary>
+    /// '#batchable': the shader uses the object matrices only to take positions and normals to world space, so
+    /// still meshes drawn with one of its materials may be merged into one world-space mesh and drawn at once.
+    /// </summary>
+    public bool batchable { get; private set; }
     internal readonly List<ShaderProgram> passes = new();
     internal readonly Dictionary<string, string> defaultTextures = new();
     internal readonly Dictionary<string, PropValue> defaultValues = new();
@@ -125,6 +130,9 @@ public sealed class Shader
                 case "#fragment":
                     if (current == null) { current = new PassSource(); list.Add(current); }
                     target = current.fragment;
+                    continue;
+                case "#batchable":
+                    shader.batchable = true;
                     continue;
                 case "#queue":
                     shader.renderQueue = words.Length < 2 ? 2000 : words[1] switch
