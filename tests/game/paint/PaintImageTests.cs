@@ -131,6 +131,7 @@ public class PaintImageTests
 
         rig.Paint.AddDrawAtWorldPosCommand(new Vector3(0, 0, 0), -Vector3.UnitZ, Vector3.UnitY, rig.Solid);
         rig.Paint.drawCount = 200;
+        rig.Paint.changeColorCount = 0; // the palette strip picks its first colour when paint mode opens
         Morlavo.Game.Tests.App.GameScope.Frame(1 / 30.0);
         EventManager.Instance.TriggerEvent(EventConst.ExitEditMod, this);
         Morlavo.Game.Tests.App.GameScope.Run(0.7, 1 / 30.0);
