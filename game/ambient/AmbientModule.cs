@@ -18,5 +18,12 @@ public static class AmbientModule
         ComponentTypes.Register<GrassBlock>();
         ComponentTypes.Register<SmoothFollow>();
         ComponentTypes.Register<SpriteCloudMove>();
+
+        // A fresh process draws fresh random numbers; a test that seeds them gets its own sequence.
+        ProcessState.OnReset("ambient random", () =>
+        {
+            AmbientRandom.Source = new Random();
+            BehaviourTree.BT.Random = new Random();
+        });
     }
 }

@@ -11,7 +11,6 @@ using Morlavo.Game.Economy;
 using Morlavo.Game.Room;
 using Morlavo.Game.Tests.App;
 using Morlavo.Game.Main;
-using Morlavo.Game.Tests.Room;
 using Morlavo.Game.UI;
 
 namespace Morlavo.Game.Tests.EndToEnd;
@@ -28,7 +27,6 @@ public sealed class AmbientRoomTests : IDisposable
         // The room's pixel camera makes its target at start; nothing is drawn, the frames are logic only.
         GameGL.Ensure(1280, 720);
         _scope = new GameScope();
-        DecorRoom.ResetSingletons();
         RoomManager.panels = new UIRoomPanels();
         Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
         UIEventSystem.pointerSource = null;
@@ -42,7 +40,6 @@ public sealed class AmbientRoomTests : IDisposable
         BT.Random = _tree;
         RoomManager.panels = _panels;
         _scope.Dispose();
-        DecorRoom.ResetSingletons();
     }
 
     [Fact]
@@ -153,7 +150,6 @@ public sealed class AmbientRoomTests : IDisposable
         EventManager.Instance.TriggerEvent(EventConst.ForceSaveRoomData, this, EventArgs.Empty);
         SaveWriter.Flush();
         string uuid = item.uuid;
-        DecorRoom.ResetSingletons();
         Assert.False(Scenes.LoadNow("Room").Failed);
         GameScope.Run(2.0, 1 / 30.0);
         var again = new List<ItemObject>();
