@@ -111,7 +111,7 @@
        "sprite": {
         "asset": "UI/Sprites/Pill"
        },
-       "imageType": "Sliced",
+       "imageType": "Filled",
        "fillMethod": "Horizontal",
        "m_FillAmount": 0
       }

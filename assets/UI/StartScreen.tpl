@@ -24,6 +24,9 @@
    "healthGameAdvisory": {
     "ref": "HealthNotice"
    }
+  },
+  {
+   "type": "LoadWarmup"
   }
  ],
  "children": [

@@ -449,9 +449,13 @@ public sealed unsafe class DesktopHost : IDisposable
     public void PrintBench(TextWriter output)
     {
         output.WriteLine(WorkTimes.Summary("frame work"));
+        // Which frames: a load that stalls shows up here by frame number.
+        output.WriteLine("slowest frames (work): " + WorkTimes.Slowest(6));
         if (MayIdle) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"asleep: {SleptSeconds * 1000:0} ms while nothing on screen could change ({_frame} frames drawn)"));
         output.WriteLine(PresentTimes.Summary("present"));
         output.WriteLine(FrameIntervals.Summary("frame interval"));
+        // Intervals count from the second frame: #n is the time from frame n to frame n + 1.
+        output.WriteLine("slowest frames (interval): " + FrameIntervals.Slowest(6));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"last frame drawn: {_lastDraws} draws, {_lastTriangles} triangles"));
         if (FrameIntervals.Count > 0)
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame rate: {1000 / FrameIntervals.Mean:0.0} per second (target {Time.TargetFrameRate})"));

@@ -16,6 +16,13 @@ public sealed class FrameStats
 
     public int Count => _samples.Count;
 
+    /// <summary>The samples in the order they were taken.</summary>
+    public IReadOnlyList<double> Samples => _samples;
+
+    /// <summary>The <paramref name="n"/> largest samples with their 1-based positions, largest first ("#41 120.3 ms").</summary>
+    public string Slowest(int n) => string.Join(", ", _samples.Select((v, i) => (v, i)).OrderByDescending(t => t.v).Take(n)
+        .Select(t => string.Create(CultureInfo.InvariantCulture, $"#{t.i + 1} {t.v:0.0} ms")));
+
     public void Add(double milliseconds) => _samples.Add(milliseconds);
 
     public void Clear() => _samples.Clear();

@@ -36,6 +36,12 @@ public static class RenderPipeline
     /// <summary>The colour the window shows where no camera draws.</summary>
     public static Color screenClearColor = Color.Black;
 
+    /// <summary>
+    /// An opaque screen of the interface (a loading screen) covers the whole window: no camera is drawn under it,
+    /// only the interface. Whoever sets it clears it when the screen goes.
+    /// </summary>
+    public static bool camerasCovered;
+
     /// <summary>Makes the frame loop draw through this pipeline.</summary>
     public static void Install() => Runtime.RenderHook = RenderFrame;
 
@@ -47,7 +53,7 @@ public static class RenderPipeline
         RenderProfiler.BeginFrame();
         StaticBatching.Update();
         CameraOrder.Clear();
-        CameraOrder.AddRange(Camera.Active);
+        if (!camerasCovered) CameraOrder.AddRange(Camera.Active);
         CameraOrder.Sort((a, b) => a.depth.CompareTo(b.depth));
         // Cameras that draw to the window go straight onto it, unless one of them runs passes that read
         // the camera image back: the window cannot be sampled, so then they all share the screen buffer.

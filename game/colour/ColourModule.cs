@@ -11,5 +11,6 @@ public static class ColourModule
     public static void Register()
     {
         ComponentTypes.Register<ColorPickerPanel>();
+        ComponentTypes.Register<ColorPanel>();
     }
 }

@@ -88,6 +88,8 @@ public sealed class TransportWindow : Component
         package.itemID = entry.itemID;
         package.price = entry.price;
         DataManager.Instance.TakeOutItem(entry);
+        // A save point: the backpack has lost the entry, so the room must hold the package before anything can end the game.
+        if (RoomManager.HasInstance) RoomManager.Instance.SaveRoomData(true);
 
         float t = 0;
         var door = Door;

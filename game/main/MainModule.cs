@@ -13,6 +13,7 @@ public static class MainModule
     {
         ComponentTypes.Register<AppManager>();
         ComponentTypes.Register<RoomMainPanel>();
+        ComponentTypes.Register<LoadWarmup>();
         // The console lives in the shell, below the commands it runs.
         DebugPanel.commandRunner = GameCommand.Execute;
     }

@@ -265,6 +265,8 @@ public sealed class RoomMainPanel : UIPanel
     protected override void OnUpdate()
     {
         if (deleteProgress == null) return;
+        // A held press sends no input: the fill rising and draining has to ask for its frames.
+        Animating = deletePointerDown || deleteProgress.fillAmount > 0;
         if (deletePointerDown)
         {
             deleteProgress.fillAmount = Math.Clamp(deleteProgress.fillAmount + Time.DeltaTime * DeleteFillPerSecond, 0, 1);

@@ -85,7 +85,7 @@ public sealed class GridAndBrushSize : Component
         if (!shown) return;
         // The grid's own plane, or the item where it stands in front of it.
         var ray = _camera.ScreenPointToRay(screenPoint);
-        int n = Physics.RaycastAll(ray, _hits, 512f);
+        int n = Physics.RaycastAll(ray, _hits, 512f, Layers.Everything);
         int best = -1;
         for (int i = 0; i < n; i++)
             if (best < 0 || _hits[i].distance < _hits[best].distance) best = i;

@@ -243,9 +243,9 @@ public sealed class PaintManager : MonoSingletion<PaintManager>
             EventManager.Instance.TriggerEvent(EventConst.ExitEditMod, this);
             return;
         }
-        if (Keyboard.ControlHeld)
+        if (Held(Key.LeftControl, Key.RightControl) || Keyboard.ControlHeld)
         {
-            if (Keyboard.GetKeyDown(Key.Z)) { if (Keyboard.ShiftHeld) Redo(); else Undo(); }
+            if (Keyboard.GetKeyDown(Key.Z)) { if (Held(Key.LeftShift, Key.RightShift)) Redo(); else Undo(); }
             else if (Keyboard.GetKeyDown(Key.Y)) Redo();
             return;
         }
@@ -253,6 +253,10 @@ public sealed class PaintManager : MonoSingletion<PaintManager>
         if (Keyboard.GetKeyRepeated(Key.LeftBracket)) SetBrushSize(paint3D.brushSize - step);
         else if (Keyboard.GetKeyRepeated(Key.RightBracket)) SetBrushSize(paint3D.brushSize + step);
     }
+
+    // A modifier pressed and let go within one frame (a quick shortcut) still counts for that frame.
+    static bool Held(Key left, Key right) =>
+        Keyboard.GetKey(left) || Keyboard.GetKey(right) || Keyboard.GetKeyDown(left) || Keyboard.GetKeyDown(right);
 
     static bool BackKeyIsOurs()
     {

@@ -15,5 +15,7 @@ public static class PaintModule
         ComponentTypes.Register<GridAndBrushSize>();
         ComponentTypes.Register<Paint3D>();
         ComponentTypes.Register<PaintManager>();
+        ComponentTypes.Register<PaintToolPanel>();
+        ComponentTypes.Register<BrushListUI>();
     }
 }

@@ -45,6 +45,13 @@ public sealed class DIYGameManager : MonoSingletion<DIYGameManager>
     public const float SwitchDelay = 0.6f;
 
     EventHandler? _onSelect, _onDeselect, _onEnterEdit, _onExitEdit;
+    ItemObject? _painted;
+
+    /// <summary>
+    /// The item taken into paint mode, from the request until it is back in the room. Kept apart from
+    /// <see cref="currentSelected"/>, which the deselection on the way into the studio clears.
+    /// </summary>
+    public ItemObject? PaintedItem => _painted != null && _painted.IsAlive ? _painted : null;
 
     public override void Init()
     {
@@ -131,6 +138,7 @@ public sealed class DIYGameManager : MonoSingletion<DIYGameManager>
         // Anything but an item leaves the room as it is; entering stays blocked until the next ExitEditMod.
         if (value is not ItemObject item) return;
         currentSelected = item;
+        _painted = item;
         cacheParent = item.Node.Parent;
         cachePosition = item.Node.Position;
         cacheRotation = item.Node.Rotation;
@@ -159,7 +167,7 @@ public sealed class DIYGameManager : MonoSingletion<DIYGameManager>
         enter = false;
         if (sceneTransition == null || !sceneTransition.IsAlive) sceneTransition = Scenes.FindFirst<SceneTransition>();
         sceneTransition?.StartTransition();
-        var item = currentSelected;
+        var item = _painted;
         MonoMgr.Instance.Invoke(() =>
         {
             if (item != null && item.IsAlive && item.editMode)
@@ -173,6 +181,7 @@ public sealed class DIYGameManager : MonoSingletion<DIYGameManager>
                 item.SetEditMode(false);
                 item.Node.Rotation = cacheRotation;
             }
+            if (_painted == item) _painted = null;
             currentDrawObject = null;
             if (CursorUI.HasInstance) CursorUI.Instance.SetStyle(CursorStyle.None);
             SetFullScreenOutline(true);

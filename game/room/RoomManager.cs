@@ -364,8 +364,8 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
     {
         if (!DIYGameManager.HasInstance) return null;
         var dm = DIYGameManager.Instance;
-        var item = dm.currentSelected;
-        return item != null && item.IsAlive && (dm.enter || item.editMode) && dm.cacheParent == SceneMono.Instance.editObjects?.Node ? item : null;
+        var item = dm.PaintedItem;
+        return item != null && dm.cacheParent == SceneMono.Instance.editObjects?.Node ? item : null;
     }
 
     static List<PackageData> CollectPackages()

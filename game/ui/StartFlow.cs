@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Numerics;
 using Morlavo.Engine;
+using Morlavo.Engine.Rendering;
 using Morlavo.Engine.Tweening;
 using Morlavo.Engine.UI;
 using Morlavo.Game.App;
@@ -48,7 +50,25 @@ public sealed class LoadProgressPanel : UIPanel
         uiType.uiFormShowModel = UIFormShowMode.Normal;
     }
 
-    public override void OnEnter(object? param) => delay = false;
+    public override void OnEnter(object? param)
+    {
+        delay = false;
+        // Nothing of the room shows through an opaque loading screen: drawing it would only slow the load.
+        RenderPipeline.camerasCovered = CoversScreen;
+    }
+
+    public override void OnClose()
+    {
+        base.OnClose();
+        RenderPipeline.camerasCovered = false;
+    }
+
+    protected override void OnDestroy() => RenderPipeline.camerasCovered = false;
+
+    /// <summary>Its background is opaque and fills the screen.</summary>
+    public bool CoversScreen =>
+        GetComponent<Image>() is { Enabled: true, sprite: null } bg && bg.color.a >= 0.999f &&
+        GetComponent<RectTransform>() is { } rt && rt.anchorMin == Vector2.Zero && rt.anchorMax == Vector2.One && rt.sizeDelta == Vector2.Zero;
 
     public void SetPropressValue(float value)
     {

@@ -37,6 +37,34 @@ public class FrameCostTests
         return new Color32(b[0], b[1], b[2], b[3]);
     }
 
+    [Fact]
+    public void UnderAnOpaqueInterfaceCoverNoCameraIsDrawnOnlyTheWindowCleared()
+    {
+        GLFixture.Ensure();
+        var feature = new OnePassFeature();
+        RenderPipeline.DefaultRendererData.rendererFeatures.Add(feature);
+        WindowCamera(new Color(1, 0, 0, 1));
+        RenderPipeline.screenClearColor = Color.Blue;
+        try
+        {
+            RenderPipeline.camerasCovered = true;
+            RenderPipeline.RenderFrame();
+            Assert.Equal(0, feature.runs);
+            Assert.Equal(0, Graphics.Counters.fullScreenPasses);
+            Assert.Equal(new Color32(0, 0, 255, 255), WindowPixel(3, 3));
+            RenderPipeline.camerasCovered = false;
+            RenderPipeline.RenderFrame();
+            Assert.Equal(1, feature.runs);
+            Assert.Equal(new Color32(255, 0, 0, 255), WindowPixel(3, 3));
+        }
+        finally
+        {
+            RenderPipeline.camerasCovered = false;
+            RenderPipeline.DefaultRendererData.rendererFeatures.Remove(feature);
+            RenderPipeline.screenClearColor = Color.Black;
+        }
+    }
+
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 1)] // a pass may read the camera image back: it draws into the screen buffer, which is then copied

@@ -130,4 +130,19 @@ public sealed class TransportWindowTests : IDisposable
         DecorRoom.Run(2.2);
         Assert.Equal(0, _forcedSaves);
     }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.5)]   // on the belt, the delivery's own save not yet due
+    public void A_quit_soon_after_a_fetch_keeps_the_package_in_the_room(double seconds)
+    {
+        _window.Fetch();
+        DecorRoom.Run(seconds);
+        Runtime.Quit();
+
+        var room = DataJson.Deserialize<RoomData>(File.ReadAllText(_room.DataFile(RoomDataFile.FileName)));
+        Assert.Equal(1, Assert.Single(room.packages!).itemID);
+        var player = DataJson.Deserialize<PlayerInfo>(DataManager.Instance.Decryption(File.ReadAllText(_room.DataFile(DataManager.PlayerFileName))));
+        Assert.Equal(2, Assert.Single(player.backpackItems!).itemID);
+    }
 }

@@ -125,9 +125,13 @@ public class PaintImageTests
         Assert.True(studio.ActiveSelf);
         Assert.False(room.ActiveSelf);
         Assert.True(rig.Paint.IsOpen);
+        // The deselection on the way in clears the selection; the way back must still find the item.
+        EventManager.Instance.TriggerEvent(EventConst.SelectItemObject, item, new ObjectEventArgs(null));
+        Assert.Null(dm.currentSelected);
 
         rig.Paint.AddDrawAtWorldPosCommand(new Vector3(0, 0, 0), -Vector3.UnitZ, Vector3.UnitY, rig.Solid);
         rig.Paint.drawCount = 200;
+        rig.Paint.changeColorCount = 0; // the palette strip picks its first colour when paint mode opens
         Morlavo.Game.Tests.App.GameScope.Frame(1 / 30.0);
         EventManager.Instance.TriggerEvent(EventConst.ExitEditMod, this);
         Morlavo.Game.Tests.App.GameScope.Run(0.7, 1 / 30.0);

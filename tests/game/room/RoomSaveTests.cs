@@ -84,14 +84,12 @@ public class RoomSaveTests : IDisposable
         var turn = item.Node.Rotation;
         // Paint mode remembers the item's spot, then takes it out of the room to the studio's origin.
         var dm = new SceneObject("Decorating").AddComponent<DIYGameManager>();
-        dm.enter = true;
-        dm.currentSelected = item;
-        dm.cacheParent = item.Node.Parent;
-        dm.cachePosition = place;
-        dm.cacheRotation = turn;
-        item.SetEditMode(true);
-        item.Node.SetParent(null, true);
-        item.worldPosition = Vector3.Zero;
+        dm.OnEnterEdit(item);
+        RoomWorld.Run(0.7, 0.1);
+        // On the way into the studio the selection is let go of; the manager still knows the item.
+        dm.currentSelected = null;
+        Assert.True(item.editMode);
+        Assert.Equal(Vector3.Zero, item.worldPosition);
         item.Node.Rotation = Quaternion.Identity;
         _w.Manager.SaveRoomData(true);
 

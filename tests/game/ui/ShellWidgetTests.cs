@@ -38,6 +38,25 @@ public sealed class ShellWidgetTests : IDisposable
     }
 
     [Fact]
+    public void No_camera_is_drawn_under_the_opaque_loading_cover_and_drawing_resumes_when_it_closes()
+    {
+        try
+        {
+            var load = M.OpenPanel<LoadProgressPanel>()!;
+            Assert.True(load.CoversScreen);
+            Assert.True(RenderPipeline.camerasCovered);
+            load.SetPropressValue(1);
+            UIScope.Run(0.6);
+            Assert.False(RenderPipeline.camerasCovered);
+            // A see-through cover would show the room, so the room is drawn under it.
+            load.GetComponent<Image>()!.color = new Color(1, 1, 1, 0.5f);
+            M.OpenPanel<LoadProgressPanel>();
+            Assert.False(RenderPipeline.camerasCovered);
+        }
+        finally { RenderPipeline.camerasCovered = false; }
+    }
+
+    [Fact]
     public void The_start_screen_notice_is_gone_after_a_second_and_a_half_and_start_loads_the_room()
     {
         var loads = new List<string>();

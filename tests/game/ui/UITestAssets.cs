@@ -38,10 +38,11 @@ sealed class UIScope : IDisposable
     readonly GameScope _scope = new();
     readonly string _dir = Path.Combine(Path.GetTempPath(), "morlavo-ui-tests", Guid.NewGuid().ToString("N"));
     public readonly UIManager manager;
+    readonly string _real;
 
     public UIScope()
     {
-        string real = AppPaths.AssetsDir;
+        string real = _real = AppPaths.AssetsDir;
         Directory.CreateDirectory(Path.Combine(_dir, "UI"));
         Directory.CreateSymbolicLink(Path.Combine(_dir, "Fonts"), Path.Combine(real, "Fonts"));
         Directory.CreateSymbolicLink(Path.Combine(_dir, "UI", "Sprites"), Path.Combine(real, "UI", "Sprites"));
@@ -82,7 +83,26 @@ sealed class UIScope : IDisposable
         UIEventSystem.Process(Array.Empty<PointerSample>());
     }
 
+    /// <summary>Brings one more of the real assets (path with extension) into the scope's asset folder.</summary>
+    public void CopyAsset(string path)
+    {
+        string to = Path.Combine(_dir, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+        File.Copy(Path.Combine(_real, path), to, overwrite: true);
+        Assets.ClearCache();
+    }
+
+    /// <summary>Writes an asset of the test's own (path with extension) into the scope's asset folder.</summary>
+    public void WriteAsset(string path, string text)
+    {
+        string to = Path.Combine(_dir, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+        File.WriteAllText(to, text);
+        Assets.ClearCache();
+    }
+
     public IEnumerable<string> Errors => _scope.Errors;
+    public IEnumerable<string> Warnings => _scope.Logs.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text);
     public IEnumerable<string> Infos => _scope.Infos;
 
     public static void Frames(int n, double dt = 0.05)

@@ -1,0 +1,238 @@
+using System.Numerics;
+using System.Text.Json;
+using Morlavo.Engine;
+using Morlavo.Engine.Rendering;
+using Morlavo.Game.App;
+using Morlavo.Engine.Physics;
+using Morlavo.Game.Data;
+using Morlavo.Game.Room;
+
+namespace Morlavo.Game.Main;
+
+/// <summary>
+/// While the title shows, does the first-time work the room's first frames would otherwise stall on: the JSON
+/// mapper over the save records, the glTF reader and the scene-file parser (on a worker thread; first use is
+/// mostly code generation), then, a step a frame on the main thread, every shader compiled and drawn once into a
+/// tiny target and every catalogue model read into the model cache. A tap on the start button may come at any
+/// moment: what is done by then is done, the rest happens in the load as before.
+/// </summary>
+public sealed class LoadWarmup : Component
+{
+    /// <summary>Main-thread steps per frame; each is a few milliseconds at most.</summary>
+    public int stepsPerFrame = 1;
+    /// <summary>Frames the title draws before the first step, so its own first frames stay as they were.</summary>
+    public int startAfterFrames = 3;
+
+    /// <summary>What has been warmed, in order ("json", "gltf", "scene", "shader:Lit/Item", "model:Chair").</summary>
+    [NotStored] public readonly List<string> warmed = new();
+
+    /// <summary>The worker's part is over (done or failed).</summary>
+    public bool BackgroundDone => _background is { IsCompleted: true };
+
+    /// <summary>Every step has run.</summary>
+    public bool Done => BackgroundDone && _steps == null;
+
+    Task? _background;
+    int _framesSeen;
+    readonly List<(RoomShapeKind kind, Vector3 size, float bevel, int segments)> _shapes = new();
+    IEnumerator<string>? _steps;
+    RenderTexture? _target;
+    readonly object _lock = new();
+
+    protected override void OnStart()
+    {
+        string assets = AppPaths.AssetsDir;
+        _background = Task.Run(() => WarmOffThread(assets));
+        _steps = MainThreadSteps().GetEnumerator();
+    }
+
+    protected override void OnUpdate()
+    {
+        // The title may sleep between inputs; the warm-up wants its frames until it is through.
+        Animating = _steps != null;
+        if (_framesSeen++ < startAfterFrames) return;
+        for (int i = 0; i < Math.Max(1, stepsPerFrame) && _steps != null; i++)
+        {
+            bool more;
+            try { more = _steps.MoveNext(); }
+            catch (Exception e)
+            {
+                // Only a head start: whatever fails here is done again, and reported, by the load itself.
+                Log.Warning($"Warm-up step failed: {e.Message}");
+                more = false;
+            }
+            if (!more)
+            {
+                _steps = null;
+                Animating = false;
+                Release();
+                Log.Info($"Warm-up done: {Summary()}");
+            }
+            else Note(_steps.Current);
+        }
+    }
+
+    protected override void OnDestroy() => Release();
+
+    void Release()
+    {
+        _target?.Release();
+        _target = null;
+    }
+
+    void Note(string what)
+    {
+        if (what == "waiting") return;
+        lock (_lock)
+            if (what != "shapes" || !warmed.Contains(what)) warmed.Add(what);
+    }
+
+    /// <summary>What was warmed, counted by kind ("json, gltf, scene, 12 shaders, 27 models").</summary>
+    public string Summary()
+    {
+        List<string> copy;
+        lock (_lock) copy = warmed.ToList();
+        int shaders = copy.Count(w => w.StartsWith("shader:", StringComparison.Ordinal));
+        int models = copy.Count(w => w.StartsWith("model:", StringComparison.Ordinal));
+        var plain = copy.Where(w => !w.Contains(':'));
+        return string.Join(", ", plain.Append($"{shaders} shaders").Append($"{models} models"));
+    }
+
+    // The worker touches no engine state: only pure readers whose first use is code generation.
+    void WarmOffThread(string assets)
+    {
+        try
+        {
+            var room = new RoomData
+            {
+                itemObjectDatas = new List<ItemObjectData> { new() { uuid = Guid.NewGuid().ToString(), itemID = 1, basicValue = 1 } },
+                packages = new List<PackageData> { new() },
+            };
+            DataJson.Deserialize<RoomData>(DataJson.Serialize(room));
+            DataJson.Deserialize<PlayerInfo>(DataJson.Serialize(new PlayerInfo()));
+            DataJson.Deserialize<SettingsConfig>(DataJson.Serialize(new SettingsConfig()));
+            DataJson.Deserialize<List<ItemInfo>>(DataJson.Serialize(new List<ItemInfo> { new() }));
+            Note("json");
+
+            var glb = Directory.Exists(Path.Combine(assets, "Models"))
+                ? Directory.EnumerateFiles(Path.Combine(assets, "Models"), "*.glb").Order(StringComparer.Ordinal).FirstOrDefault()
+                : null;
+            if (glb != null)
+            {
+                var root = SharpGLTF.Schema2.ModelRoot.ParseGLB(new ArraySegment<byte>(File.ReadAllBytes(glb)));
+                foreach (var mesh in root.LogicalMeshes)
+                foreach (var prim in mesh.Primitives)
+                {
+                    _ = prim.GetVertexAccessor("POSITION")?.AsVector3Array().Count;
+                    _ = prim.GetIndices()?.Count;
+                }
+                Note("gltf");
+            }
+
+            var scene = Path.Combine(assets, "Scenes", "Room.scene");
+            if (File.Exists(scene))
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(scene), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+                var shapes = new List<(RoomShapeKind, Vector3, float, int)>();
+                CollectShapes(doc.RootElement, shapes);
+                lock (_lock) _shapes.AddRange(shapes);
+                Note("scene");
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Warm-up on the worker failed: {e.Message}");
+        }
+    }
+
+    // The room's low-poly shell and garden shapes, as the scene file sets them.
+    static void CollectShapes(JsonElement e, List<(RoomShapeKind, Vector3, float, int)> shapes)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var x in e.EnumerateArray()) CollectShapes(x, shapes);
+            return;
+        }
+        if (e.ValueKind != JsonValueKind.Object) return;
+        if (e.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String && t.GetString() == nameof(RoomShape))
+        {
+            var kind = e.TryGetProperty("kind", out var k) && Enum.TryParse<RoomShapeKind>(k.GetString(), out var kk) ? kk : RoomShapeKind.Box;
+            var size = Vector3.One;
+            if (e.TryGetProperty("size", out var sz) && sz.ValueKind == JsonValueKind.Array && sz.GetArrayLength() == 3)
+                size = new Vector3(sz[0].GetSingle(), sz[1].GetSingle(), sz[2].GetSingle());
+            float bevel = e.TryGetProperty("bevel", out var b) && b.TryGetSingle(out var bv) ? bv : 0;
+            int segments = e.TryGetProperty("segments", out var sg) && sg.TryGetInt32(out var sv) ? sv : 12;
+            shapes.Add((kind, size, bevel, segments));
+        }
+        foreach (var p in e.EnumerateObject()) CollectShapes(p.Value, shapes);
+    }
+
+    IEnumerable<string> MainThreadSteps()
+    {
+        // The collision library's first shapes, tree and ray: a box collider made, hit and thrown away.
+        var probe = new SceneObject("Warm-up probe");
+        probe.AddComponent<BoxCollider>();
+        Physics.Raycast(new Ray(new Vector3(0, 5, 0), -Vector3.UnitY), out _);
+        SceneObject.Destroy(probe);
+        yield return "physics";
+
+        foreach (var name in ShaderNames())
+        {
+            var shader = Shader.Find(name);
+            if (shader == null) continue;
+            if (Graphics.IsInitialized) DrawOnce(shader);
+            yield return "shader:" + name;
+        }
+        foreach (var res in CatalogueModels())
+        {
+            var path = Path.Combine(AppPaths.AssetsDir, "Models", res + ".glb");
+            if (!File.Exists(path)) continue;
+            ModelLoader.Load(path);
+            yield return "model:" + res;
+        }
+        // The shapes came from the worker; wait for it rather than skip them.
+        while (!BackgroundDone) yield return "waiting";
+        List<(RoomShapeKind kind, Vector3 size, float bevel, int segments)> shapes;
+        lock (_lock) shapes = _shapes.Distinct().ToList();
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var (kind, size, bevel, segments) = shapes[i];
+            RoomShape.Build(kind, size, bevel, segments);
+            if (i % 8 == 7 || i == shapes.Count - 1) yield return "shapes";
+        }
+    }
+
+    // The models the catalogue names: every item the room can hold.
+    static IEnumerable<string> CatalogueModels()
+    {
+        var asset = AssetManager.Load<TextAsset>("ItemList");
+        if (asset == null) return Array.Empty<string>();
+        try
+        {
+            var list = DataJson.Deserialize<List<ItemInfo?>>(asset.Text);
+            return list.Where(i => i != null && !string.IsNullOrEmpty(i.res) && Assets.IsSafePath(i.res)).Select(i => i!.res).Distinct().ToList();
+        }
+        catch (JsonException)
+        {
+            return Array.Empty<string>();   // the load says what is wrong with it
+        }
+    }
+
+    static IEnumerable<string> ShaderNames() =>
+        Assets.List("Shaders", ".glsl")
+            .Select(p => p["Shaders/".Length..])
+            .Where(n => !n.StartsWith("Include/", StringComparison.Ordinal));
+
+    // A software renderer builds its drawing code for a shader on the first draw with it, not at compile time:
+    // one small quad per pass into a tiny target does that here, where nobody waits for the frame.
+    void DrawOnce(Shader shader)
+    {
+        _target ??= new RenderTexture(8, 8, 24) { name = "Warm-up" };
+        var material = new Material(shader);
+        var previous = Graphics.ActiveRenderTexture;
+        Graphics.SetRenderTarget(_target);
+        for (int pass = 0; pass < material.passCount; pass++)
+            if (material.SetPass(pass)) Graphics.DrawMeshNow(Mesh.Quad, Matrix4x4.Identity);
+        Graphics.SetRenderTarget(previous);
+    }
+}

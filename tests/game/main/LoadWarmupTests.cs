@@ -1,0 +1,82 @@
+using System.Text.Json;
+using Morlavo.Engine;
+using Morlavo.Engine.Rendering;
+using Morlavo.Game.Data;
+using Morlavo.Game.Main;
+using Morlavo.Game.Tests.App;
+using Morlavo.Game.UI;
+
+namespace Morlavo.Game.Tests.Main;
+
+public sealed class LoadWarmupTests : IDisposable
+{
+    readonly GameScope _scope = new();
+
+    public void Dispose()
+    {
+        RenderPipeline.camerasCovered = false;
+        _scope.Dispose();
+    }
+
+    static LoadWarmup Start()
+    {
+        var obj = new SceneObject("Title");
+        var warm = obj.AddComponent<LoadWarmup>();
+        GameScope.Frame(0.016);
+        return warm;
+    }
+
+    [Fact]
+    public void The_title_warms_the_json_mapper_the_model_reader_every_shader_and_every_catalogue_model_a_step_a_frame()
+    {
+        var warm = Start();
+        int frames = 1;
+        while (!warm.warmed.Contains("physics") && frames < 20)
+        {
+            GameScope.Frame(0.016);
+            frames++;
+        }
+        // The title draws its first frames untouched, then one main-thread step a frame: it never waits on the list.
+        Assert.True(frames > warm.startAfterFrames, $"the first step came on frame {frames}");
+        Assert.DoesNotContain(warm.warmed, w => w.StartsWith("shader:") || w.StartsWith("model:"));
+        GameScope.Frame(0.016);
+        Assert.Single(warm.warmed, w => w.StartsWith("shader:"));
+        for (int i = 0; i < 400 && !warm.Done; i++)
+        {
+            GameScope.Frame(0.016);
+            if (!warm.Done) Thread.Sleep(1);
+        }
+        Assert.True(warm.Done, "the warm-up did not finish");
+        Assert.False(warm.Animating);
+
+        foreach (var kind in new[] { "json", "gltf", "scene", "physics", "shapes" }) Assert.Contains(kind, warm.warmed);
+        var shaders = Assets.List("Shaders", ".glsl").Select(p => p["Shaders/".Length..]).Where(n => !n.StartsWith("Include/")).ToList();
+        Assert.Contains("Lit/Item", shaders);
+        Assert.Equal(shaders.Select(s => "shader:" + s), warm.warmed.Where(w => w.StartsWith("shader:")));
+        var catalogue = DataJson.Deserialize<List<ItemInfo>>(File.ReadAllText(Path.Combine(AppPaths.AssetsDir, "ItemList.json")));
+        var models = catalogue.Select(i => i.res).Distinct().Where(r => File.Exists(Path.Combine(AppPaths.AssetsDir, "Models", r + ".glb"))).ToList();
+        Assert.NotEmpty(models);
+        Assert.Equal(models.Select(m => "model:" + m).OrderBy(x => x), warm.warmed.Where(w => w.StartsWith("model:")).OrderBy(x => x));
+        Assert.Empty(_scope.Errors);
+        Assert.Contains(_scope.Infos, l => l.StartsWith("Warm-up done:"));
+    }
+
+    [Fact]
+    public void The_start_screen_carries_the_warm_up()
+    {
+        var screen = Templates.Instantiate("UI/StartScreen")!;
+        Assert.NotNull(screen.GetComponent<LoadWarmup>());
+    }
+
+    [Fact]
+    public void A_load_that_starts_mid_warm_up_ends_it_quietly()
+    {
+        var warm = Start();
+        for (int i = 0; i < warm.startAfterFrames + 3; i++) GameScope.Frame(0.016);
+        SceneObject.Destroy(warm.SceneObject);
+        GameScope.Frame(0.016);
+        Assert.False(warm.IsAlive);
+        for (int i = 0; i < 200 && !warm.BackgroundDone; i++) Thread.Sleep(5);
+        Assert.Empty(_scope.Errors);
+    }
+}
