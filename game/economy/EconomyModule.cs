@@ -20,5 +20,9 @@ public static class EconomyModule
         ComponentTypes.Register<HouseAdHost>();
         ComponentTypes.Register<HouseAdOverlay>();
         ComponentTypes.Register<SellPanel>();
+        ComponentTypes.Register<GoldFlower>();
+        ComponentTypes.Register<GoldFruit>();
+        ComponentTypes.Register<Sundry>();
+        ComponentTypes.Register<LifeTime>();
     }
 }

@@ -15,6 +15,7 @@ public static class RoomModule
         ComponentTypes.Register<ChildCollderSW>();
         ComponentTypes.Register<ChildItemObject>();
         ComponentTypes.Register<DIYGameManager>();
+        ComponentTypes.Register<ItemGenerator>();
         ComponentTypes.Register<ItemManger>();
         ComponentTypes.Register<ItemObject>();
         ComponentTypes.Register<KeyPoint>();
