@@ -20,6 +20,7 @@ public static class Program
         ("room", "loading a saved room of 200 items one per frame (cold and warm), then saving it", RoomBench.Run),
         ("app", "the driver's per-frame step with 200 timers and a pinch, the event bus, singleton look-ups", AppFrameBench.Run),
         ("data", "saving the player record and the settings (text only, and the atomic replacement)", DataSaveBench.Run),
+        ("economy", "opening the shop with the whole catalogue and its icons, then scrolling it; 20 gold flowers and 100 pickups per frame", EconomyBench.Run),
         ("placement", "one step of a moved item (ray, snap, turn, bounds, overlap) in a room of 200 items", PlacementBench.Run),
     };
 
