@@ -21,6 +21,7 @@ public static class Program
         ("app", "the driver's per-frame step with 200 timers and a pinch, the event bus, singleton look-ups", AppFrameBench.Run),
         ("data", "saving the player record and the settings (text only, and the atomic replacement)", DataSaveBench.Run),
         ("placement", "one step of a moved item (ray, snap, turn, bounds, overlap) in a room of 200 items", PlacementBench.Run),
+        ("housead", "opening the house video and one frame while it is up (layout, no window)", HouseAdBench.Run),
     };
 
     public static int Main(string[] args)
