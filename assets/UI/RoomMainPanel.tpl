@@ -96,7 +96,7 @@
    ],
    "children": [
     {
-     "name": "CoinIcon",
+     "name": "Money",
      "layer": 5,
      "components": [
       {

@@ -1,4 +1,5 @@
 using Morlavo.Engine.Audio;
+using Morlavo.Engine.Input;
 using Morlavo.Engine.Physics;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.Tweening;
@@ -7,8 +8,9 @@ using Morlavo.Engine.UI;
 namespace Morlavo.Engine;
 
 /// <summary>
-/// What the engine brings to the process: its component types. A new engine component gets one line here;
-/// a test fails naming any component type of the engine that is missing.
+/// What the engine brings to the process: its component types and the resets of its statics beyond the runtime
+/// itself. A new engine component gets one line here (a test fails naming any that is missing); so does a new
+/// static that holds state between tests or scenes.
 /// </summary>
 public static class EngineModule
 {
@@ -55,5 +57,13 @@ public static class EngineModule
         ComponentTypes.Register<Toggle>();
         ComponentTypes.Register<ToggleGroup>();
         ComponentTypes.Register<UIDriver>();
+
+        ProcessState.OnReset("input", InputBackend.Reset);
+        ProcessState.OnReset("interface events", () =>
+        {
+            UIEventSystem.Reset();
+            UIEventSystem.pointerSource = null;
+        });
+        ProcessState.OnReset("tweens", Tweens.Clear);
     }
 }

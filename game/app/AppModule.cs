@@ -4,7 +4,7 @@ namespace Morlavo.Game.App;
 
 /// <summary>
 /// What game/app brings to the process: its component types (one line each; a test names any that is
-/// missing). Called once at start-up by <c>GameModules</c>.
+/// missing) and the resets of its statics (<c>ProcessState.OnReset</c>). Called once at start-up by <c>GameModules</c>.
 /// </summary>
 public static class AppModule
 {
@@ -15,5 +15,7 @@ public static class AppModule
         ComponentTypes.Register<DelayedJoinPool>();
         ComponentTypes.Register<MonoMgr>();
         ComponentTypes.Register<SceneTransition>();
+
+        ProcessState.OnReset("logic timers", LogicTimer.ResetAll);
     }
 }

@@ -11,6 +11,9 @@ public abstract class MonoSingletion<T> : Component where T : MonoSingletion<T>,
 {
     protected static T? m_instance;
 
+    // Every kind of manager forgets its instance at the process reset, without a list to keep.
+    static MonoSingletion() => ProcessState.OnReset(typeof(T).Name, () => m_instance = null);
+
     /// <summary>The registered instance; found in the loaded scenes or created on first use. Main thread only.</summary>
     public static T Instance
     {

@@ -6,6 +6,9 @@ public abstract class SingletonBase<T> where T : class, new()
     protected static volatile T? instance;
     protected static readonly object locker = new();
 
+    // Every kind of manager forgets its instance at the process reset, without a list to keep.
+    static SingletonBase() => Morlavo.Engine.ProcessState.OnReset(typeof(T).Name, ResetInstance);
+
     public static T Instance
     {
         get

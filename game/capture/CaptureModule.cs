@@ -4,7 +4,7 @@ namespace Morlavo.Game.Capture;
 
 /// <summary>
 /// What game/capture brings to the process: its component types (one line each; a test names any that is
-/// missing). Called once at start-up by <c>GameModules</c>.
+/// missing) and the resets of its statics (<c>ProcessState.OnReset</c>). Called once at start-up by <c>GameModules</c>.
 /// </summary>
 public static class CaptureModule
 {
@@ -15,5 +15,8 @@ public static class CaptureModule
         ComponentTypes.Register<GenModelIcon>();
         ComponentTypes.Register<GetScreenToPng>();
         ComponentTypes.Register<PixelCamrea>();
+
+        CapturePanel.Hook();
+        ProcessState.OnReset("photo album", () => GalleryService.PicturesRoot = null);
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.Tweening;
@@ -30,9 +29,8 @@ public sealed class CapturePanel : UIPanel
     Vector2 _frameDesigned;
     Tween<Vector2>? _shrink;
 
-    // The room's photo control and the share service reach the panel layer through these hooks.
-    [ModuleInitializer]
-    internal static void Register()
+    /// <summary>The room's photo control and the share service reach the panel layer through these hooks (set by the module).</summary>
+    internal static void Hook()
     {
         Capture.OpenPhotoPanel ??= tex =>
         {

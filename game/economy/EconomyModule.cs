@@ -5,7 +5,7 @@ namespace Morlavo.Game.Economy;
 
 /// <summary>
 /// What game/economy brings to the process: its component types (one line each; a test names any that is
-/// missing). Called once at start-up by <c>GameModules</c>.
+/// missing) and the resets of its statics (<c>ProcessState.OnReset</c>). Called once at start-up by <c>GameModules</c>.
 /// </summary>
 public static class EconomyModule
 {
@@ -20,5 +20,9 @@ public static class EconomyModule
         ComponentTypes.Register<HouseAdHost>();
         ComponentTypes.Register<HouseAdOverlay>();
         ComponentTypes.Register<SellPanel>();
+        ComponentTypes.Register<GoldFlower>();
+        ComponentTypes.Register<GoldFruit>();
+        ComponentTypes.Register<Sundry>();
+        ComponentTypes.Register<LifeTime>();
     }
 }

@@ -15,7 +15,7 @@ namespace Morlavo.Game.Economy;
 /// and rides the belt to its end, where it stays in the room. Refuses while something lies at the end.
 /// The end point must stand clear of the belt's own collider (more than 0.05 above it).
 /// </summary>
-public sealed class TransportWindow : Component
+public sealed class TransportWindow : Component, IKeepClear
 {
     public const string BlockedLog = "无法出货上面有物品";
     public const string BlockedToast = "传送机不能有物品！";

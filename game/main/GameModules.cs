@@ -3,6 +3,7 @@ using Morlavo.Game.Ambient;
 using Morlavo.Game.App;
 using Morlavo.Game.Capture;
 using Morlavo.Game.Colour;
+using Morlavo.Game.Data;
 using Morlavo.Game.Economy;
 using Morlavo.Game.Input;
 using Morlavo.Game.Paint;
@@ -26,6 +27,7 @@ public static class GameModules
         _registered = true;
         EngineModule.Register();
         AppModule.Register();
+        DataModule.Register();
         InputModule.Register();
         UIModule.Register();
         RoomModule.Register();

@@ -4,7 +4,7 @@ namespace Morlavo.Game.Room;
 
 /// <summary>
 /// What game/room brings to the process: its component types (one line each; a test names any that is
-/// missing). Called once at start-up by <c>GameModules</c>.
+/// missing) and the resets of its statics (<c>ProcessState.OnReset</c>). Called once at start-up by <c>GameModules</c>.
 /// </summary>
 public static class RoomModule
 {
@@ -15,6 +15,7 @@ public static class RoomModule
         ComponentTypes.Register<ChildCollderSW>();
         ComponentTypes.Register<ChildItemObject>();
         ComponentTypes.Register<DIYGameManager>();
+        ComponentTypes.Register<ItemGenerator>();
         ComponentTypes.Register<ItemManger>();
         ComponentTypes.Register<ItemObject>();
         ComponentTypes.Register<KeyPoint>();
@@ -29,5 +30,12 @@ public static class RoomModule
         ComponentTypes.Register<RoomRendererSetup>();
         ComponentTypes.Register<RoomShape>();
         ComponentTypes.Register<SceneMono>();
+
+        ProcessState.OnReset("room hooks", () =>
+        {
+            RoomManager.panels = new UIRoomPanels();
+            RoomManager.writesPending = null;
+            RoomManager.finishWrites = null;
+        });
     }
 }

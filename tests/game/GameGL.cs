@@ -20,7 +20,7 @@ public static class GameGL
         // Tests that open windows of their own leave theirs current: take ours back.
         _window.MakeCurrent();
         if (!Graphics.IsInitialized || !ReferenceEquals(Graphics.GL, _window.GL)) Graphics.Initialize(_window.GL);
-        Runtime.Reset();
+        ProcessState.ResetAll();
         RenderPipeline.Install();
         Screen.Set(screenW, screenH);
         RenderPipeline.DefaultRendererData = new RendererData();

@@ -3,6 +3,7 @@ using System.Text.Json;
 
 namespace Morlavo.Tools.ModelGen;
 
+/// <param name="Lid">The package's hinged child node, or a prop's moving part (a flower's head).</param>
 /// <param name="Surfaces">Heights above the pivot (the bottom of floor items) of the upward faces other items are put on.</param>
 public sealed record CatalogueModel(string Model, string Kind, Vector3 Size, string? Lid, IReadOnlyList<float> Surfaces);
 
@@ -25,6 +26,14 @@ public sealed class Catalogue
             if (!seen.Add(m.Model)) throw new InvalidDataException($"model {m.Model} listed twice");
             cat.Models.Add(m);
         }
+        // Props are the world's own models (gold flowers, fruit, coins): never sold, built and checked the same way.
+        if (doc.RootElement.TryGetProperty("props", out var props))
+            foreach (var it in props.EnumerateArray())
+            {
+                var m = Read(it, it.TryGetProperty("head", out var h) ? h.GetString() : null);
+                if (!seen.Add(m.Model)) throw new InvalidDataException($"model {m.Model} listed twice");
+                cat.Models.Add(m);
+            }
         var pkg = doc.RootElement.GetProperty("package");
         cat.Models.Add(Read(pkg, pkg.GetProperty("lid").GetString()));
         return cat;

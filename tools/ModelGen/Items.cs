@@ -39,6 +39,16 @@ public static class Items
         ["RoundMirror"] = RoundMirror,
         ["WallPlant"] = WallPlant,
         ["Balloons"] = Balloons,
+        ["GoldFruit"] = GoldFruit,
+        ["GoldCoin"] = GoldCoin,
+    };
+
+    /// <summary>Builds a model of two nodes: the body, and a moving part drawn in the body's space whose node origin is <c>origin</c>.</summary>
+    public delegate void TwoParts(Builder body, Builder part, out Vector3 origin);
+
+    public static readonly IReadOnlyDictionary<string, TwoParts> TwoPartBuilders = new Dictionary<string, TwoParts>
+    {
+        ["GoldFlower"] = GoldFlower,
     };
 
     // ------------------------------------------------------------------ shared bits
@@ -115,6 +125,56 @@ public static class Items
             lid.Sphere("Pink", V(x * 0.05f, 0, 0), V(0.055f, 0.02f, 0.035f), 10, 5, RZ(x * 22) * T(0, y0 + lh + 0.012f, 0), gradient: 0.08f);
         lid.Sphere("Pink", V(0, y0 + lh + 0.012f, 0), V(0.024f, 0.022f, 0.03f), 8, 5);
         hinge = V(0, y0, -lw / 2);
+    }
+
+    // ------------------------------------------------------------------ the garden's gold
+
+    /// <summary>A gold flower: leaves at its foot, a curved stem, and a golden head of petals round a coin-like heart.</summary>
+    public static void GoldFlower(Builder body, Builder head, out Vector3 origin)
+    {
+        const float stemTop = 0.44f;
+        // A stem leaning slightly back and forth, in three pieces so it curves.
+        body.Cylinder("LeafDark", V(0, 0, 0), 0.016f, 0.16f, 0.004f, 8);
+        body.Cylinder("LeafDark", V(0, 0, 0), 0.015f, 0.16f, 0.004f, 8, RX(-8) * T(0, 0.155f, 0));
+        body.Cylinder("LeafDark", V(0, 0, 0), 0.014f, 0.16f, 0.004f, 8, RX(4) * T(0, 0.3f, -0.02f));
+        // A tuft of leaves at the ground and two on the stem.
+        for (int i = 0; i < 5; i++)
+            LeafAt(body, i % 2 == 0 ? "Leaf" : "LeafDark", V(0, 0.01f, 0), 0.15f - (i % 2) * 0.03f, 0.08f, i * 72 + 15, 28 + (i % 2) * 12);
+        LeafAt(body, "Leaf", V(0, 0.2f, 0), 0.12f, 0.07f, 20, 35);
+        LeafAt(body, "Leaf", V(0, 0.27f, -0.01f), 0.1f, 0.06f, 200, 40);
+        body.Cylinder("Terracotta", V(0, -0.005f, 0), 0.06f, 0.012f, 0.004f, 14);
+
+        // The head faces the front (+Z) and a little up; its origin is the top of the stem.
+        origin = V(0, stemTop, -0.01f);
+        var face = RX(-20) * T(origin);
+        head.Cylinder("LeafDark", V(0, -0.02f, 0), 0.03f, 0.03f, 0.01f, 10, face);
+        for (int i = 0; i < 10; i++)
+        {
+            float a = i * 36f;
+            head.Sphere(i % 2 == 0 ? "Gold" : "Butter", V(0.085f, 0, 0), V(0.06f, 0.035f, 0.016f), 8, 4,
+                RZ(a) * T(0, 0.09f, 0.01f) * face);
+        }
+        head.Cylinder("Gold", V(0, 0, 0), 0.052f, 0.03f, 0.012f, 18, RX(90) * T(0, 0.09f, 0.0f) * face);
+        head.Cylinder("Butter", V(0, 0, 0), 0.034f, 0.036f, 0.008f, 16, RX(90) * T(0, 0.09f, 0.0f) * face);
+    }
+
+    /// <summary>A round golden fruit with a short stalk and a leaf.</summary>
+    static void GoldFruit(Builder b)
+    {
+        b.Sphere("Gold", V(0, 0.085f, 0), V(0.085f, 0.08f, 0.085f), 18, 10, gradient: 0.12f);
+        b.Sphere("Butter", V(0.035f, 0.125f, 0.045f), V(0.02f, 0.015f, 0.02f), 8, 4);
+        b.Cylinder("WoodDark", V(0, 0.155f, 0), 0.008f, 0.04f, 0.003f, 6, RZ(-12));
+        LeafAt(b, "Leaf", V(0.006f, 0.185f, 0), 0.09f, 0.055f, 30, 20);
+    }
+
+    /// <summary>A gold coin standing upright, facing +Z, with a raised rim and a heart.</summary>
+    static void GoldCoin(Builder b)
+    {
+        var up = RX(90) * T(0, 0.09f, -0.02f);
+        b.Cylinder("Gold", V(0, 0, 0), 0.09f, 0.04f, 0.012f, 28, up);
+        b.Cylinder("Butter", V(0, 0.0f, 0), 0.06f, 0.044f, 0.006f, 24, up);
+        b.Torus("Gold", 0.075f, 0.008f, 28, 6, RX(90) * T(0, 0.09f, 0.022f));
+        b.Torus("Gold", 0.075f, 0.008f, 28, 6, RX(90) * T(0, 0.09f, -0.022f));
     }
 
     // ------------------------------------------------------------------ floor furniture

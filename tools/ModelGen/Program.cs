@@ -77,7 +77,14 @@ static string FindRoot()
 static MeshNode Build(CatalogueModel entry)
 {
     var root = new MeshNode(entry.Model);
-    if (entry.Lid != null)
+    if (entry.Lid != null && Items.TwoPartBuilders.TryGetValue(entry.Model, out var twoParts))
+    {
+        var part = new MeshNode(entry.Lid);
+        twoParts(new Builder(root), new Builder(part), out var origin);
+        part.Translation = origin;
+        root.Children.Add(part);
+    }
+    else if (entry.Lid != null)
     {
         var lid = new MeshNode(entry.Lid);
         Items.Package(new Builder(root), new Builder(lid), out var hinge);

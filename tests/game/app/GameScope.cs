@@ -10,8 +10,8 @@ using Morlavo.Game.Economy.Ads;
 namespace Morlavo.Game.Tests.App;
 
 /// <summary>
-/// A fresh process for one test: clean runtime, fixed wall clock, own data folder, the game's static
-/// state (timers, event bus, advertising, input) forgotten, scene building restored afterwards.
+/// A fresh process for one test: everything reset (<see cref="ProcessState.ResetAll"/>), fixed wall clock, own
+/// data folder, scene building restored afterwards.
 /// </summary>
 sealed class GameScope : IDisposable
 {
@@ -19,11 +19,7 @@ sealed class GameScope : IDisposable
     readonly Func<string, Scene, bool>? _builder = Scenes.Builder;
     readonly Func<System.Numerics.Vector2, bool>? _hitTest = UIUtils.HitTest;
 
-    public GameScope()
-    {
-        _folders = new TestFolders();
-        ResetGameState();
-    }
+    public GameScope() => _folders = new TestFolders();
 
     public List<LogMessage> Logs => _folders.Logs;
     public IEnumerable<string> Errors => _folders.Errors;
@@ -46,23 +42,10 @@ sealed class GameScope : IDisposable
         Runtime.Frame(step);
     }
 
-    static void ResetGameState()
-    {
-        LogicTimer.ResetAll();
-        EventManager.ResetInstance();
-        ADManager.ResetInstance();
-        FInput.ResetState();
-        MyPencil.ResetState();
-        InputBackend.Reset();
-        UIEventSystem.Reset();
-        Tweens.Clear();
-    }
-
     public void Dispose()
     {
         Scenes.Builder = _builder;
         UIUtils.HitTest = _hitTest;
-        ResetGameState();
         _folders.Dispose();
     }
 }

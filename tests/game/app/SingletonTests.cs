@@ -175,3 +175,48 @@ public class SingletonTests : IDisposable
         Assert.Same(seen[0], CountedPlain.Instance);
     }
 }
+
+/// <summary>One reset serves everything: no list names the singletons or the statics it forgets.</summary>
+public class ProcessResetTests : IDisposable
+{
+    readonly GameScope _scope = new();
+
+    public void Dispose() => _scope.Dispose();
+
+    [Fact]
+    public void The_process_reset_forgets_every_singleton_kind_even_one_that_no_list_names()
+    {
+        var plain = CountedPlain.Instance;
+        var events = EventManager.Instance;
+        var kept = new SceneObject("Kept");
+        kept.KeepAcrossLoads();
+        var probe = kept.AddComponent<ProbeSingleton>();
+        Assert.True(ProbeSingleton.HasInstance);
+
+        ProcessState.ResetAll();
+
+        Assert.False(ProbeSingleton.HasInstance);
+        Assert.False(probe.IsAlive);
+        Assert.NotSame(plain, CountedPlain.Instance);
+        Assert.NotSame(events, EventManager.Instance);
+    }
+
+    [Fact]
+    public void The_process_reset_puts_the_statics_of_the_modules_back()
+    {
+        var timer = new LogicTimer(1000, 1);
+        timer.RegistAction(() => { });
+        timer.Start();
+        Morlavo.Game.Input.FInput.draging = true;
+        Morlavo.Game.Room.RoomManager.writesPending = () => true;
+        Morlavo.Engine.UI.UIEventSystem.pointerSource = () => Array.Empty<Morlavo.Engine.UI.PointerSample>();
+
+        ProcessState.ResetAll();
+
+        Assert.Empty(LogicTimer.Running);
+        Assert.False(Morlavo.Game.Input.FInput.draging);
+        Assert.Null(Morlavo.Game.Room.RoomManager.writesPending);
+        Assert.IsType<Morlavo.Game.Room.UIRoomPanels>(Morlavo.Game.Room.RoomManager.panels);
+        Assert.Null(Morlavo.Engine.UI.UIEventSystem.pointerSource);
+    }
+}

@@ -39,6 +39,7 @@ public class ModelTests
                 new Vector3(fp[0].GetSingle(), e.GetProperty("height").GetSingle(), fp[1].GetSingle()), lid, surfaces);
         }
         var list = doc.RootElement.GetProperty("items").EnumerateArray().Select(e => Read(e, null)).ToList();
+        if (doc.RootElement.TryGetProperty("props", out var props)) list.AddRange(props.EnumerateArray().Select(e => Read(e, null)));
         var pkg = doc.RootElement.GetProperty("package");
         list.Add(Read(pkg, pkg.GetProperty("lid").GetString()));
         return list;

@@ -17,7 +17,7 @@ sealed class TestFolders : IDisposable
 
     public TestFolders()
     {
-        Runtime.Reset();
+        ProcessState.ResetAll();
         Clock.UseFixed(StartTime);
         Data = Path.Combine(_root, "data");
         Directory.CreateDirectory(Data);
@@ -62,7 +62,7 @@ sealed class TestFolders : IDisposable
         Log.MessageLogged -= OnLog;
         AppPaths.AssetsDir = _oldAssets;
         Assets.ClearCache();
-        Runtime.Reset();
+        ProcessState.ResetAll();
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
 }

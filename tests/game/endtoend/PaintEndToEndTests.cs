@@ -31,7 +31,6 @@ public sealed class PaintEndToEndTests : IDisposable
         GameGL.Ensure(1280, 720);
         _scope = new GameScope();
         RenderPipeline.Install();
-        DecorRoom.ResetSingletons();
         RoomManager.panels = new UIRoomPanels();
         Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
         UIEventSystem.pointerSource = null;
@@ -42,7 +41,6 @@ public sealed class PaintEndToEndTests : IDisposable
     {
         RoomManager.panels = _panels;
         _scope.Dispose();
-        DecorRoom.ResetSingletons();
     }
 
     static void Run(double seconds) => GameScope.Run(seconds, 1 / 30.0);

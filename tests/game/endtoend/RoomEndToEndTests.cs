@@ -33,21 +33,16 @@ public sealed class RoomEndToEndTests : IDisposable
         GameGL.Ensure(1280, 720);
         _scope = new GameScope();
         RenderPipeline.Install();
-        DecorRoom.ResetSingletons();
         RoomManager.panels = new UIRoomPanels();
         Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
-        // The interface must hear the platform's pointer, whatever an earlier test plugged in.
-        UIEventSystem.pointerSource = null;
         GalleryService.PicturesRoot = _pictures;
         Directory.CreateDirectory(_shots);
     }
 
     public void Dispose()
     {
-        GalleryService.PicturesRoot = null;
         RoomManager.panels = _panels;
         _scope.Dispose();
-        DecorRoom.ResetSingletons();
         try { Directory.Delete(_pictures, true); } catch (IOException) { }
     }
 

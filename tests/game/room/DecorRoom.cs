@@ -49,12 +49,9 @@ sealed class DecorRoom : IDisposable
 
     public DecorRoom(Action? extra = null)
     {
-        ResetSingletons();
         RoomManager.panels = panels;
         Screen.Set(1280, 720);
         Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
-        // The interface hears the platform's pointer, whatever an earlier test plugged in.
-        Morlavo.Engine.UI.UIEventSystem.pointerSource = null;
         _scope.BuildScenesWith(name =>
         {
             if (name != "Room") return;
@@ -95,21 +92,6 @@ sealed class DecorRoom : IDisposable
         ui = UIManager.Instance;
         EventManager.Instance.AddListener(EventConst.SetCursorStatus, (_, e) => { if (e is IntEventArgs a) cursorEvents.Add(a.value); });
         Frames(2);
-    }
-
-    public static void ResetSingletons()
-    {
-        PlacementManager.ResetInstance();
-        DIYGameManager.ResetInstance();
-        SceneMono.ResetInstance();
-        UIManager.ResetInstance();
-        CursorUI.ResetInstance();
-        RoomManager.ResetInstance();
-        MonoMgr.ResetInstance();
-        AudioManger.ResetInstance();
-        AppManager.ResetInstance();
-        PackageMessagePanel.ResetInstance();
-        DataManager.ResetInstance();
     }
 
     public static SceneObject Surface(SceneObject parent, string name, Vector3 centre, Vector3 size, int layer = Layers.Place)
@@ -172,6 +154,5 @@ sealed class DecorRoom : IDisposable
     {
         RoomManager.panels = _panels;
         _scope.Dispose();
-        ResetSingletons();
     }
 }

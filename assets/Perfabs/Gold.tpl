@@ -1,0 +1,10 @@
+{
+ "template": "Models/GoldCoin.glb",
+ "name": "Gold",
+ "components": [
+  {
+   "type": "LifeTime",
+   "seconds": 0.8
+  }
+ ]
+}
