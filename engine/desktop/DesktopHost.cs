@@ -19,6 +19,7 @@ public sealed unsafe class DesktopHost : IDisposable
     public static readonly (float R, float G, float B) FallbackClearColor = (0.96f, 0.89f, 0.78f);
 
     const double OffscreenFrameRate = 60;
+    const int RecentFrames = 10_000;
     const double MinimizedFrameRate = 20;
     // After input the loop stays awake a little, for reactions that come a frame or two late.
     const double AwakeAfterInput = 0.1;
@@ -72,6 +73,8 @@ public sealed unsafe class DesktopHost : IDisposable
     {
         Options = options;
         _script = script;
+        // Every frame's time is kept only for the figures of a --bench run; otherwise the recent frames, so memory stays flat.
+        if (!options.Bench) WorkTimes.Limit = FrameIntervals.Limit = RecentFrames;
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
         {
             try

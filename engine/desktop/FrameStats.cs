@@ -23,7 +23,17 @@ public sealed class FrameStats
     public string Slowest(int n) => string.Join(", ", _samples.Select((v, i) => (v, i)).OrderByDescending(t => t.v).Take(n)
         .Select(t => string.Create(CultureInfo.InvariantCulture, $"#{t.i + 1} {t.v:0.0} ms")));
 
-    public void Add(double milliseconds) => _samples.Add(milliseconds);
+    /// <summary>
+    /// Most samples kept, or none for all of them. With a limit the oldest half goes when it is reached, so a game left
+    /// running for hours holds a bounded record of its recent frames.
+    /// </summary>
+    public int? Limit { get; set; }
+
+    public void Add(double milliseconds)
+    {
+        if (Limit is int limit && _samples.Count >= Math.Max(2, limit)) _samples.RemoveRange(0, _samples.Count / 2);
+        _samples.Add(milliseconds);
+    }
 
     public void Clear() => _samples.Clear();
 

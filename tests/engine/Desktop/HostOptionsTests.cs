@@ -53,4 +53,14 @@ public class HostOptionsTests
         Assert.Equal((50.0, 95.0, 100.0), (s.Median, s.P95, s.Worst));
         Assert.Contains("median 50.000 ms, 95th percentile 95.000 ms, worst 100.000 ms", s.Summary("x"));
     }
+
+    [Fact]
+    public void FrameStatsWithALimitKeepOnlyRecentFramesHoweverLongTheRun()
+    {
+        var s = new FrameStats { Limit = 1000 };
+        for (int i = 1; i <= 100_000; i++) s.Add(i);
+        Assert.InRange(s.Count, 500, 1000);
+        Assert.Equal(100_000, s.Worst);
+        Assert.Equal(Enumerable.Range(100_001 - s.Count, s.Count).Select(i => (double)i), s.Samples);
+    }
 }
