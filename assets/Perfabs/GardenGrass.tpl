@@ -119,45 +119,6 @@
    ]
   },
   {
-   "name": "Tuft03",
-   "position": [
-    -3.55,
-    -0.185,
-    -0.2
-   ],
-   "rotation": [
-    0,
-    141,
-    0
-   ],
-   "scale": [
-    1.5,
-    1.5,
-    1.5
-   ],
-   "components": [
-    {
-     "type": "MeshFilter"
-    },
-    {
-     "type": "GardenShape",
-     "kind": "GrassTuft",
-     "seed": 3
-    },
-    {
-     "type": "MeshRenderer",
-     "sharedMaterials": [
-      {
-       "asset": "Room/GardenPlant"
-      }
-     ]
-    },
-    {
-     "type": "GrassBlock"
-    }
-   ]
-  },
-  {
    "name": "Tuft04",
    "position": [
     -3.7,
@@ -431,45 +392,6 @@
    ]
   },
   {
-   "name": "Tuft11",
-   "position": [
-    -1.8,
-    -0.185,
-    -3.15
-   ],
-   "rotation": [
-    0,
-    157,
-    0
-   ],
-   "scale": [
-    1.5,
-    1.5,
-    1.5
-   ],
-   "components": [
-    {
-     "type": "MeshFilter"
-    },
-    {
-     "type": "GardenShape",
-     "kind": "GrassTuft",
-     "seed": 3
-    },
-    {
-     "type": "MeshRenderer",
-     "sharedMaterials": [
-      {
-       "asset": "Room/GardenPlant"
-      }
-     ]
-    },
-    {
-     "type": "GrassBlock"
-    }
-   ]
-  },
-  {
    "name": "Tuft12",
    "position": [
     2.3,
@@ -533,84 +455,6 @@
      "type": "GardenShape",
      "kind": "GrassTuft",
      "seed": 1
-    },
-    {
-     "type": "MeshRenderer",
-     "sharedMaterials": [
-      {
-       "asset": "Room/GardenPlant"
-      }
-     ]
-    },
-    {
-     "type": "GrassBlock"
-    }
-   ]
-  },
-  {
-   "name": "Tuft14",
-   "position": [
-    3.3,
-    -0.185,
-    0.6
-   ],
-   "rotation": [
-    0,
-    298,
-    0
-   ],
-   "scale": [
-    1.5,
-    1.5,
-    1.5
-   ],
-   "components": [
-    {
-     "type": "MeshFilter"
-    },
-    {
-     "type": "GardenShape",
-     "kind": "GrassTuft",
-     "seed": 2
-    },
-    {
-     "type": "MeshRenderer",
-     "sharedMaterials": [
-      {
-       "asset": "Room/GardenPlant"
-      }
-     ]
-    },
-    {
-     "type": "GrassBlock"
-    }
-   ]
-  },
-  {
-   "name": "Tuft15",
-   "position": [
-    -0.3,
-    -0.185,
-    -3.4
-   ],
-   "rotation": [
-    0,
-    345,
-    0
-   ],
-   "scale": [
-    1.5,
-    1.5,
-    1.5
-   ],
-   "components": [
-    {
-     "type": "MeshFilter"
-    },
-    {
-     "type": "GardenShape",
-     "kind": "GrassTuft",
-     "seed": 3
     },
     {
      "type": "MeshRenderer",

@@ -46,7 +46,8 @@
     0.45
    ],
    "minSpeedValue": 0.08,
-   "maxSpeedValue": 0.2
+   "maxSpeedValue": 0.2,
+   "stepSeconds": 0.125
   }
  ],
  "children": [

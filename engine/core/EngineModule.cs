@@ -65,5 +65,6 @@ public static class EngineModule
             UIEventSystem.pointerSource = null;
         });
         ProcessState.OnReset("tweens", Tweens.Clear);
+        ProcessState.OnReset("merged meshes", Rendering.StaticBatching.Clear);
     }
 }

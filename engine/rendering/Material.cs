@@ -78,4 +78,62 @@ public sealed class Material
     }
 
     public override string ToString() => $"Material({name})";
+
+    // ---- looks: materials that draw alike share a number ----
+
+    static readonly Dictionary<string, int> Looks = new();
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> Ids = new();
+    static int _nextId;
+    int _lookKey, _lookVersion = -1, _lookTextures = -1, _lookQueue;
+    Shader? _lookShader;
+
+    static int IdOf(object o) => (int)Ids.GetValue(o, static _ => Interlocked.Increment(ref _nextId));
+
+    /// <summary>
+    /// Equal for materials that draw exactly alike: the same shader, queue and values, and textures that are the
+    /// same object or filled with the same single colour at the same size (every item's untouched paint layer).
+    /// </summary>
+    internal int LookKey
+    {
+        get
+        {
+            if (_props.version == _lookVersion && Texture2D.UniformStateVersion == _lookTextures && _queue == _lookQueue && ReferenceEquals(shader, _lookShader))
+                return _lookKey;
+            _lookVersion = _props.version;
+            _lookTextures = Texture2D.UniformStateVersion;
+            _lookQueue = _queue;
+            _lookShader = shader;
+            var sb = new System.Text.StringBuilder();
+            sb.Append(shader == null ? 0 : IdOf(shader)).Append('|').Append(_queue);
+            foreach (var (key, v) in _props.values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                sb.Append('|').Append(key).Append('=');
+                switch (v.kind)
+                {
+                    case PropKind.Texture:
+                        if (v.texture == null) sb.Append('-');
+                        else if (v.texture is Texture2D { UniformColor: { } c } t) sb.Append('u').Append(t.width).Append('x').Append(t.height).Append(':').Append(c.r).Append(',').Append(c.g).Append(',').Append(c.b).Append(',').Append(c.a);
+                        else sb.Append('t').Append(IdOf(v.texture));
+                        break;
+                    case PropKind.Matrix:
+                        for (int i = 0; i < 16; i++) sb.Append(BitConverter.SingleToInt32Bits(v.matrix[i / 4, i % 4])).Append(',');
+                        break;
+                    case PropKind.VectorArray:
+                        // Arrays are not compared: a material with one looks like no other.
+                        sb.Append('a').Append(IdOf(this));
+                        break;
+                    default:
+                        sb.Append((int)v.kind).Append(':').Append(BitConverter.SingleToInt32Bits(v.vector.X)).Append(',').Append(BitConverter.SingleToInt32Bits(v.vector.Y))
+                          .Append(',').Append(BitConverter.SingleToInt32Bits(v.vector.Z)).Append(',').Append(BitConverter.SingleToInt32Bits(v.vector.W));
+                        break;
+                }
+            }
+            string look = sb.ToString();
+            lock (Looks)
+            {
+                if (!Looks.TryGetValue(look, out _lookKey)) Looks[look] = _lookKey = Looks.Count + 1;
+            }
+            return _lookKey;
+        }
+    }
 }

@@ -23,8 +23,12 @@ public class MaterialPropertyBlock
     /// <summary>Arrays are fixed at this many entries, the size the stamp shaders declare.</summary>
     public const int MaxArrayLength = 64;
 
+    /// <summary>Bumped by every write (material looks are compared by it).</summary>
+    internal int version;
+
     PropValue Slot(string name, PropKind kind)
     {
+        version++;
         if (!values.TryGetValue(name, out var v)) values[name] = v = new PropValue();
         v.kind = kind;
         return v;
@@ -70,10 +74,11 @@ public class MaterialPropertyBlock
     /// <summary>A copy of the array: changes go through <see cref="SetVectorArray(string, ReadOnlySpan{Vector4})"/>, which the upload cache watches.</summary>
     public Vector4[]? GetVectorArray(string name) => values.TryGetValue(name, out var v) && v.array != null ? (Vector4[])v.array.Clone() : null;
 
-    public void Clear() => values.Clear();
+    public void Clear() { values.Clear(); version++; }
 
     internal void CopyFrom(MaterialPropertyBlock other)
     {
+        version++;
         values.Clear();
         foreach (var (k, v) in other.values)
             values[k] = new PropValue { kind = v.kind, vector = v.vector, matrix = v.matrix, texture = v.texture, array = v.array == null ? null : (Vector4[])v.array.Clone() };

@@ -9,7 +9,8 @@ namespace Morlavo.Engine.Rendering;
 ///
 /// Taken in: sub-meshes of enabled <see cref="MeshRenderer"/>s whose material's shader is '#batchable',
 /// without a property block, whose mesh is not dynamic and whose node has not moved for
-/// <see cref="StillFrames"/> frames; merged per (material, layer) when at least two share one. A member that
+/// <see cref="StillFrames"/> frames; merged per look (materials that draw exactly alike, see
+/// <see cref="Material.LookKey"/>) and layer when at least two share one. A member that
 /// moves, changes layer, mesh or material, or goes away leaves its batch; the batch is rebuilt once its
 /// membership has been steady for <see cref="SteadyFrames"/> frames, at most one rebuild a frame, and the
 /// members draw on their own meanwhile. Everything else draws as before.
@@ -25,13 +26,18 @@ public static class StaticBatching
     public const int SteadyFrames = 15;
     /// <summary>Batches are made for groups at least this large.</summary>
     public const int MinMembers = 2;
+    /// <summary>World units of depth along the main camera's view that one batch spans at most.</summary>
+    public const float BandDepth = 1f;
 
-    internal readonly record struct Member(Renderer Renderer, int SubMesh, int NodeVersion, Mesh Mesh, int MeshVersion);
+    internal readonly record struct Member(Renderer Renderer, int SubMesh, int NodeVersion, Mesh Mesh, int MeshVersion, Material Material);
 
     internal sealed class Batch
     {
-        public readonly Material Material;
+        public readonly int Look;
         public readonly int Layer;
+        public readonly int Band;
+        /// <summary>The material the merged mesh draws with: one of the members', all of which look alike.</summary>
+        public Material? Material;
         public readonly List<Member> Members = new();
         public readonly List<Member> Candidates = new();
         public Mesh? Mesh;
@@ -41,12 +47,12 @@ public static class StaticBatching
         public int Builds;
         public int DrawStamp = -1, DrawIndex;
 
-        public Batch(Material material, int layer) { Material = material; Layer = layer; }
+        public Batch(int look, int layer, int band) { Look = look; Layer = layer; Band = band; }
     }
 
     sealed class Still { public int Version; public int Since; public int SeenFrame; }
 
-    static readonly Dictionary<(Material, int), Batch> Batches = new();
+    static readonly Dictionary<(int Look, int Layer, int Band), Batch> Batches = new();
     static readonly Dictionary<Renderer, Still> Stillness = new(ReferenceEqualityComparer.Instance);
     static readonly List<Batch> Scratch = new();
     static readonly List<Member> Ordered = new();
@@ -62,7 +68,7 @@ public static class StaticBatching
     /// <summary>Brings the batches up to date with the scene; once per frame, before the first camera draws.</summary>
     internal static void Update()
     {
-        if (!Enabled) { if (Batches.Count > 0) Clear(); return; }
+        if (!Enabled) return;
         int frame = Time.FrameCount;
         if (frame == _updatedFrame) return;
         // The frame count went back: a fresh start (tests), nothing carried over.
@@ -71,6 +77,7 @@ public static class StaticBatching
         _frame++;
 
         foreach (var b in Batches.Values) b.Candidates.Clear();
+        var forward = Camera.main?.Node.Forward ?? Vector3.UnitZ;
         var active = Renderer.Active;
         for (int i = 0; i < active.Count; i++)
         {
@@ -86,14 +93,16 @@ public static class StaticBatching
             if (_frame - still.Since < StillFrames || r.Block != null) continue;
             var mesh = r.Mesh;
             if (mesh == null || mesh.isDynamic) continue;
+            // Slices of depth along the main view keep the merged draws near to far among themselves.
+            int band = (int)MathF.Floor(Vector3.Dot(r.bounds.center, forward) / BandDepth);
             int n = r.DrawCount;
             for (int s = 0; s < n; s++)
             {
                 var mat = r.MaterialFor(s);
                 if (mat?.shader is not { batchable: true }) continue;
-                var key = (mat, r.Layer);
-                if (!Batches.TryGetValue(key, out var batch)) Batches[key] = batch = new Batch(mat, r.Layer);
-                batch.Candidates.Add(new Member(r, s, version, mesh, mesh.version));
+                var key = (mat.LookKey, r.Layer, band);
+                if (!Batches.TryGetValue(key, out var batch)) Batches[key] = batch = new Batch(key.Item1, r.Layer, band);
+                batch.Candidates.Add(new Member(r, s, version, mesh, mesh.version, mat));
             }
         }
         // Forget renderers that went away.
@@ -139,7 +148,7 @@ public static class StaticBatching
     static void Drop(Batch b)
     {
         b.Mesh?.Dispose();
-        Batches.Remove((b.Material, b.Layer));
+        Batches.Remove((b.Look, b.Layer, b.Band));
     }
 
     /// <summary>The members' sub-meshes in world space, one mesh: positions and normals as the shader would move them.</summary>
@@ -183,6 +192,7 @@ public static class StaticBatching
             v0 += n;
             i0 += t.Length;
         }
+        b.Material = Ordered[0].Material;
         var merged = b.Mesh ?? new Mesh { name = $"Batch {b.Material.name} (layer {b.Layer})" };
         merged.Clear();
         merged.vertices = pos;
@@ -216,7 +226,8 @@ public static class StaticBatching
         if (b == null || !b.Current || slot.Build != b.Builds) return null;
         // Exactly as merged: same node state, mesh, material and layer.
         var m = slot.Member;
-        if (m.NodeVersion != r.Node.Version || !ReferenceEquals(material, b.Material) || r.Layer != b.Layer) return null;
+        if (m.NodeVersion != r.Node.Version || r.Layer != b.Layer || b.Material == null) return null;
+        if (material.LookKey != b.Look || b.Material.LookKey != b.Look) return null;
         if (r is not MeshRenderer mr || !ReferenceEquals(mr.Mesh, m.Mesh) || m.Mesh.version != m.MeshVersion) return null;
         return b;
     }

@@ -43,8 +43,27 @@ public sealed unsafe class Texture2D : Texture
 
     protected override bool HasMipmaps => _hasMips;
 
-    /// <summary>The raw texels, bottom-up rows, tightly packed.</summary>
-    public byte[] GetRawTextureData() => _data;
+    Color32? _uniform;
+
+    /// <summary>Bumped whenever any texture starts or stops being one colour all over (material looks depend on it).</summary>
+    internal static int UniformStateVersion;
+
+    /// <summary>The colour of every texel when the texture was last filled with one and not written since (RGBA32 only).</summary>
+    internal Color32? UniformColor => _uniform;
+
+    void SetUniform(Color32? value)
+    {
+        if (_uniform == value) return;
+        _uniform = value;
+        UniformStateVersion++;
+    }
+
+    /// <summary>The raw texels, bottom-up rows, tightly packed. The caller may write them.</summary>
+    public byte[] GetRawTextureData()
+    {
+        SetUniform(null);
+        return _data;
+    }
 
     public void Reinitialize(int w, int h, TextureFormat? newFormat = null, bool? mipChain = null)
     {
@@ -52,6 +71,7 @@ public sealed unsafe class Texture2D : Texture
         format = newFormat ?? format;
         _mipChain = mipChain ?? _mipChain;
         _data = new byte[w * h * BytesPerTexel(format)];
+        SetUniform(null);
         _uploaded = false;
         DeleteHandle();
     }
@@ -80,6 +100,7 @@ public sealed unsafe class Texture2D : Texture
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
+        SetUniform(null);
         int i = (y * width + x) * BytesPerTexel(format);
         switch (format)
         {
@@ -107,6 +128,7 @@ public sealed unsafe class Texture2D : Texture
     public void SetPixels32(Color32[] pixels)
     {
         if (pixels.Length != width * height) throw new ArgumentException("pixel count does not match the texture size");
+        SetUniform(null);
         if (format == TextureFormat.RGBA32) { System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan()).CopyTo(_data); return; }
         for (int y = 0; y < height; y++) for (int x = 0; x < width; x++) SetPixel(x, y, pixels[y * width + x]);
     }
@@ -118,6 +140,7 @@ public sealed unsafe class Texture2D : Texture
         {
             Color32 c32 = c;
             System.Runtime.InteropServices.MemoryMarshal.Cast<byte, Color32>(_data.AsSpan()).Fill(c32);
+            SetUniform(c32);
             return;
         }
         for (int y = 0; y < height; y++) for (int x = 0; x < width; x++) SetPixel(x, y, c);
@@ -177,6 +200,7 @@ public sealed unsafe class Texture2D : Texture
         var (_, pixelFormat, type) = GLFormat(format);
         int bpp = BytesPerTexel(format);
         if (format == TextureFormat.RHalf) type = PixelType.HalfFloat;
+        SetUniform(null);
         var rows = new byte[w * h * bpp];
         fixed (byte* p = rows) gl.ReadPixels(source.x, source.y, (uint)w, (uint)h, pixelFormat, type, p);
         for (int y = 0; y < h; y++)

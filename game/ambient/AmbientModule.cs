@@ -12,9 +12,18 @@ public static class AmbientModule
     {
         ComponentTypes.Register<BirdsBase>();
         ComponentTypes.Register<CloudMove>();
+        ComponentTypes.Register<Fish>();
+        ComponentTypes.Register<Flight>();
         ComponentTypes.Register<GardenShape>();
         ComponentTypes.Register<GrassBlock>();
         ComponentTypes.Register<SmoothFollow>();
         ComponentTypes.Register<SpriteCloudMove>();
+
+        // A fresh process draws fresh random numbers; a test that seeds them gets its own sequence.
+        ProcessState.OnReset("ambient random", () =>
+        {
+            AmbientRandom.Source = new Random();
+            BehaviourTree.BT.Random = new Random();
+        });
     }
 }

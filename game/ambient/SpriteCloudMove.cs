@@ -19,9 +19,30 @@ public sealed class SpriteCloudMove : Component
     [NotStored] public float[] cloudSpeeds = Array.Empty<float>();
     public Color nearCol = Color.White, farCol = Color.White;
     public float minSpeedValue = 0.2f, maxSpeedValue = 0.5f;
+    /// <summary>
+    /// Seconds between two steps of the drift (0: every frame). Through the pixel view a slow cloud's step is
+    /// about one pixel, so it looks the same, and the frame loop may sleep between steps.
+    /// </summary>
+    public float stepSeconds;
+
+    float _lastStep;
+    static readonly List<SpriteCloudMove> Active = new();
+
+    static SpriteCloudMove() => Wake.AddSource(SecondsUntilNextStep);
+
+    static double SecondsUntilNextStep()
+    {
+        double due = double.PositiveInfinity, now = Time.TimeSinceStart;
+        foreach (var m in Active) due = Math.Min(due, m._lastStep + m.stepSeconds - now);
+        return due;
+    }
+
+    protected override void OnEnable() => Active.Add(this);
+    protected override void OnDisable() => Active.Remove(this);
 
     protected override void OnStart()
     {
+        _lastStep = Time.TimeSinceStart;
         cloudSpeeds = new float[cloudSprites.Length];
         var o = Node.Position; var r = Node.Right; var u = Node.Up; var f = Node.Forward;
         for (int i = 0; i < cloudSprites.Length; i++)
@@ -49,8 +70,12 @@ public sealed class SpriteCloudMove : Component
     {
         float sx = Node.LocalScale.X;
         if (sx == 0) return;
+        float now = Time.TimeSinceStart;
+        float dt = now - _lastStep;
+        if (stepSeconds > 0 && dt < stepSeconds) return;
+        if (stepSeconds <= 0) dt = Time.DeltaTime;
+        _lastStep = now;
         var o = Node.Position; var r = Node.Right; var u = Node.Up; var f = Node.Forward;
-        float dt = Time.DeltaTime;
         for (int i = 0; i < cloudSprites.Length; i++)
         {
             var s = cloudSprites[i];

@@ -73,6 +73,8 @@ public sealed class SceneTransition : Component
     {
         // An open wipe draws nothing: its full-screen image stays off until a transition starts.
         if (!transition && Img != null) Img.Enabled = false;
+        // Its shader is built now rather than in the first frame of the first wipe.
+        if (transitionMat?.shader != null && Morlavo.Engine.Rendering.Graphics.IsInitialized) transitionMat.SetPass(0);
     }
 
     public void StartTransition() => StartRoutine(Wipe());

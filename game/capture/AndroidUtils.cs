@@ -54,6 +54,9 @@ public static class GalleryService
     // Names handed out for saves that have not been written yet (two saves in one frame must not share one).
     static readonly HashSet<string> Reserved = new(StringComparer.Ordinal);
 
+    /// <summary>Forgets names held for saves that never ran (a scene torn down between the toast and the save).</summary>
+    internal static void ForgetReservations() => Reserved.Clear();
+
     /// <summary>
     /// <paramref name="fileName"/>, or when the album already has it (a second photo in the same second) the same name
     /// with "_2", "_3" … before the extension, as a phone gallery keeps both. The name is held until it is written.

@@ -17,6 +17,10 @@ public static class CaptureModule
         ComponentTypes.Register<PixelCamrea>();
 
         CapturePanel.Hook();
-        ProcessState.OnReset("photo album", () => GalleryService.PicturesRoot = null);
+        ProcessState.OnReset("photo album", () =>
+        {
+            GalleryService.PicturesRoot = null;
+            GalleryService.ForgetReservations();
+        });
     }
 }

@@ -105,7 +105,7 @@ public sealed partial class Paint3D
             prevDrawWorldPos = hit.point;
             drawCount++;
         }
-        if (!delayDraw && colorRT != null && maskRT != null) DrawTextureUtils.ExpansionTexture(colorRT, maskRT);
+        if (!delayDraw) ExpandSeams();
         hitTarget = true;
         drawLength += d;
     }
@@ -129,7 +129,7 @@ public sealed partial class Paint3D
         }
         hitTarget = false;
         paintDraging = false;
-        if (!delayDraw && colorRT != null && maskRT != null) DrawTextureUtils.ExpansionTexture(colorRT, maskRT);
+        if (!delayDraw) ExpandSeams();
         _strokeEnded = true;
     }
 

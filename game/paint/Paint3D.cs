@@ -63,6 +63,9 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
     /// <summary>Every stroke of this visit, for undo and redo; dropped when paint mode closes.</summary>
     public readonly PaintHistory history = new();
 
+    readonly PaintRegion _region = new();
+    // World box of the stamps drawn since the seams were last filled.
+    Vector3 _touchedMin = new(float.MaxValue), _touchedMax = new(float.MinValue);
     bool _open;
     bool _strokeEnded;
     Random _random = new();
@@ -96,6 +99,18 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
     {
         if (mainCamrea == null && SceneMono.HasInstance) mainCamrea = SceneMono.Instance.paintCamera;
         mainCamrea ??= Camera.main;
+        // Shaders are built on first use; building them now, while the room loads, keeps that off the frame that opens paint mode.
+        Warm(brushSizeMat);
+        Warm(maskMat);
+        Warm(gradientOutline);
+        DrawTextureUtils.expTexMat ??= new Material(DrawTextureUtils.ExpansionShader);
+        Warm(DrawTextureUtils.expTexMat);
+    }
+
+    /// <summary>Builds the material's shader now (a device is needed; without one nothing happens).</summary>
+    internal static void Warm(Material? m)
+    {
+        if (m?.shader != null && Graphics.IsInitialized) m.SetPass(0);
     }
 
     protected override void OnDestroy()
@@ -147,10 +162,12 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
         hitTarget = paintDraging = brushShow = isOverUI = false;
         _strokeEnded = false;
         _open = true;
+        if (drawObj.mesh != null) _region.Build(drawObj.mesh, drawObj.ObjectToWorld, drawObj.materialIndex);
+        ResetTouched();
         StartRoutine(RenderMaskTexture(drawObj));
         changeColorCount = 0;
         drawCount = 0;
-        history.Begin(colorRT!, tempRT!);
+        history.Begin(colorRT!, tempRT!, source);
     }
 
     /// <summary>The mask of the item's UV layout: layer 1 on the layout, 2 to 4 on the three rings around it.</summary>
@@ -184,7 +201,10 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
         var tex = drawObject.colorTexture;
         var keep = Graphics.ActiveRenderTexture;
         Graphics.SetRenderTarget(colorRT);
-        tex.ReadPixels(new RectInt(0, 0, colorRT.width, colorRT.height), 0, 0);
+        // Straight into the texture's own texels: no 4 MB buffer on the frame that leaves paint mode.
+        if (tex.width == colorRT.width && tex.height == colorRT.height && tex.format == TextureFormat.RGBA32)
+            Graphics.ReadPixelsRgba8(0, 0, colorRT.width, colorRT.height, tex.GetRawTextureData());
+        else tex.ReadPixels(new RectInt(0, 0, colorRT.width, colorRT.height), 0, 0);
         tex.Apply();
         Graphics.SetRenderTarget(keep);
         drawObject.ResetTexture();
@@ -312,7 +332,22 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
             int n = Math.Min(singleFrameMaxCount, commands.Count);
             for (int i = 0; i < n; i++) ImmediatelyDrawAtWorldPos(commands.Dequeue());
         }
-        DrawTextureUtils.ExpansionTexture(colorRT, maskRT!);
+        ExpandSeams();
+    }
+
+    /// <summary>Fills the seams where the stamps since the last time changed texels.</summary>
+    internal void ExpandSeams()
+    {
+        if (colorRT == null || maskRT == null) return;
+        var rect = _region.Texels(_touchedMin, _touchedMax, colorRT.width);
+        ResetTouched();
+        if (rect != null) DrawTextureUtils.ExpansionTexture(colorRT, maskRT, rect);
+    }
+
+    void ResetTouched()
+    {
+        _touchedMin = new Vector3(float.MaxValue);
+        _touchedMax = new Vector3(float.MinValue);
     }
 
     /// <summary>Batched variant: the first <paramref name="pointCount"/> entries of the batch arrays.</summary>
@@ -385,6 +420,11 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
     void RenderStamp(Material mat, Texture? texture, Vector3 boundsMin, Vector3 boundsMax, bool clearFirst)
     {
         if (drawObject == null || colorRT == null || tempRT == null) return;
+        _touchedMin = Vector3.Min(_touchedMin, boundsMin);
+        _touchedMax = Vector3.Max(_touchedMax, boundsMax);
+        // Only the part of the texture whose triangles reach the stamps can change.
+        var region = _region.Texels(boundsMin, boundsMax, colorRT.width);
+        if (region is not { } r) return;
         if (texture != null) mat.SetTexture("_BrushTex", texture);
         mat.SetTexture("_MainTex", colorRT);
         mat.SetVector("_StampMin", new Vector4(boundsMin, 0));
@@ -392,6 +432,8 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
         bool inPlace = SystemInfo.SupportsTextureBarrier;
         mat.SetFloat("_WriteAll", inPlace ? 0f : 1f);
         var keep = Graphics.ActiveRenderTexture;
+        var keepScissor = Graphics.Scissor;
+        Graphics.Scissor = new Rect(r.x, r.y, r.width, r.height);
         if (inPlace)
         {
             Graphics.SetRenderTarget(colorRT);
@@ -403,7 +445,9 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
             if (clearFirst) Graphics.Clear(true, true, new Color(1, 1, 1, 0));
         }
         if (mat.SetPass(0)) DrawItemMesh(drawObject);
-        if (!inPlace) colorRT.SwapColor(tempRT);
+        // The spare holds the new texels of the region only: they are copied back there.
+        if (!inPlace) Graphics.Blit(tempRT, colorRT);
+        Graphics.Scissor = keepScissor;
         Graphics.SetRenderTarget(keep);
         stampPasses++;
         lastDrainPasses++;

@@ -39,7 +39,7 @@ public sealed class PaintHistory
     public event Action? Changed;
 
     /// <summary>Starts an empty history on <paramref name="color"/>; <paramref name="spare"/> is kept equal to it when undoing.</summary>
-    public void Begin(RenderTexture color, RenderTexture spare)
+    public void Begin(RenderTexture color, RenderTexture spare, Texture2D? source = null)
     {
         DropRecords();
         _color = color;
@@ -53,18 +53,19 @@ public sealed class PaintHistory
             _mirror = _mirrorTex.GetRawTextureData();
             _scratch = new byte[size];
         }
-        Read(_mirror);
+        // The texture paint mode starts from is on the CPU already; reading it back from the device would stall the frame.
+        var from = source?.GetRawTextureData();
+        if (source != null && source.width == _w && source.height == _h && source.format == TextureFormat.RGBA32 && from!.Length == size)
+            Buffer.BlockCopy(from, 0, _mirror, 0, size);
+        else Read(_mirror);
         Changed?.Invoke();
     }
 
-    /// <summary>Forgets every stroke and the texture copies (paint mode closed).</summary>
+    /// <summary>Forgets every stroke (paint mode closed); the texture copies stay for the next visit at this size.</summary>
     public void Clear()
     {
         DropRecords();
         _color = _spare = null;
-        _mirrorTex?.Dispose();
-        _mirrorTex = null;
-        _mirror = _scratch = Array.Empty<byte>();
         Changed?.Invoke();
     }
 

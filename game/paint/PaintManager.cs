@@ -106,6 +106,7 @@ public sealed class PaintManager : MonoSingletion<PaintManager>
     protected override void OnStart()
     {
         paint3D ??= GetComponent<Paint3D>() ?? Paint3D.Instance;
+        foreach (var b in brushs) Paint3D.Warm(GetDrawFunctionMat(b.drawFunction));
         if (paint3D != null && paint3D.history != null) paint3D.history.Changed += () => HistoryChanged?.Invoke();
         // The tool was chosen before the painter was known.
         var tool = operateTool;

@@ -10,6 +10,7 @@ public static class UIModule
 {
     public static void Register()
     {
+        ComponentTypes.Register<AboutAuthor>();
         ComponentTypes.Register<ButtonGroup>();
         ComponentTypes.Register<ButtonsPanel>();
         ComponentTypes.Register<CanvasMatch>();
@@ -31,5 +32,6 @@ public static class UIModule
         ComponentTypes.Register<StartPanel>();
         ComponentTypes.Register<UIManager>();
         ComponentTypes.Register<UIPanel>();
+        ComponentTypes.Register<SettingsPanel>();
     }
 }

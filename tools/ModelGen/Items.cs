@@ -39,6 +39,8 @@ public static class Items
         ["RoundMirror"] = RoundMirror,
         ["WallPlant"] = WallPlant,
         ["Balloons"] = Balloons,
+        ["Fish"] = Fish,
+        ["PaperPlane"] = PaperPlane,
         ["GoldFruit"] = GoldFruit,
         ["GoldCoin"] = GoldCoin,
     };
@@ -612,5 +614,56 @@ public static class Items
             b.Cylinder(col, Vector3.Zero, 0.016f, 0.03f, 0.007f, 6, T(0, -0.2f, 0) * rot * T(ctr));
             b.Sphere("White", V(-0.06f, 0.07f, 0.116f), V(0.025f, 0.04f, 0.012f), 6, 3, RZ(25) * rot * T(ctr));
         }
+    }
+
+    // ------------------------------------------------------------------ flyers
+    // Flyers head along the file's -Z (the room's +Z, the way they fly); their pivot is the lowest point,
+    // where they rest when they land.
+
+    static void Fish(Builder b)
+    {
+        // A plump flying fish with wing-like side fins and a forked tail; the swim shader bends it from
+        // the head (z = -0.11) to the tail tip (z = +0.17).
+        const float y = 0.045f;
+        b.Sphere("Sky", V(0, y, 0), V(0.034f, 0.045f, 0.11f), 14, 8);
+        b.Sphere("Cream", V(0, y - 0.014f, -0.012f), V(0.027f, 0.03f, 0.084f), 12, 6);
+        foreach (var x in new[] { -1, 1 })
+        {
+            b.Sphere("White", V(x * 0.024f, y + 0.012f, -0.07f), V(0.011f, 0.012f, 0.01f), 8, 4);
+            b.Sphere("Ink", V(x * 0.031f, y + 0.013f, -0.074f), V(0.005f, 0.006f, 0.005f), 6, 3);
+            // Side fins swept back like wings, tilted up a little.
+            var fin = new List<Vector2> { V2(0, -0.02f), V2(0.075f, 0.02f), V2(0.085f, 0.05f), V2(0.04f, 0.045f), V2(0, 0.03f) };
+            b.Slab("Lavender", fin.Select(p => new Vector2(p.X * x, p.Y)).ToList(), 0.004f, RZ(x * 10) * T(x * 0.028f, y - 0.004f, -0.03f));
+        }
+        // Tail: a forked fin in the vertical plane behind the body.
+        var tail = new List<Vector2> { V2(0, -0.012f), V2(0.07f, -0.045f), V2(0.05f, 0), V2(0.07f, 0.045f), V2(0, 0.012f) };
+        b.Slab("Lavender", tail, 0.004f, RX(90) * RY(-90) * T(-0.002f, y, 0.1f));
+        var dorsal = new List<Vector2> { V2(-0.03f, 0), V2(0.03f, 0), V2(0.045f, -0.028f) };
+        b.Slab("Lavender", dorsal, 0.004f, RX(90) * RY(-90) * T(-0.002f, y + 0.04f, 0.0f));
+        b.Sphere("Pink", V(0, y - 0.01f, -0.1f), V(0.008f, 0.006f, 0.006f), 6, 3);
+    }
+
+    /// <summary>The outline with every edge cut into <paramref name="n"/> pieces, so a flat part bends smoothly in the shaders.</summary>
+    static List<Vector2> Subdivide(IReadOnlyList<Vector2> outline, int n)
+    {
+        var o = new List<Vector2>();
+        for (int i = 0; i < outline.Count; i++)
+            for (int k = 0; k < n; k++) o.Add(Vector2.Lerp(outline[i], outline[(i + 1) % outline.Count], k / (float)n));
+        return o;
+    }
+
+    static void PaperPlane(Builder b)
+    {
+        // A folded paper dart: two wings with a little upward tilt over a keel, a stripe along each wing.
+        const float len = 0.24f, span = 0.1f, y = 0.035f;
+        foreach (var x in new[] { -1, 1 })
+        {
+            var wing = Subdivide(new[] { V2(0, -len / 2), V2(x * span, len / 2), V2(x * 0.006f, len / 2) }, 10);
+            b.Slab("White", wing, 0.003f, RZ(x * 8) * T(0, y, 0));
+            var stripe = Subdivide(new[] { V2(x * 0.012f, -len / 2 + 0.06f), V2(x * (span - 0.018f), len / 2 - 0.012f), V2(x * (span - 0.034f), len / 2 - 0.012f) }, 4);
+            b.Slab("Coral", stripe, 0.001f, RZ(x * 8) * T(0, y + 0.003f, 0));
+        }
+        var keel = Subdivide(new[] { V2(-len / 2, 0), V2(len / 2, 0), V2(len / 2, 0.03f), V2(len / 2 - 0.05f, 0.035f) }, 6);
+        b.Slab("Sky", keel, 0.004f, RX(90) * RY(-90) * T(-0.002f, y, 0));
     }
 }

@@ -41,7 +41,8 @@ public class StaticBatchingTests : IDisposable
             for (int i = 0; i < 9; i++)
             {
                 var o = new SceneObject("Box" + i);
-                o.Node.Position = new Vector3(i % 3 - 1, 0.2f * (i % 2), i / 3 - 1);
+                // Within one slice of depth (no camera is the main one here: slices run along +z).
+                o.Node.Position = new Vector3(0.9f * (i % 3) - 0.9f, 0.2f * (i % 2), 0.1f + 0.2f * (i / 3));
                 o.Node.EulerAngles = new Vector3(0, 20 * i, 0);
                 o.Node.LocalScale = new Vector3(1, 1 + 0.1f * i, 1);
                 o.AddComponent<MeshFilter>().sharedMesh = mesh;
@@ -94,7 +95,7 @@ public class StaticBatchingTests : IDisposable
         // Moving or just placed: each draws on its own.
         Assert.Equal(9, room.Frames(5));
         Assert.Equal(0, StaticBatching.BatchCount);
-        int draws = room.Frames(StaticBatching.StillFrames + StaticBatching.SteadyFrames + 2);
+        int draws = room.Frames(StaticBatching.StillFrames + StaticBatching.SteadyFrames + 5);
         Assert.Equal(1, draws);
         Assert.Equal((1, 9), (StaticBatching.BatchCount, StaticBatching.MergedCount));
         SamePicture(room, "merged");
@@ -123,15 +124,67 @@ public class StaticBatchingTests : IDisposable
     {
         GLFixture.Ensure();
         var room = new Room();
-        Assert.Equal(1, room.Frames(StaticBatching.StillFrames + StaticBatching.SteadyFrames + 2));
+        Assert.Equal(1, room.Frames(StaticBatching.StillFrames + StaticBatching.SteadyFrames + 5));
         change(room);
         // The very next picture shows the change; no member is drawn where it was merged before.
         Assert.Equal(draws, room.Frames(1));
         SamePicture(room, what + ", the next frame");
         // Once the set is steady again the others merge; the changed box draws on its own or rejoins when still.
-        int later = room.Frames(StaticBatching.StillFrames + StaticBatching.SteadyFrames + 2);
+        int later = room.Frames(StaticBatching.StillFrames + StaticBatching.SteadyFrames + 5);
         Assert.InRange(later, 1, 2);
         SamePicture(room, what + ", merged again");
+        room.Target.Release();
+    }
+
+    [Fact]
+    public void OwnCopiesOfAMaterialWithUntouchedPaintLayersMergeAndAPaintedOneDrawsOnItsOwn()
+    {
+        GLFixture.Ensure();
+        var room = new Room();
+        var layers = new List<Texture2D>();
+        foreach (var b in room.Boxes)
+        {
+            // As paintable items have them: a copy of the model's material and a paint layer of their own, still clear.
+            var own = new Material(room.Shared);
+            var paint = new Texture2D(16, 16);
+            paint.Fill(new Color(0, 0, 0, 0));
+            paint.Apply();
+            own.SetTexture("_MainTex", paint);
+            b.sharedMaterial = own;
+            layers.Add(paint);
+        }
+        int steady = StaticBatching.StillFrames + StaticBatching.SteadyFrames + 5;
+        Assert.Equal(1, room.Frames(steady));
+        SamePicture(room, "untouched paint layers");
+
+        // One box is painted: its look is its own from the next frame on.
+        var painted = layers[4];
+        for (int y = 0; y < 16; y++) for (int x = 0; x < 16; x++) painted.SetPixel(x, y, Color.Red);
+        painted.Apply();
+        Assert.Equal(9, room.Frames(1));
+        SamePicture(room, "one painted, the next frame");
+        Assert.Equal(2, room.Frames(steady));
+        SamePicture(room, "one painted, merged again");
+
+        // A different base colour on a copy is a different look too.
+        room.Boxes[0].sharedMaterial!.SetColor("_BaseColor", Color.Blue);
+        room.Frames(steady);
+        Assert.Equal(3, room.Frames(1));
+        SamePicture(room, "one recoloured");
+        room.Target.Release();
+    }
+
+    [Fact]
+    public void BoxesFarApartInDepthMergeInSlicesSoTheyStillDrawNearToFar()
+    {
+        GLFixture.Ensure();
+        var room = new Room();
+        for (int i = 0; i < room.Boxes.Count; i++)
+            room.Boxes[i].Node.Position = new Vector3(0.9f * (i % 3) - 0.9f, 0, 1.1f * (i / 3) - 1.5f);
+        int draws = room.Frames(StaticBatching.StillFrames + StaticBatching.SteadyFrames + 5);
+        // One rebuild a frame: the three slices are merged within a few frames of each other.
+        Assert.Equal((3, 3, 9), (draws, StaticBatching.BatchCount, StaticBatching.MergedCount));
+        SamePicture(room, "three slices");
         room.Target.Release();
     }
 
@@ -143,7 +196,7 @@ public class StaticBatchingTests : IDisposable
         var plain = new Material("Unlit/Color");
         Assert.False(plain.shader!.batchable);
         foreach (var b in room.Boxes) b.sharedMaterial = plain;
-        Assert.Equal(9, room.Frames(StaticBatching.StillFrames + StaticBatching.SteadyFrames + 2));
+        Assert.Equal(9, room.Frames(StaticBatching.StillFrames + StaticBatching.SteadyFrames + 5));
         Assert.Equal(0, StaticBatching.BatchCount);
         room.Target.Release();
     }

@@ -115,6 +115,31 @@ public class WorldLifeTests : IDisposable
     }
 
     [Fact]
+    public void World_clouds_drift_in_steps_and_the_frame_loop_may_sleep_between_them()
+    {
+        AmbientRandom.Source = new FixedRandom(0.5);
+        var move = SpriteClouds(2, out var sprites);
+        move.stepSeconds = 0.125f;
+        Frame(1 / 60.0);
+        var start = sprites[0].Node.Position;
+        var moves = new List<int>();
+        var last = sprites[0].Node.Position;
+        for (int i = 0; i < 60; i++)
+        {
+            Frame(1 / 60.0);
+            if (sprites[0].Node.Position != last) { moves.Add(i); last = sprites[0].Node.Position; }
+        }
+        Assert.InRange(moves.Count, 7, 9);   // eight steps a second
+        // Between steps nothing moves: the next step is the loop's deadline.
+        Wake.Check(out _, out _);
+        Frame(1 / 60.0);
+        if (!Wake.Check(out double sleep, out _)) Assert.InRange(sleep, 0, 0.125);
+        // The drift keeps its speed: a second's worth, less at most one step still to come.
+        float moved = start.X - sprites[0].Node.Position.X;
+        Assert.InRange(moved, move.cloudSpeeds[0] * (61 / 60f - 0.125f - 0.02f), move.cloudSpeeds[0] * (61 / 60f + 0.001f));
+    }
+
+    [Fact]
     public void Grass_tuft_grows_its_flower_from_nothing_between_3_and_3_5_seconds_after_the_load()
     {
         AmbientRandom.Source = new FixedRandom(0.99);   // flower 3, the longest wait

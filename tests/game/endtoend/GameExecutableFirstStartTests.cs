@@ -1,12 +1,11 @@
-using System.Text.Json;
 using Morlavo.Game.Data;
 using Morlavo.Game.Room;
 
 namespace Morlavo.Game.Tests.EndToEnd;
 
 /// <summary>
-/// The game executable, headless, from the start screen: a first start with its letter, the main panel, the gift
-/// item in the room and the gift package announced; then a restart on the same data folder shows the same room.
+/// The one test that starts the game executable itself (the other scenarios play inside the test process): headless,
+/// from the start screen, a first start reaches the room and its save.
 /// </summary>
 public sealed class GameExecutableFirstStartTests : IDisposable
 {
@@ -36,28 +35,13 @@ public sealed class GameExecutableFirstStartTests : IDisposable
         .Select(n => n switch { "LetterPanel" => 1, "RoomMainPanel" => 2, _ => 0 }).Where(n => n > 0).ToList();
 
     [Fact]
-    public void FirstStartFromTheStartScreenThenTheSameRoomAfterARestart()
+    public void The_executable_starts_from_the_start_screen_plays_a_script_and_writes_the_first_room()
     {
-        string first = Play("FirstStart.script", 500);
-        Assert.DoesNotContain("[error]", first);
-        Assert.Equal(new[] { 1, 2 }, Opened(first)); // the letter, then the main panel
+        string log = Play("FirstStart.script", 500);
+        Assert.DoesNotContain("[error]", log);
+        Assert.Equal(new[] { 1, 2 }, Opened(log)); // the letter, then the main panel
         Assert.True(File.Exists(Path.Combine(_dir, "letter.png")) && File.Exists(Path.Combine(_dir, "room.png")));
-
         var room = DataJson.Deserialize<RoomData>(File.ReadAllText(Path.Combine(Data, RoomDataFile.FileName)));
-        var gift = Assert.Single(room.itemObjectDatas!);
-        Assert.Equal(RoomManager.FirstStartItemId, gift.itemID);
-        Assert.True(SaveFiles.IsValidUuid(gift.uuid));
-        var player = DataJson.Deserialize<PlayerInfo>(SaveFiles.Utf8.GetString(Convert.FromBase64String(File.ReadAllText(Path.Combine(Data, DataManager.PlayerFileName)))));
-        var package = Assert.Single(player.backpackItems!);
-        Assert.Equal((RoomManager.FirstStartPackageId, 0), (package.itemID, package.price));
-
-        string second = Play("Restart.script", 320);
-        Assert.DoesNotContain("[error]", second);
-        Assert.Equal(new[] { 2 }, Opened(second)); // no letter the second time
-        var again = DataJson.Deserialize<RoomData>(File.ReadAllText(Path.Combine(Data, RoomDataFile.FileName)));
-        Assert.Equal(JsonSerializer.Serialize(gift.uuid), JsonSerializer.Serialize(Assert.Single(again.itemObjectDatas!).uuid));
-        Assert.True(File.Exists(Path.Combine(_dir, "restart.png")));
-        var playerAgain = DataJson.Deserialize<PlayerInfo>(SaveFiles.Utf8.GetString(Convert.FromBase64String(File.ReadAllText(Path.Combine(Data, DataManager.PlayerFileName)))));
-        Assert.Equal(RoomManager.FirstStartPackageId, Assert.Single(playerAgain.backpackItems!).itemID);
+        Assert.Equal(RoomManager.FirstStartItemId, Assert.Single(room.itemObjectDatas!).itemID);
     }
 }

@@ -34,7 +34,7 @@ public sealed class QuitAfterUnpackTests : IDisposable
     {
         string script = Path.Combine(_dir, "quit.script");
         File.WriteAllText(script, File.ReadAllText(GameProcess.Script("endtoend/QuitAfterUnpack.script")) + "680 quit\n");
-        GameProcess.Play(_dir, Data, script, 2000);
+        GameRun.Play(_dir, Data, script, 2000);
         AssertTheItemIsThereOnceAndThePackageGone();
     }
 

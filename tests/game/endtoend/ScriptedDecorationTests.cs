@@ -6,7 +6,7 @@ using Morlavo.Game.Room;
 
 namespace Morlavo.Game.Tests.EndToEnd;
 
-/// <summary>The game executable, headless, driven by the first-decoration input script; the room file it leaves is checked.</summary>
+/// <summary>The game, headless, driven by the first-decoration input script; the room file it leaves is checked.</summary>
 public sealed class ScriptedDecorationTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "morlavo-script-tests", Guid.NewGuid().ToString("N"));
@@ -23,7 +23,7 @@ public sealed class ScriptedDecorationTests : IDisposable
     {
         string script = GameProcess.Script("endtoend/FirstDecoration.script");
         string data = Path.Combine(_dir, "data");
-        GameProcess.Play(_dir, data, script, 1100);
+        GameRun.Play(_dir, data, script, 1100);
         Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(data, "morlavo.log")));
 
         using var room = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "room_data.json")));
