@@ -42,30 +42,11 @@ public sealed class EconomyEndToEndTests : IDisposable
         _scope.Dispose();
     }
 
-    static void Run(double seconds) => GameScope.Run(seconds, 1 / 30.0);
-
-    static void Tap(Vector2 p)
-    {
-        InputBackend.PointerDown(InputBackend.MousePointer, p.X, 720 - p.Y);
-        Run(0.04);
-        InputBackend.PointerUp(InputBackend.MousePointer, p.X, 720 - p.Y);
-        Run(0.1);
-    }
-
-    static Vector2 CentreOf(Component c)
-    {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        c.GetComponent<RectTransform>()!.GetScreenCorners(corners);
-        return (corners[0] + corners[2]) * 0.5f;
-    }
-
-    static Vector2 ScreenOf(Vector3 world)
-    {
-        var s = SceneMono.Instance.roomCamera!.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y);
-    }
-
-    void Shot(string name) => File.WriteAllBytes(Path.Combine(_shots, name + ".png"), ScreenCapture.ReadScreen().EncodeToPNG());
+    static void Run(double seconds) => PlayerHand.Run(seconds);
+    static void Tap(Vector2 p) => PlayerHand.Tap(p);
+    static Vector2 CentreOf(Component c) => PlayerHand.CentreOf(c);
+    static Vector2 ScreenOf(Vector3 world) => PlayerHand.ScreenOf(SceneMono.Instance.roomCamera!, world);
+    void Shot(string name) => PlayerHand.Shot(_shots, name);
 
     static PlayerInfo PlayerFile()
     {
