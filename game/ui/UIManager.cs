@@ -35,7 +35,7 @@ public sealed class UIManager : MonoSingletion<UIManager>
     public const string ToastBoxTemplate = "UI/ToastBox";
 
     /// <summary>Width of a toast per UTF-16 unit of its text, and the padding added.</summary>
-    public const float ToastCharWidth = 36, ToastPadding = 50;
+    public const float ToastCharWidth = 36, ToastPadding = 50, ToastMargin = 32;
 
     /// <summary>
     /// A manager made on first use (no scene placed one) builds its own four canvases and toast box, so panels and
@@ -187,7 +187,7 @@ public sealed class UIManager : MonoSingletion<UIManager>
             var label = box.GetComponentInChildren<Label>();
             if (label != null) label.text = info.msg;
             var rt = box.GetComponent<RectTransform>();
-            rt?.SetSize(0, info.msg.Length * ToastCharWidth + ToastPadding);
+            rt?.SetSize(0, ToastWidth(info.msg));
             StartRoutine(DelyHidden(info.time, box));
         }
         // Return or Escape closes the top panel, unless a text field took the key this frame. While a
@@ -198,6 +198,18 @@ public sealed class UIManager : MonoSingletion<UIManager>
             var top = uiStack.Peek();
             if (top.suppertReturnClose) ClosePanel(top.PanelName);
         }
+    }
+
+    /// <summary>
+    /// The toast's width for <paramref name="msg"/>: 36 a character plus 50, but never wider than its canvas less a
+    /// margin each side — a file name or other Latin text counts a full width per letter and would run off screen.
+    /// </summary>
+    public float ToastWidth(string msg)
+    {
+        float width = msg.Length * ToastCharWidth + ToastPadding;
+        var canvas = ToastUI?.SceneObject.GetComponent<Canvas>();
+        float screen = canvas != null ? canvas.rectTransform.size.X : 0;
+        return screen > 2 * ToastMargin ? Math.Min(width, screen - 2 * ToastMargin) : width;
     }
 
     public void ToggleDebugConsole()

@@ -115,6 +115,24 @@ public sealed class UIManagerTests : IDisposable
         Assert.False(M.showing);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void A_toast_of_latin_text_stays_on_screen_and_short_ones_keep_their_width(int w, int h)
+    {
+        Screen.Set(w, h);
+        var box = M.ToastUI!.GetChild(0).SceneObject;
+        // The photo's saved-name toast: 36 a character would make it 1310 wide.
+        M.Toast("已保存到相册 Screenshot_2026122417235.png", 1f);
+        UIScope.Frames(1);
+        float canvas = M.ToastUI.SceneObject.GetComponent<Canvas>()!.rectTransform.size.X;
+        var rt = box.GetComponent<RectTransform>()!;
+        Assert.True(rt.size.X <= canvas - 2 * UIManager.ToastMargin, $"toast {rt.size.X} wide on a canvas of {canvas}");
+        var label = box.GetComponentInChildren<Label>()!;
+        Assert.True(label.preferredWidth <= rt.size.X - UIManager.ToastPadding, $"text {label.preferredWidth} in a toast of {rt.size.X}");
+        Assert.Equal(5 * UIManager.ToastCharWidth + UIManager.ToastPadding, M.ToastWidth("下单成功！"));
+    }
+
     [Fact]
     public void A_toast_stays_its_time_before_the_next()
     {
