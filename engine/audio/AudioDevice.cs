@@ -16,7 +16,10 @@ public static unsafe class AudioDevice
 
     static SDL_AudioStream* _stream;
     static bool _triedOpen;
-    static float[] _buffer = new float[2048];
+    // Big enough for the largest pull, so the audio thread never allocates.
+    static readonly float[] _buffer = new float[MaxCallbackFrames * 2];
+    static Exception? _mixError;
+    static int _mixFailures;
 
     /// <summary>The mixer behind the device. It exists without a device too, so sources can be made at any time.</summary>
     public static AudioMixer Mixer { get; } = new(OutputRate);
@@ -118,7 +121,6 @@ public static unsafe class AudioDevice
         {
             int frames = Math.Min(additionalBytes / (2 * sizeof(float)), MaxCallbackFrames);
             if (frames <= 0) return;
-            if (_buffer.Length < frames * 2) _buffer = new float[frames * 2];
             var span = _buffer.AsSpan(0, frames * 2);
             Mixer.Render(span);
             fixed (float* p = span)
@@ -126,8 +128,23 @@ public static unsafe class AudioDevice
         }
         catch (Exception e)
         {
-            // Nothing may escape into SDL's thread; the next pull tries again.
-            Console.Error.WriteLine($"[error] audio mix failed: {e.Message}");
+            // Nothing may escape into SDL's thread; the next pull tries again. The log and its listeners belong to
+            // the main thread, which reports the failure (ReportMixErrors).
+            RecordMixFailure(e);
         }
+    }
+
+    internal static void RecordMixFailure(Exception e)
+    {
+        if (Interlocked.Increment(ref _mixFailures) == 1) Volatile.Write(ref _mixError, e);
+    }
+
+    /// <summary>Writes the audio thread's mix failures since the last call to the log: once, with their count. The host calls it every frame.</summary>
+    public static void ReportMixErrors()
+    {
+        if (Volatile.Read(ref _mixFailures) == 0) return;
+        var e = Interlocked.Exchange(ref _mixError, null);
+        int count = Interlocked.Exchange(ref _mixFailures, 0);
+        if (e != null) Log.Error(e, count == 1 ? "Audio mix failed" : $"Audio mix failed {count} times");
     }
 }

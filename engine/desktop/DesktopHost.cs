@@ -249,6 +249,7 @@ public sealed unsafe class DesktopHost : IDisposable
             _frame++;
             _shots.Clear();
             Runtime.Frame(dt);
+            Audio.AudioDevice.ReportMixErrors();
             if (Rendering.Graphics.IsInitialized && Rendering.Graphics.DrawCalls > 0)
             {
                 _lastDraws = Rendering.Graphics.DrawCalls;

@@ -28,12 +28,16 @@ public sealed class Canvas : Component
 
     public RectTransform rectTransform => _rt ??= SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
+    // One comparer for every sort: a comparison lambda would be wrapped anew on each call, every frame.
+    static readonly Comparer<Canvas> DrawingOrder = Comparer<Canvas>.Create(static (a, b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a._enableOrder.CompareTo(b._enableOrder));
+
     /// <summary>Active root canvases, in drawing order.</summary>
     public static IReadOnlyList<Canvas> All
     {
         get
         {
-            Active.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a._enableOrder.CompareTo(b._enableOrder));
+            Active.Sort(DrawingOrder);
             return Active;
         }
     }

@@ -33,8 +33,9 @@ sealed class UIDriver : Component
     // even in frames that are not drawn.
     protected internal override void OnAfterUpdate()
     {
-        foreach (var c in Canvas.All)
-            if (c.IsActiveAndEnabled && c.IsRoot) c.EnsureLayout();
+        var all = Canvas.All;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled && all[i].IsRoot) all[i].EnsureLayout();
     }
 
     /// <summary>The touches (the mouse's left button among them) plus the mouse cursor for hovering.</summary>

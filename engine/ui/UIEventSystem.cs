@@ -26,6 +26,8 @@ public static class UIEventSystem
     static readonly List<UIRaycastHit> Hits = new();
     static readonly List<Graphic> Scratch = new();
     static readonly HashSet<int> Seen = new();
+    static readonly List<int> Gone = new();
+    static readonly List<PointerSample> SampleCopy = new();
     static SceneObject? _focused;
 
     /// <summary>Supplies the pointer samples each frame (set by the input glue; tests call <see cref="Process"/> directly).</summary>
@@ -91,20 +93,31 @@ public static class UIEventSystem
     /// <summary>Routes one frame of pointer samples. Pointers missing from the list are released.</summary>
     public static void Process(IEnumerable<PointerSample> samples)
     {
+        // Every frame runs this: it works in kept lists and walks by index, so a steady frame makes no garbage.
         Seen.Clear();
-        var list = samples as IReadOnlyList<PointerSample> ?? samples.ToList();
-        foreach (var s in list) Seen.Add(s.Id);
-        // Pointers that went away first, so a hover handed from the cursor to a press ends before the press begins.
-        foreach (var id in Pointers.Keys.ToList())
+        IReadOnlyList<PointerSample> list;
+        if (samples is IReadOnlyList<PointerSample> given) list = given;
+        else
         {
-            if (Seen.Contains(id)) continue;
+            SampleCopy.Clear();
+            SampleCopy.AddRange(samples);
+            list = SampleCopy;
+        }
+        for (int i = 0; i < list.Count; i++) Seen.Add(list[i].Id);
+        // Pointers that went away first, so a hover handed from the cursor to a press ends before the press begins.
+        Gone.Clear();
+        foreach (var id in Pointers.Keys)
+            if (!Seen.Contains(id)) Gone.Add(id);
+        foreach (int id in Gone)
+        {
             var p = Pointers[id];
             if (p.pressed) Step(p, p.position, false, true);
             SetHover(p, null);
             Pointers.Remove(id);
         }
-        foreach (var s in list)
+        for (int i = 0; i < list.Count; i++)
         {
+            var s = list[i];
             if (!Pointers.TryGetValue(s.Id, out var p))
             {
                 p = new PointerEventData { pointerId = s.Id, position = s.Position };
@@ -168,10 +181,10 @@ public static class UIEventSystem
             if (!moved) return;
             p.dragging = true;
             p.eligibleForClick = false;
-            Send<IBeginDragHandler>(p.dragTarget, h => h.OnBeginDrag(p));
+            Send<IBeginDragHandler>(p.dragTarget, static (h, e) => h.OnBeginDrag(e), p);
         }
         if (p.delta != Vector2.Zero && p.dragTarget is { IsAlive: true })
-            Send<IDragHandler>(p.dragTarget, h => h.OnDrag(p));
+            Send<IDragHandler>(p.dragTarget, static (h, e) => h.OnDrag(e), p);
     }
 
     static void Release(PointerEventData p, SceneObject? under)
@@ -198,10 +211,10 @@ public static class UIEventSystem
         // Exit the objects no longer under the pointer, deepest first; enter the new ones.
         for (var n = old?.Node; n != null; n = n.Parent)
             if (under == null || !under.Node.IsChildOf(n))
-                Send<IPointerExitHandler>(n.SceneObject, x => x.OnPointerExit(p), false);
+                Send<IPointerExitHandler>(n.SceneObject, static (x, e) => x.OnPointerExit(e), p);
         for (var n = under?.Node; n != null; n = n.Parent)
             if (old == null || !old.Node.IsChildOf(n))
-                Send<IPointerEnterHandler>(n.SceneObject, x => x.OnPointerEnter(p), false);
+                Send<IPointerEnterHandler>(n.SceneObject, static (x, e) => x.OnPointerEnter(e), p);
     }
 
     /// <summary>Sends wheel notches to the nearest scroll handler under <paramref name="at"/>; true when one took them.</summary>
@@ -243,6 +256,18 @@ public static class UIEventSystem
             foreach (var c in n.SceneObject.Components)
                 if (c is T && c.IsActiveAndEnabled) return n.SceneObject;
         return null;
+    }
+
+    // The per-frame paths (hover, drag) pass the pointer instead of capturing it: a capturing lambda is made on
+    // every call of the method that holds it, even when nothing is sent.
+    static void Send<T>(SceneObject obj, Action<T, PointerEventData> call, PointerEventData p) where T : class
+    {
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (c is not T h || !c.IsActiveAndEnabled) continue;
+            try { call(h, p); }
+            catch (Exception e) { Log.Error($"{typeof(T).Name} on '{obj.Name}' failed: {e}"); }
+        }
     }
 
     static void Send<T>(SceneObject obj, Action<T> call, bool searchUp = false) where T : class

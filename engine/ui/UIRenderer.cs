@@ -80,8 +80,9 @@ public static unsafe class UIRenderer
     {
         var so = n.SceneObject;
         if (!so.ActiveSelf) return;
-        foreach (var c in so.Components)
-            if (c is Graphic g && g.IsActiveAndEnabled) list.Add(g);
+        var comps = so.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.IsActiveAndEnabled) list.Add(g);
         for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i), list);
     }
 

@@ -30,7 +30,7 @@ public static class StoredSettings
             _readFrom = path;
             // What is still queued for the file must be on the disk before it is read.
             SaveWriter.Flush();
-            Guard.TryRead(path, text => JsonSerializer.Deserialize<Dictionary<string, string>>(text), "the store starts empty", out var read);
+            Guard.TryRead(path, text => JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? new Dictionary<string, string>(), "the store starts empty", out var read);
             _values = read ?? new Dictionary<string, string>();
             return _values;
         }

@@ -20,6 +20,7 @@ public static class Program
         ("room", "loading a saved room of 200 items one per frame (cold and warm), then saving it", RoomBench.Run),
         ("app", "the driver's per-frame step with 200 timers and a pinch, the event bus, singleton look-ups", AppFrameBench.Run),
         ("data", "saving the player record and the settings (text only, and the atomic replacement)", DataSaveBench.Run),
+        ("economy", "opening the shop with the whole catalogue and its icons, then scrolling it; 20 gold flowers and 100 pickups per frame", EconomyBench.Run),
         ("ambient", "20 flyers, 40 sprite clouds and 30 grass tufts in a furnished room (frames without drawing), then the game's drawn room with 20 flyers", AmbientBench.Run),
         ("paint", "64 stamps and the seam expansion at 1024² against its floor; entering paint mode, stroking at 1280x720, leaving", PaintBench.Run),
         ("placement", "one step of a moved item (ray, snap, turn, bounds, overlap) in a room of 200 items", PlacementBench.Run),

@@ -102,6 +102,7 @@ public static class RoomBench
         SaveWriter.Flush();
         var times = new double[runs];
         var disk = new double[runs];
+        int collections = GC.CollectionCount(0);
         for (int i = 0; i < runs; i++)
         {
             var sw = Stopwatch.StartNew();
@@ -111,10 +112,11 @@ public static class RoomBench
             SaveWriter.Flush();
             disk[i] = sw.Elapsed.TotalMilliseconds - times[i];
         }
+        collections = GC.CollectionCount(0) - collections;
         var save = new FrameStats(times);
         var written = new FrameStats(disk);
         long bytes = new FileInfo(RoomManager.RoomFilePath).Length;
-        Console.WriteLine($"  save (forced, player record + room of {bytes / 1024.0:F1} KiB): frame cost median {save.Median:F3} ms, 95th {save.P95:F3} ms, worst {save.Worst:F3} ms over {runs} saves");
+        Console.WriteLine($"  save (forced, player record + room of {bytes / 1024.0:F1} KiB): frame cost median {save.Median:F3} ms, 95th {save.P95:F3} ms, worst {save.Worst:F3} ms over {runs} saves ({collections} collections meanwhile)");
         Console.WriteLine($"    then on the writer thread until both files are on the disk: median {written.Median:F3} ms, 95th {written.P95:F3} ms, worst {written.Worst:F3} ms");
 
         // Where the time goes: the text of the room alone, and the player record's own atomic write.

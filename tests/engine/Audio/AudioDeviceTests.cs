@@ -60,3 +60,32 @@ public class AudioDeviceTests : IDisposable
         Assert.Equal(expected, source.Volume);
     }
 }
+
+public sealed class AudioMixErrorTests
+{
+    [Fact]
+    public void Mix_failures_on_the_audio_thread_reach_the_log_once_from_the_main_thread_with_their_count()
+    {
+        var logged = new List<LogMessage>();
+        void OnLog(LogMessage m) => logged.Add(m);
+        AudioDevice.ReportMixErrors(); // whatever an earlier test left
+        Log.MessageLogged += OnLog;
+        try
+        {
+            var audio = new Thread(() =>
+            {
+                for (int i = 0; i < 3; i++) AudioDevice.RecordMixFailure(new InvalidOperationException("voice " + i));
+            });
+            audio.Start();
+            audio.Join();
+            Assert.Empty(logged); // nothing is written from the audio thread
+            AudioDevice.ReportMixErrors();
+            AudioDevice.ReportMixErrors();
+        }
+        finally { Log.MessageLogged -= OnLog; }
+        var line = Assert.Single(logged);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("Audio mix failed 3 times", line.Text);
+        Assert.Contains("voice 0", line.Text);
+    }
+}
