@@ -10,6 +10,7 @@ public static class AmbientModule
 {
     public static void Register()
     {
+        ComponentTypes.Register<BirdFlock>();
         ComponentTypes.Register<BirdsBase>();
         ComponentTypes.Register<CloudMove>();
         ComponentTypes.Register<Fish>();

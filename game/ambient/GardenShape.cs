@@ -4,7 +4,7 @@ using Morlavo.Engine.Rendering;
 
 namespace Morlavo.Game.Ambient;
 
-public enum GardenShapeKind { GrassTuft, Daisy, Tulip, Bluebell }
+public enum GardenShapeKind { GrassTuft, Daisy, Tulip, Bluebell, Bird }
 
 /// <summary>
 /// The garden's little plants as data: a grass tuft and three flowers, each one mesh coloured through its
@@ -34,6 +34,7 @@ public sealed class GardenShape : Component
             case GardenShapeKind.Daisy: b.Flower(new Color(1f, 0.97f, 0.93f), new Color(1f, 0.80f, 0.35f), 6, 0.24f, 0.055f); break;
             case GardenShapeKind.Tulip: b.Tulip(new Color(0.98f, 0.62f, 0.70f)); break;
             case GardenShapeKind.Bluebell: b.Flower(new Color(0.72f, 0.74f, 0.98f), new Color(1f, 0.93f, 0.62f), 5, 0.20f, 0.045f); break;
+            case GardenShapeKind.Bird: b.Bird(); break;
         }
         var mesh = b.ToMesh($"{kind} {seed}");
         Cache[(kind, seed)] = mesh;
@@ -173,6 +174,51 @@ public sealed class GardenShape : Component
                     int b0 = V(baseP, n, dark), l = V(mid - side, n, petal), r = V(mid + side, n, petal), t = V(tip, n, Color.Lerp(petal, Color.White, 0.25f));
                     Tri2(b0, l, t); Tri2(b0, t, r);
                 }
+        }
+
+        /// <summary>A little bird heading +z: a plump body, a beak, a tail and two wings along x (the flap shader beats them).</summary>
+        public void Bird()
+        {
+            var body = new Color(0.70f, 0.74f, 0.90f);
+            var belly = new Color(0.98f, 0.95f, 0.92f);
+            var wing = new Color(0.58f, 0.62f, 0.84f);
+            var beak = new Color(1f, 0.78f, 0.45f);
+            // Body: an eight-sided spindle from tail (−z) to head (+z), lighter underneath.
+            const int seg = 8;
+            float[] zs = { -0.05f, -0.02f, 0.02f, 0.045f, 0.06f };
+            float[] rs = { 0.004f, 0.02f, 0.022f, 0.016f, 0.003f };
+            var rings = new int[zs.Length, seg];
+            for (int k = 0; k < zs.Length; k++)
+                for (int i = 0; i < seg; i++)
+                {
+                    float a = i * MathF.Tau / seg;
+                    var d = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+                    var c = d.Y < -0.3f ? belly : body;
+                    rings[k, i] = V(new Vector3(d.X * rs[k], d.Y * rs[k] * 0.9f, zs[k]), d, c);
+                }
+            for (int k = 0; k + 1 < zs.Length; k++)
+                for (int i = 0; i < seg; i++)
+                {
+                    int j = (i + 1) % seg;
+                    Tri2(rings[k, i], rings[k + 1, i], rings[k + 1, j]);
+                    Tri2(rings[k, i], rings[k + 1, j], rings[k, j]);
+                }
+            int tip = V(new Vector3(0, 0, 0.078f), Vector3.UnitZ, beak);
+            int b0 = V(new Vector3(-0.005f, 0.002f, 0.058f), Vector3.UnitZ, beak), b1 = V(new Vector3(0.005f, 0.002f, 0.058f), Vector3.UnitZ, beak);
+            int b2 = V(new Vector3(0, -0.004f, 0.058f), Vector3.UnitZ, beak);
+            Tri2(tip, b0, b1); Tri2(tip, b1, b2); Tri2(tip, b2, b0);
+            // Tail fan and wings, thin cards.
+            int t0 = V(new Vector3(0, 0.002f, -0.045f), Vector3.UnitY, wing);
+            int t1 = V(new Vector3(-0.018f, 0.004f, -0.085f), Vector3.UnitY, wing), t2 = V(new Vector3(0.018f, 0.004f, -0.085f), Vector3.UnitY, wing);
+            Tri2(t0, t1, t2);
+            foreach (var x in new[] { -1f, 1f })
+            {
+                int w0 = V(new Vector3(x * 0.012f, 0.01f, 0.025f), Vector3.UnitY, wing);
+                int w1 = V(new Vector3(x * 0.012f, 0.01f, -0.02f), Vector3.UnitY, wing);
+                int w2 = V(new Vector3(x * 0.075f, 0.012f, -0.01f), Vector3.UnitY, wing);
+                int w3 = V(new Vector3(x * 0.05f, 0.011f, 0.018f), Vector3.UnitY, wing);
+                Tri2(w0, w1, w2); Tri2(w0, w2, w3);
+            }
         }
 
         public Mesh ToMesh(string name)

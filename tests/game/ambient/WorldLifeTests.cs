@@ -219,6 +219,30 @@ public class WorldLifeTests : IDisposable
     }
 
     [Fact]
+    public void A_flock_crosses_the_garden_now_and_then_and_is_away_between_passes()
+    {
+        var flock = Templates.Instantiate("Perfabs/GardenBirds")!.GetComponent<BirdFlock>()!;
+        Frame();
+        Assert.All(flock.birds, b => Assert.False(b.SceneObject.ActiveSelf));
+        GameScope.Run(flock.firstPass + 0.2, 1 / 30.0);
+        Assert.True(flock.passing);
+        Assert.All(flock.birds, b => Assert.True(b.SceneObject.ActiveSelf));
+        var start = flock.birds[0].Node.Position;
+        GameScope.Run(flock.passSeconds / 2, 1 / 30.0);
+        Assert.True(Vector3.Distance(start, flock.birds[0].Node.Position) > 2, "the flock travels");
+        // Together but not on one spot.
+        var c = flock.birds.Aggregate(Vector3.Zero, (a, b) => a + b.Node.Position) / flock.birds.Length;
+        Assert.All(flock.birds, b => Assert.InRange(Vector3.Distance(b.Node.Position, c), 0.02f, 1.5f));
+        GameScope.Run(flock.passSeconds / 2 + 0.2, 1 / 30.0);
+        Assert.False(flock.passing);
+        Assert.All(flock.birds, b => Assert.False(b.SceneObject.ActiveSelf));
+        Wake.Check(out _, out _);
+        Frame();
+        Assert.False(Wake.Check(out double sleep, out string reason), reason);
+        Assert.InRange(sleep, 1, flock.pauseSeconds.Y);
+    }
+
+    [Fact]
     public void Follow_camera_reaches_its_height_without_overshoot()
     {
         var target = new SceneObject("Target");

@@ -1,0 +1,83 @@
+using System.Collections;
+using System.Numerics;
+using Morlavo.Engine;
+using Morlavo.Engine.Rendering;
+
+namespace Morlavo.Game.Ambient;
+
+/// <summary>
+/// Now and then a small flock crosses the garden: the birds (children with <see cref="BirdsBase"/>) keep
+/// together by their flocking steps while the flock glides from one side to the other; between passes
+/// they are away, so nothing moves and the frame loop may rest.
+/// </summary>
+public sealed class BirdFlock : Component
+{
+    public BirdsBase[] birds = Array.Empty<BirdsBase>();
+    /// <summary>Where a pass starts and ends, in world space.</summary>
+    public Vector3 from = new(-6, 2, 2), to = new(2, 2.5f, -6);
+    /// <summary>Seconds of a pass.</summary>
+    public float passSeconds = 14;
+    /// <summary>Seconds between passes, drawn from this range.</summary>
+    public Vector2 pauseSeconds = new(25, 50);
+    /// <summary>Seconds before the first pass.</summary>
+    public float firstPass = 6;
+    /// <summary>How far the birds start from the flock's centre.</summary>
+    public float spread = 0.25f;
+
+    [NotStored] public bool passing;
+
+    protected override void OnStart()
+    {
+        // One shared material; each bird beats its wings a little out of step with the others.
+        for (int i = 0; i < birds.Length; i++)
+        {
+            var r = birds[i]?.GetComponent<Renderer>();
+            if (r == null) continue;
+            var block = new MaterialPropertyBlock();
+            block.SetFloat("_Offset", i * 1.9f);
+            r.SetPropertyBlock(block);
+        }
+        Show(false);
+        StartRoutine(Fly());
+    }
+
+    void Show(bool on)
+    {
+        foreach (var b in birds) if (b != null) b.SceneObject.SetActive(on);
+    }
+
+    IEnumerator Fly()
+    {
+        yield return Wait.Seconds(firstPass);
+        while (true)
+        {
+            Node.Position = from;
+            for (int i = 0; i < birds.Length; i++)
+            {
+                var b = birds[i];
+                if (b == null) continue;
+                float a = i * MathF.Tau / Math.Max(1, birds.Length);
+                b.Node.LocalPosition = new Vector3(MathF.Cos(a) * spread, AmbientRandom.Range(-0.05f, 0.05f), MathF.Sin(a) * spread);
+                b.velocity = b.acceleration = Vector3.Zero;
+            }
+            Show(true);
+            passing = true;
+            var heading = Vector3.Normalize(to - from);
+            for (float t = 0; t < passSeconds; t += Time.DeltaTime)
+            {
+                Node.Position = Vector3.Lerp(from, to, t / passSeconds) + new Vector3(0, 0.15f * MathF.Sin(t * 1.3f), 0);
+                foreach (var b in birds)
+                {
+                    if (b == null) continue;
+                    b.Move();
+                    var look = heading * 0.6f + b.velocity;
+                    if (look.LengthSquared() > 1e-8f) b.Node.Rotation = MathUtil.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+                }
+                yield return null;
+            }
+            passing = false;
+            Show(false);
+            yield return Wait.Seconds(AmbientRandom.Range(pauseSeconds.X, pauseSeconds.Y));
+        }
+    }
+}
