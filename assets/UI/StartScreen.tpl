@@ -319,7 +319,7 @@
     },
     {
      "type": "Label",
-     "text": "v0.1",
+     "text": "v1.0.0",
      "fontSize": 20,
      "color": "#7A6352",
      "alignment": "LowerRight",

@@ -2,6 +2,7 @@ using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
+using Morlavo.Game.Data;
 using Morlavo.Game.UI;
 
 namespace Morlavo.Game.Tests.UI;
@@ -73,6 +74,14 @@ public sealed class ShellWidgetTests : IDisposable
         UIScope.Tap(UIScope.CentreOf(start.startBtn!.SceneObject));
         UIScope.Frames(1);
         Assert.Equal(new[] { "Room" }, loads);
+    }
+
+    [Fact]
+    public void The_title_shows_the_same_version_as_the_settings_panel()
+    {
+        var screen = Templates.Instantiate("UI/StartScreen")!;
+        var version = screen.Node.Find("Version")!.SceneObject.GetComponent<Label>()!;
+        Assert.Equal(new SettingsConfig().version, version.text);
     }
 
     [Fact]
