@@ -33,6 +33,8 @@ public sealed class EconomyEndToEndTests : IDisposable
         RenderPipeline.Install();
         RoomManager.panels = new UIRoomPanels();
         Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
+        // The fruit's landing spot is drawn: a fixed draw puts it where the room camera sees it.
+        GoldFlower.random = new Random(1);
         Directory.CreateDirectory(_shots);
     }
 
