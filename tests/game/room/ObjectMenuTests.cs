@@ -159,6 +159,24 @@ public sealed class ObjectMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_paper_plane_taken_out_holds_still_while_it_is_placed_and_flies_once_let_go()
+    {
+        var pack = Package(PlacementType.None, itemID: 28, price: 90);
+        _room.controller.Select(pack.SceneObject);
+        _room.controller.lastSelectedObj = pack.SceneObject;
+        Button("取出").Click();
+        var plane = _room.placement.currentSelected!.GetComponent<Morlavo.Game.Ambient.Flight>()!;
+        Assert.False(plane.flying);
+        var at = plane.Node.Position;
+        DecorRoom.Run(1.2);
+        Assert.Equal(at, plane.Node.Position);
+        Assert.False(Menu.SceneObject.ActiveSelf);
+        _room.ui.GetPanel<Morlavo.Game.UI.ButtonsPanel>()!.OnClickButton(0);
+        DecorRoom.Frames(1);
+        Assert.True(plane.flying);
+    }
+
+    [Fact]
     public void Cancel_ends_the_selection_for_everyone()
     {
         var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.3f), new Vector3(0.5f, 0, 0.5f));
