@@ -12,5 +12,6 @@ public static class DataModule
     {
         // Saves still queued reach their files before the next start looks at the folder.
         ProcessState.OnReset("save writer", () => SaveWriter.Flush());
+        ProcessState.OnReset("stored settings", StoredSettings.Forget);
     }
 }

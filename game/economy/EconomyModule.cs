@@ -24,5 +24,7 @@ public static class EconomyModule
         ComponentTypes.Register<GoldFruit>();
         ComponentTypes.Register<Sundry>();
         ComponentTypes.Register<LifeTime>();
+        ProcessState.OnReset("gold draws", () => GoldFlower.random = new Random());
+        ProcessState.OnReset("shop icons", ShopPanel.ForgetIcons);
     }
 }

@@ -44,6 +44,9 @@ public sealed class ShopPanel : UIPanel
 
     static readonly Dictionary<string, Sprite?> Icons = new();
 
+    /// <summary>Drops the icons kept for the run (a new run, tests).</summary>
+    public static void ForgetIcons() => Icons.Clear();
+
     public override void OnInitialization()
     {
         base.OnInitialization();

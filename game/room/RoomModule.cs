@@ -31,6 +31,7 @@ public static class RoomModule
         ComponentTypes.Register<RoomShape>();
         ComponentTypes.Register<SceneMono>();
 
+        ProcessState.OnReset("daily scatter draws", () => ItemGenerator.random = null);
         ProcessState.OnReset("room hooks", () =>
         {
             RoomManager.panels = new UIRoomPanels();

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Morlavo.Engine;
+using Morlavo.Engine.Input;
+using Morlavo.Engine.Rendering;
+using Morlavo.Engine.UI;
+using Morlavo.Game.App;
+using Morlavo.Game.Data;
+using Morlavo.Game.Economy;
+using Morlavo.Game.Economy.Ads;
+using Morlavo.Game.Main;
+using Morlavo.Game.Room;
+using Morlavo.Game.Tests.App;
+using Morlavo.Game.Tests.Room;
+using Morlavo.Game.UI;
+
+namespace Morlavo.Game.Tests.EndToEnd;
+
+/// <summary>
+/// The shipped room, headless, played with the platform pointer alone: a pickup and a gold fruit collected, one item
+/// bought with coins and one with the house video, the starting item sold; the files then hold the coins, the
+/// backpack and the room, and a restart shows the same.
+/// </summary>
+public sealed class EconomyEndToEndTests : IDisposable
+{
+    readonly GameScope _scope;
+    readonly IRoomPanels _panels = RoomManager.panels;
+    readonly string _shots = Path.Combine(AppContext.BaseDirectory, "economy");
+
+    public EconomyEndToEndTests()
+    {
+        GameGL.Ensure(1280, 720);
+        _scope = new GameScope();
+        RenderPipeline.Install();
+        RoomManager.panels = new UIRoomPanels();
+        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
+        Directory.CreateDirectory(_shots);
+    }
+
+    public void Dispose()
+    {
+        RoomManager.panels = _panels;
+        _scope.Dispose();
+    }
+
+    static void Run(double seconds) => PlayerHand.Run(seconds);
+    static void Tap(Vector2 p) => PlayerHand.Tap(p);
+    static Vector2 CentreOf(Component c) => PlayerHand.CentreOf(c);
+    static Vector2 ScreenOf(Vector3 world) => PlayerHand.ScreenOf(SceneMono.Instance.roomCamera!, world);
+    void Shot(string name) => PlayerHand.Shot(_shots, name);
+
+    static PlayerInfo PlayerFile()
+    {
+        SaveWriter.Flush();
+        return DataJson.Deserialize<PlayerInfo>(DataManager.Instance.Decryption(File.ReadAllText(Path.Combine(AppPaths.DataDir, DataManager.PlayerFileName))));
+    }
+
+    static int Coins => DataManager.Instance.playerInfo.coinCount;
+
+    static List<T> All<T>() where T : Component
+    {
+        var list = new List<T>();
+        Scenes.FindAll(list);
+        return list.Where(c => c.IsAlive && c.SceneObject.ActiveInHierarchy).ToList();
+    }
+
+    [Fact]
+    public void Coins_from_the_world_buy_with_coins_and_with_the_video_and_a_sale_pays_and_a_restart_shows_the_same()
+    {
+        Assert.False(Scenes.LoadNow("Room").Failed);
+        Run(1.5);
+        UIManager.Instance.GetPanel<LetterPanel>()!.OnClosePanel();
+        Run(1.0);
+        var main = UIManager.Instance.GetPanel<RoomMainPanel>()!;
+        int coins = Coins;
+
+        // A pickup of the day, tapped.
+        var pickup = All<Sundry>().OrderBy(s => s.Node.Position.Y).First();
+        int value = pickup.value;
+        Tap(ScreenOf(pickup.Node.Position + new Vector3(0, 0.03f, 0)));
+        Assert.Equal(coins + value, Coins);
+        coins = Coins;
+        Run(1.3);
+        Shot("1-pickup");
+
+        // A gold fruit: the flower drops one (its timer, hurried), and a tap collects it where it landed.
+        var flower = All<GoldFlower>().First();
+        flower.Generate();
+        Run(2.0);
+        var fruit = All<GoldFruit>().Single();
+        Assert.False(fruit.startMove);
+        int fruitValue = fruit.GetComponent<Sundry>()!.value;
+        Tap(ScreenOf(fruit.Node.Position + new Vector3(0, 0.1f, 0)));
+        Assert.Equal(coins + fruitValue, Coins);
+        coins = Coins;
+        Run(1.3);
+
+        // The shop: the chair with coins.
+        Tap(CentreOf(main.shopBtn!));
+        Run(0.3);
+        var shop = UIManager.Instance.GetPanel<ShopPanel>()!;
+        Assert.True(shop.SceneObject.ActiveInHierarchy);
+        var chair = DataManager.Instance.shopCellInfos[0];
+        Tap(CentreOf(shop.GetItems(0)!.Find("Buttons/GoldBuyBtn")!.SceneObject.GetComponent<Button>()!));
+        Shot("2-confirm");
+        Tap(CentreOf(UIManager.Instance.GetPanel<MessageBoxPanel>()!.confirmBtn!));
+        Assert.Equal(coins - chair.price, Coins);
+        coins = Coins;
+
+        // The sofa with the house video, watched to the end and closed.
+        int sofaRow = DataManager.Instance.shopCellInfos.FindIndex(c => c.priceType == 2);
+        var sofa = DataManager.Instance.shopCellInfos[sofaRow];
+        Tap(CentreOf(shop.GetItems(sofaRow)!.Find("Buttons/VideoBuyBtn")!.SceneObject.GetComponent<Button>()!));
+        Run(0.5);
+        var video = ((HouseAdService)ADManager.Instance.Service).Playing!.Overlay!;
+        Shot("3-video");
+        Run(ADManager.Instance.Settings.countdown + 0.5);
+        Tap(CentreOf(video.CloseButton));
+        Run(0.3);
+        Assert.Equal(coins, Coins);
+        var backpack = DataManager.Instance.playerInfo.backpackItems!;
+        Assert.Equal(new[] { chair.itemID, sofa.itemID }, backpack.Skip(backpack.Count - 2).Select(i => i.itemID));
+        Tap(CentreOf(shop.closeBtn!));
+        Run(0.3);
+        Assert.True(main.SceneObject.ActiveInHierarchy);
+
+        // The starting bear, sold.
+        var bear = All<ItemObject>().First(i => i.itemID == RoomManager.FirstStartItemId && i.Node.Parent == SceneMono.Instance.editObjects!.Node);
+        string uuid = bear.uuid;
+        Tap(ScreenOf(bear.bounds.center));
+        Assert.True(main.sellBtn!.SceneObject.ActiveInHierarchy);
+        Tap(CentreOf(main.sellBtn));
+        Run(0.7);
+        var sell = UIManager.Instance.GetPanel<SellPanel>()!;
+        Tap(CentreOf(sell.sellBtn!));
+        Run(11);
+        Assert.True(sell.sellSuccess);
+        Shot("4-sold");
+        int paid = int.Parse(sell.price!.text[1..]);
+        Assert.Equal(coins + paid, Coins);
+        coins = Coins;
+        Tap(CentreOf(sell.sellBtn));
+        Run(1.0);
+
+        // The files hold it all, and a restart shows the same.
+        Assert.Equal(coins, PlayerFile().coinCount);
+        Assert.DoesNotContain(RoomDataFile.Load()!.itemObjectDatas!, r => r.uuid == uuid);
+        int waiting = backpack.Count;
+        Assert.Equal(waiting, PlayerFile().backpackItems!.Count);
+        // A new run: everything the process kept is forgotten, the files are read again.
+        var clock = Clock.Now;
+        ProcessState.ResetAll();
+        Clock.UseFixed(clock);
+        RoomManager.panels = new UIRoomPanels();
+        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
+        Assert.False(Scenes.LoadNow("Room").Failed);
+        Run(2.0);
+        Assert.Equal(coins, Coins);
+        Assert.Equal(waiting, DataManager.Instance.playerInfo.backpackItems!.Count);
+        Assert.DoesNotContain(All<ItemObject>(), i => i.uuid == uuid);
+        Assert.Equal(coins.ToString(), UIManager.Instance.GetPanel<RoomMainPanel>()!.text!.text);
+        Shot("5-restarted");
+        Assert.Empty(_scope.Errors);
+    }
+}
