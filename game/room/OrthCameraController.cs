@@ -134,12 +134,6 @@ public sealed class OrthCameraController : Component
     {
         if (lastSelectedObj is { IsAlive: true } old && old != item.SceneObject) old.GetComponent<ItemObject>()?.SetOutlined(false);
         item.SetOutlined(true);
-        // The item's other selection hooks run as for a tap (a paper plane stops flying while it is placed); the
-        // item's own would announce a selection and reopen the menu.
-        var list = new List<ISelectable>();
-        item.SceneObject.GetComponents(list);
-        foreach (var s in list)
-            if (s is not ItemObject and not ChildItemObject) s.OnSelect();
         lastSelectedObj = item.SceneObject;
         if (SceneMono.HasInstance) SceneMono.Instance.currentSelectedObj = item;
     }

@@ -159,21 +159,20 @@ public sealed class ObjectMenuTests : IDisposable
     }
 
     [Fact]
-    public void A_paper_plane_taken_out_holds_still_while_it_is_placed_and_flies_once_let_go()
+    public void A_paper_plane_taken_out_flies_off_at_once_instead_of_a_move_that_no_spot_would_take()
     {
-        var pack = Package(PlacementType.None, itemID: 28, price: 90);
+        var pack = Package(PlacementType.SurfacePlacement, itemID: 28, price: 90);
         _room.controller.Select(pack.SceneObject);
         _room.controller.lastSelectedObj = pack.SceneObject;
         Button("取出").Click();
-        var plane = _room.placement.currentSelected!.GetComponent<Morlavo.Game.Ambient.Flight>()!;
-        Assert.False(plane.flying);
-        var at = plane.Node.Position;
-        DecorRoom.Run(1.2);
-        Assert.Equal(at, plane.Node.Position);
+        var plane = _room.packages.Node.Parent!.SceneObject.GetComponentsInChildren<Morlavo.Game.Ambient.Flight>().Single();
+        Assert.NotSame(plane.GetComponent<ItemObject>(), _room.placement.currentSelected);
+        Assert.False(_room.placement.projectAreaQude!.SceneObject.ActiveSelf);
         Assert.False(Menu.SceneObject.ActiveSelf);
-        _room.ui.GetPanel<Morlavo.Game.UI.ButtonsPanel>()!.OnClickButton(0);
-        DecorRoom.Frames(1);
+        Assert.Null(_room.mono.currentSelectedObj);
         Assert.True(plane.flying);
+        Assert.Equal(PlacementType.None, plane.GetComponent<ItemObject>()!.placementType);
+        Assert.DoesNotContain(Parts(plane.Node), o => o.Layer == SysDefine.OutlineLayer);
     }
 
     [Fact]
