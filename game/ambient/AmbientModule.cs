@@ -20,11 +20,11 @@ public static class AmbientModule
         ComponentTypes.Register<SmoothFollow>();
         ComponentTypes.Register<SpriteCloudMove>();
 
-        // A fresh process draws fresh random numbers; a test that seeds them gets its own sequence.
+        // A fresh process draws fresh random numbers (seeded ones under a fixed step); a test may seed its own.
         ProcessState.OnReset("ambient random", () =>
         {
-            AmbientRandom.Source = new Random();
-            BehaviourTree.BT.Random = new Random();
+            AmbientRandom.Reset();
+            BehaviourTree.BT.ResetRandom();
         });
     }
 }

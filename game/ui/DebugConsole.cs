@@ -24,24 +24,31 @@ public sealed class DebugPanel : UIPanel
         uiType.uiFormType = UIFormType.Normal;
         uiType.uiFormShowModel = UIFormShowMode.Normal;
         commandInput?.onEndEdit.AddListener(OnCommand);
+        // Return runs the line; the line keeps the typing for the next command.
+        commandInput?.onSubmit.AddListener(_ => _refocus = true);
         closeBtn?.onClick.AddListener(() => UIManager.Instance.ClosePanel<DebugPanel>());
     }
 
     public override void OnEnter(object? param)
     {
         base.OnEnter(param);
-        // Opened from the keyboard, the command line takes the typing at once; Return runs the command and
-        // leaves the line, so the same key that opened the console closes it again.
+        // Opened from the keyboard, the command line takes the typing at once; after Return it keeps it, and the
+        // same key that opened the console closes it again.
         if (commandInput != null && commandInput.IsActiveAndEnabled) UIEventSystem.Focus(commandInput.SceneObject);
         _openedFrame = Time.FrameCount;
     }
 
-    bool _closingByKey;
+    bool _closingByKey, _refocus;
     int _openedFrame = -1;
 
     // After the frame's updates, when the panel manager has already let the key pass because the line had it.
     protected override void OnAfterUpdate()
     {
+        if (_refocus)
+        {
+            _refocus = false;
+            if (commandInput is { IsActiveAndEnabled: true, isFocused: false } line) UIEventSystem.Focus(line.SceneObject);
+        }
         // The backquote is the console's own key, never part of a command: while the line has the typing, the
         // key closes the console and leaves what was typed unrun.
         if (commandInput is not { isFocused: true } field || !Keyboard.GetKeyDown(Key.Backquote)) return;

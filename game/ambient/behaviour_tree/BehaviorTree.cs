@@ -251,8 +251,17 @@ public class WaitRandom : Block
 /// <summary>Builders: a whole tree is one nested expression of these.</summary>
 public static class BT
 {
-    /// <summary>Source of the random choices and waits; tests give it a seed.</summary>
-    public static Random Random { get; set; } = new();
+    static Random? _random;
+
+    /// <summary>Source of the random choices and waits; tests give it a seed. Seeded in fixed-step runs, so they repeat.</summary>
+    public static Random Random
+    {
+        get => _random ??= Clock.IsFixed ? new Random(20261225) : new Random();
+        set => _random = value;
+    }
+
+    /// <summary>Forgets the source; the next draw makes a fresh one.</summary>
+    public static void ResetRandom() => _random = null;
 
     /// <summary>The frame clock the waits read: game seconds since the start, as seen by this frame.</summary>
     public static float Now => Time.TimeSinceStart;

@@ -76,7 +76,7 @@ public sealed class DebugConsoleTests : IDisposable
     }
 
     [Fact]
-    public void Opened_by_the_backquote_key_the_command_line_takes_the_typing_and_the_key_closes_it_after_return()
+    public void Opened_by_the_backquote_key_the_command_line_takes_the_typing_keeps_it_after_return_and_the_key_closes_it()
     {
         UIScope.PressKey(Key.Backquote);
         var console = _ui.manager.GetPanel<DebugPanel>()!;
@@ -85,7 +85,12 @@ public sealed class DebugConsoleTests : IDisposable
         field.Insert("AddCoin 50");
         UIScope.PressKey(Key.Return);
         Assert.Equal(new[] { "AddCoin 50" }, _ran);
-        Assert.False(field.isFocused);
+        // The next command is typed without clicking the line first.
+        Assert.True(field.isFocused);
+        field.Insert("AddCoin 5");
+        UIScope.PressKey(Key.Return);
+        Assert.Equal(new[] { "AddCoin 50", "AddCoin 5" }, _ran);
+        Assert.True(field.isFocused);
         UIScope.PressKey(Key.Backquote);
         Assert.False(console.SceneObject.ActiveSelf);
         // Opened again, it has the typing again; the key closes it mid-command without running the command.
@@ -94,7 +99,7 @@ public sealed class DebugConsoleTests : IDisposable
         field.Insert("G 2");
         UIScope.PressKey(Key.Backquote);
         Assert.False(console.SceneObject.ActiveSelf);
-        Assert.Equal(new[] { "AddCoin 50" }, _ran);
+        Assert.Equal(new[] { "AddCoin 50", "AddCoin 5" }, _ran);
         Assert.DoesNotContain("`", field.text);
     }
 
