@@ -48,6 +48,17 @@ public sealed class EconomyEndToEndTests : IDisposable
     static Vector2 ScreenOf(Vector3 world) => PlayerHand.ScreenOf(SceneMono.Instance.roomCamera!, world);
     void Shot(string name) => PlayerHand.Shot(_shots, name);
 
+    static void WaitFor(Func<bool> done, string why)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < until, why);
+            Run(1 / 30.0);
+            Thread.Sleep(10);
+        }
+    }
+
     static PlayerInfo PlayerFile()
     {
         SaveWriter.Flush();
@@ -109,11 +120,14 @@ public sealed class EconomyEndToEndTests : IDisposable
         // The sofa with the house video, watched to the end and closed.
         int sofaRow = DataManager.Instance.shopCellInfos.FindIndex(c => c.priceType == 2);
         var sofa = DataManager.Instance.shopCellInfos[sofaRow];
+        // The house video loads on real time, which a headless run can outpace.
+        WaitFor(() => ADManager.Instance.HasRewardVideo, "the rewarded video never loaded");
         Tap(CentreOf(shop.GetItems(sofaRow)!.Find("Buttons/VideoBuyBtn")!.SceneObject.GetComponent<Button>()!));
         Run(0.5);
         var video = ((HouseAdService)ADManager.Instance.Service).Playing!.Overlay!;
         Shot("3-video");
         Run(ADManager.Instance.Settings.countdown + 0.5);
+        WaitFor(() => video.IsFinished, "the video never played to the end");
         Tap(CentreOf(video.CloseButton));
         Run(0.3);
         Assert.Equal(coins, Coins);
