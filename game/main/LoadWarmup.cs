@@ -23,8 +23,13 @@ public sealed class LoadWarmup : Component
     /// <summary>Frames the title draws before the first step, so its own first frames stay as they were.</summary>
     public int startAfterFrames = 3;
 
-    /// <summary>What has been warmed, in order ("json", "gltf", "scene", "shader:Lit/Item", "model:Chair").</summary>
-    [NotStored] public readonly List<string> warmed = new();
+    /// <summary>What has been warmed so far, in order ("json", "gltf", "scene", "shader:Lit/Item", "model:Chair").
+    /// A copy: the worker adds to the list while the title runs.</summary>
+    public IReadOnlyList<string> Warmed
+    {
+        get { lock (_lock) return _warmed.ToArray(); }
+    }
+    readonly List<string> _warmed = new();
 
     /// <summary>The worker's part is over (done or failed).</summary>
     public bool BackgroundDone => _background is { IsCompleted: true };
@@ -84,14 +89,14 @@ public sealed class LoadWarmup : Component
     {
         if (what == "waiting") return;
         lock (_lock)
-            if (what != "shapes" || !warmed.Contains(what)) warmed.Add(what);
+            if (what != "shapes" || !_warmed.Contains(what)) _warmed.Add(what);
     }
 
     /// <summary>What was warmed, counted by kind ("json, gltf, scene, 12 shaders, 27 models").</summary>
     public string Summary()
     {
         List<string> copy;
-        lock (_lock) copy = warmed.ToList();
+        lock (_lock) copy = _warmed.ToList();
         int shaders = copy.Count(w => w.StartsWith("shader:", StringComparison.Ordinal));
         int models = copy.Count(w => w.StartsWith("model:", StringComparison.Ordinal));
         var plain = copy.Where(w => !w.Contains(':'));

@@ -107,6 +107,7 @@ public sealed class PaintManager : MonoSingletion<PaintManager>
     {
         paint3D ??= GetComponent<Paint3D>() ?? Paint3D.Instance;
         foreach (var b in brushs) Paint3D.Warm(GetDrawFunctionMat(b.drawFunction));
+        PreparePanels();
         if (paint3D != null && paint3D.history != null) paint3D.history.Changed += () => HistoryChanged?.Invoke();
         // The tool was chosen before the painter was known.
         var tool = operateTool;
@@ -268,6 +269,15 @@ public sealed class PaintManager : MonoSingletion<PaintManager>
     }
 
     // ---- opening and closing paint mode ----
+
+    /// <summary>The panels of paint mode, built hidden while the room loads: their first opening only shows them.</summary>
+    public static readonly string[] PreparedPanels = { PanelName, PaintToolPanel.ColorPanelName };
+
+    static void PreparePanels()
+    {
+        foreach (var name in PreparedPanels)
+            if (Templates.FindComponentType(name) != null) UIManager.Instance.PreparePanel(name);
+    }
 
     /// <summary>Opens paint mode on an item that already stands at the studio's origin.</summary>
     public void EnterPaint(DrawObject? drawObject)

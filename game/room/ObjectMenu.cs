@@ -360,11 +360,22 @@ public sealed class ObjectMenu : UIPanel
         var item = package.Open();
         if (item == null) return;
         item.worldPosition = target!.Position;
-        // Moved at once, it is outlined at once, the way a placed item being moved is.
-        var camera = targetCamera ?? (SceneMono.HasInstance ? SceneMono.Instance.roomCamera : null);
-        camera?.GetComponent<OrthCameraController>()?.HandSelectionTo(item);
-        EventManager.Instance.TriggerEvent(EventConst.MoveItemObject, this, new ObjectEventArgs(item));
-        Close();
+        if (item.placementType == PlacementType.None)
+        {
+            // Nothing to put down (a paper plane, a fish): no surface would ever take it, so instead of a move that
+            // can only be cancelled it leaves its box on its own.
+            Close();
+            EventManager.Instance.TriggerEvent(EventConst.SelectItemObject, this, new ObjectEventArgs(null));
+            EventManager.Instance.TriggerEvent(EventConst.DeselectItemObject, this, null);
+        }
+        else
+        {
+            // Moved at once, it is outlined at once, the way a placed item being moved is.
+            var camera = targetCamera ?? (SceneMono.HasInstance ? SceneMono.Instance.roomCamera : null);
+            camera?.GetComponent<OrthCameraController>()?.HandSelectionTo(item);
+            EventManager.Instance.TriggerEvent(EventConst.MoveItemObject, this, new ObjectEventArgs(item));
+            Close();
+        }
         MakeDirty();
         // Opening is a save point: the package goes and its item comes in one write, so no quit can keep both.
         if (RoomManager.HasInstance) RoomManager.Instance.SaveRoomData(true);

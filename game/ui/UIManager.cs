@@ -26,6 +26,9 @@ public sealed class UIManager : MonoSingletion<UIManager>
     [NotStored] public Stack<UIPanel> uiStack = new();
     [NotStored] public Dictionary<string, UIPanel> dicAllUIForms = new();
     [NotStored] public Dictionary<string, UIPanel> dicCurrentShowUIForms = new();
+    /// <summary>Panels built ahead (<see cref="PreparePanel"/>) and not opened yet; their hooks have not run.</summary>
+    [NotStored] public HashSet<string> preparedUIForms = new();
+    SceneObject? _preparedHolder;
     [NotStored] public Queue<ToastInfo> toastInfos = new();
     [NotStored] public bool showing;
 
@@ -71,6 +74,7 @@ public sealed class UIManager : MonoSingletion<UIManager>
         Log.Info("Open Panel:" + name);
         if (dicAllUIForms.TryGetValue(name, out var existing) && existing.IsAlive)
         {
+            if (preparedUIForms.Remove(name)) FirstShowPrepared(existing);
             existing.OnRest();
             // Opened again, it is in front of what is already on its canvas.
             existing.Node.SetAsLastSibling();
@@ -81,8 +85,46 @@ public sealed class UIManager : MonoSingletion<UIManager>
         }
         dicAllUIForms.Remove(name);
         dicCurrentShowUIForms.Remove(name);
+        preparedUIForms.Remove(name);
 
-        var obj = Templates.Instantiate(uiResPath + "/" + name);
+        var panel = Build(name, null);
+        if (panel == null) return null;
+        PlaceOnCanvas(panel);
+        AddContainer(name, panel);
+        panel.OnEnter(param);
+        dicAllUIForms[name] = panel;
+        return panel;
+    }
+
+    /// <summary>
+    /// Builds a panel ahead of its first opening and keeps it hidden, so that opening only shows it: a big panel's
+    /// template is copied while nothing waits for the frame. The panel's own hooks still run at its first opening.
+    /// False when it cannot be made; true when it is already there.
+    /// </summary>
+    public bool PreparePanel(string name)
+    {
+        if (dicAllUIForms.TryGetValue(name, out var existing) && existing.IsAlive) return true;
+        // Built under a holder that stays inactive, the copy runs no hooks until it is opened.
+        if (_preparedHolder == null || !_preparedHolder.IsAlive)
+        {
+            var holder = new SceneObject("Prepared panels") { Layer = Layers.UI };
+            holder.SetActive(false);
+            holder.Node.SetParent(Node, false);
+            _preparedHolder = holder;
+        }
+        var panel = Build(name, _preparedHolder.Node);
+        if (panel == null) return false;
+        dicAllUIForms[name] = panel;
+        preparedUIForms.Add(name);
+        return true;
+    }
+
+    /// <summary>Whether the panel was built ahead and has not been opened yet.</summary>
+    public bool IsPrepared(string name) => preparedUIForms.Contains(name) && dicAllUIForms.TryGetValue(name, out var p) && p.IsAlive;
+
+    UIPanel? Build(string name, Node? parent)
+    {
+        var obj = Templates.Instantiate(uiResPath + "/" + name, parent);
         if (obj == null) return null;
         var panel = obj.GetComponent<UIPanel>();
         if (panel == null || panel.PanelName != name)
@@ -91,18 +133,27 @@ public sealed class UIManager : MonoSingletion<UIManager>
             SceneObject.DestroyImmediate(obj);
             return null;
         }
+        return panel;
+    }
+
+    void PlaceOnCanvas(UIPanel panel)
+    {
         var parent = panel.uiType.uiFormType switch
         {
             UIFormType.Top => TopUI,
             UIFormType.PopUp => PopupUI,
             UIFormType.Normal => NormalUI,
-            _ => obj.Node.Parent,
+            _ => panel.Node.Parent,
         };
-        if (panel.uiType.uiFormType != UIFormType.Fixed) obj.Node.SetParent(parent, false);
-        AddContainer(name, panel);
-        panel.OnEnter(param);
-        dicAllUIForms[name] = panel;
-        return panel;
+        if (panel.uiType.uiFormType != UIFormType.Fixed) panel.Node.SetParent(parent, false);
+    }
+
+    // A prepared panel learns where it goes only when it is created: it is created on the normal canvas, as any
+    // panel is made active, then moved to its own canvas.
+    void FirstShowPrepared(UIPanel panel)
+    {
+        panel.Node.SetParent(NormalUI ?? Node, false);
+        PlaceOnCanvas(panel);
     }
 
     /// <summary>The panel of class <typeparamref name="T"/> if it was ever made (it is entered into the shown map too).</summary>
@@ -111,7 +162,7 @@ public sealed class UIManager : MonoSingletion<UIManager>
     /// <summary>The panel whose class is named <paramref name="name"/> if it was ever made (it is entered into the shown map too).</summary>
     public UIPanel? GetPanel(string name)
     {
-        if (!dicAllUIForms.TryGetValue(name, out var panel) || !panel.IsAlive) return null;
+        if (!dicAllUIForms.TryGetValue(name, out var panel) || !panel.IsAlive || preparedUIForms.Contains(name)) return null;
         dicCurrentShowUIForms.TryAdd(name, panel);
         return panel;
     }

@@ -31,16 +31,16 @@ public sealed class LoadWarmupTests : IDisposable
     {
         var warm = Start();
         int frames = 1;
-        while (!warm.warmed.Contains("physics") && frames < 20)
+        while (!warm.Warmed.Contains("physics") && frames < 20)
         {
             GameScope.Frame(0.016);
             frames++;
         }
         // The title draws its first frames untouched, then one main-thread step a frame: it never waits on the list.
         Assert.True(frames > warm.startAfterFrames, $"the first step came on frame {frames}");
-        Assert.DoesNotContain(warm.warmed, w => w.StartsWith("shader:") || w.StartsWith("model:"));
+        Assert.DoesNotContain(warm.Warmed, w => w.StartsWith("shader:") || w.StartsWith("model:"));
         GameScope.Frame(0.016);
-        Assert.Single(warm.warmed, w => w.StartsWith("shader:"));
+        Assert.Single(warm.Warmed, w => w.StartsWith("shader:"));
         for (int i = 0; i < 400 && !warm.Done; i++)
         {
             GameScope.Frame(0.016);
@@ -49,14 +49,14 @@ public sealed class LoadWarmupTests : IDisposable
         Assert.True(warm.Done, "the warm-up did not finish");
         Assert.False(warm.Animating);
 
-        foreach (var kind in new[] { "json", "gltf", "scene", "physics", "shapes" }) Assert.Contains(kind, warm.warmed);
+        foreach (var kind in new[] { "json", "gltf", "scene", "physics", "shapes" }) Assert.Contains(kind, warm.Warmed);
         var shaders = Assets.List("Shaders", ".glsl").Select(p => p["Shaders/".Length..]).Where(n => !n.StartsWith("Include/")).ToList();
         Assert.Contains("Lit/Item", shaders);
-        Assert.Equal(shaders.Select(s => "shader:" + s), warm.warmed.Where(w => w.StartsWith("shader:")));
+        Assert.Equal(shaders.Select(s => "shader:" + s), warm.Warmed.Where(w => w.StartsWith("shader:")));
         var catalogue = DataJson.Deserialize<List<ItemInfo>>(File.ReadAllText(Path.Combine(AppPaths.AssetsDir, "ItemList.json")));
         var models = catalogue.Select(i => i.res).Distinct().Where(r => File.Exists(Path.Combine(AppPaths.AssetsDir, "Models", r + ".glb"))).ToList();
         Assert.NotEmpty(models);
-        Assert.Equal(models.Select(m => "model:" + m).OrderBy(x => x), warm.warmed.Where(w => w.StartsWith("model:")).OrderBy(x => x));
+        Assert.Equal(models.Select(m => "model:" + m).OrderBy(x => x), warm.Warmed.Where(w => w.StartsWith("model:")).OrderBy(x => x));
         Assert.Empty(_scope.Errors);
         Assert.Contains(_scope.Infos, l => l.StartsWith("Warm-up done:"));
     }

@@ -159,6 +159,23 @@ public sealed class ObjectMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_paper_plane_taken_out_flies_off_at_once_instead_of_a_move_that_no_spot_would_take()
+    {
+        var pack = Package(PlacementType.SurfacePlacement, itemID: 28, price: 90);
+        _room.controller.Select(pack.SceneObject);
+        _room.controller.lastSelectedObj = pack.SceneObject;
+        Button("取出").Click();
+        var plane = _room.packages.Node.Parent!.SceneObject.GetComponentsInChildren<Morlavo.Game.Ambient.Flight>().Single();
+        Assert.NotSame(plane.GetComponent<ItemObject>(), _room.placement.currentSelected);
+        Assert.False(_room.placement.projectAreaQude!.SceneObject.ActiveSelf);
+        Assert.False(Menu.SceneObject.ActiveSelf);
+        Assert.Null(_room.mono.currentSelectedObj);
+        Assert.True(plane.flying);
+        Assert.Equal(PlacementType.None, plane.GetComponent<ItemObject>()!.placementType);
+        Assert.DoesNotContain(Parts(plane.Node), o => o.Layer == SysDefine.OutlineLayer);
+    }
+
+    [Fact]
     public void Cancel_ends_the_selection_for_everyone()
     {
         var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.3f), new Vector3(0.5f, 0, 0.5f));
