@@ -90,16 +90,19 @@ public static unsafe class UIRenderer
     {
         var so = n.SceneObject;
         if (!so.ActiveSelf) return;
-        foreach (var c in so.Components)
+        // Indexed loops: a foreach over the read-only list views allocates an enumerator per node, every frame.
+        var comps = so.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is CanvasGroup g && g.IsActiveAndEnabled)
                 alpha = g.ignoreParentGroups ? Math.Clamp(g.alpha, 0, 1) : alpha * Math.Clamp(g.alpha, 0, 1);
             else if (c is RectMask m && m.IsActiveAndEnabled)
                 clip = clip is Rect r ? RectMask.Intersect(r, m.ScreenRect()) : m.ScreenRect();
         }
         if (alpha <= 0) return; // nothing under a fully faded group shows
-        foreach (var c in so.Components)
-            if (c is Graphic g && g.IsActiveAndEnabled) Items.Add(new Item { graphic = g, alpha = alpha, clip = clip });
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.IsActiveAndEnabled) Items.Add(new Item { graphic = g, alpha = alpha, clip = clip });
         for (int i = 0; i < n.ChildCount; i++) CollectItems(n.GetChild(i), alpha, clip);
     }
 
@@ -112,8 +115,10 @@ public static unsafe class UIRenderer
         GlyphAtlas.TrimIfFull();
         _vertexCount = _indexCount = 0;
         Batches.Clear();
-        foreach (var canvas in Canvas.All)
+        var canvases = Canvas.All;
+        for (int c = 0; c < canvases.Count; c++)
         {
+            var canvas = canvases[c];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
             canvas.EnsureLayout();
             Items.Clear();
@@ -168,8 +173,12 @@ public static unsafe class UIRenderer
         var idx = CollectionsMarshal.AsSpan(mesh.indices);
         if (g is Label label)
         {
-            foreach (var (page, start, count) in label.PageRanges)
+            var ranges = label.PageRanges;
+            for (int r = 0; r < ranges.Count; r++)
+            {
+                var (page, start, count) = ranges[r];
                 AddRange(idx.Slice(start, count), baseVertex, null, page, true, g.material, it.clip);
+            }
         }
         else if (solid) AddSolid(idx, baseVertex, it.clip);
         else AddRange(idx, baseVertex, texture ?? Texture.whiteTexture, 0, false, g.material, it.clip);
