@@ -43,52 +43,13 @@ public sealed class PaintEndToEndTests : IDisposable
         _scope.Dispose();
     }
 
-    static void Run(double seconds) => GameScope.Run(seconds, 1 / 30.0);
-
-    static void Tap(Vector2 p)
-    {
-        InputBackend.PointerDown(InputBackend.MousePointer, p.X, 720 - p.Y);
-        Run(0.04);
-        InputBackend.PointerUp(InputBackend.MousePointer, p.X, 720 - p.Y);
-        Run(0.1);
-    }
-
-    static void Drag(Vector2 from, Vector2 to, int steps = 16)
-    {
-        InputBackend.PointerDown(InputBackend.MousePointer, from.X, 720 - from.Y);
-        Run(0.04);
-        for (int i = 1; i <= steps; i++)
-        {
-            var p = Vector2.Lerp(from, to, (float)i / steps);
-            InputBackend.PointerMove(InputBackend.MousePointer, p.X, 720 - p.Y);
-            GameScope.Frame(1 / 30.0);
-        }
-        InputBackend.PointerUp(InputBackend.MousePointer, to.X, 720 - to.Y);
-        Run(0.1);
-    }
-
-    static void Keys(params Key[] keys)
-    {
-        foreach (var k in keys) InputBackend.KeyDown(k);
-        GameScope.Frame(1 / 30.0);
-        foreach (var k in keys) InputBackend.KeyUp(k);
-        Run(0.1);
-    }
-
-    static Vector2 CentreOf(Component c)
-    {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        c.GetComponent<RectTransform>()!.GetScreenCorners(corners);
-        return (corners[0] + corners[2]) * 0.5f;
-    }
-
-    static Vector2 ScreenOf(Camera cam, Vector3 world)
-    {
-        var s = cam.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y);
-    }
-
-    void Shot(string name) => File.WriteAllBytes(Path.Combine(_shots, name + ".png"), ScreenCapture.ReadScreen().EncodeToPNG());
+    static void Run(double seconds) => PlayerHand.Run(seconds);
+    static void Tap(Vector2 p) => PlayerHand.Tap(p);
+    static void Drag(Vector2 from, Vector2 to, int steps = 16) => PlayerHand.Drag(from, to, steps);
+    static void Keys(params Key[] keys) => PlayerHand.Keys(keys);
+    static Vector2 CentreOf(Component c) => PlayerHand.CentreOf(c);
+    static Vector2 ScreenOf(Camera cam, Vector3 world) => PlayerHand.ScreenOf(cam, world);
+    void Shot(string name) => PlayerHand.Shot(_shots, name);
 
     static int Painted(DrawObject d, Func<Color32, bool> like) => d.colorTexture.GetPixels32().Count(p => p.a > 200 && like(p));
 

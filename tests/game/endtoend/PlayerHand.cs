@@ -23,6 +23,30 @@ static class PlayerHand
         Run(0.1);
     }
 
+    /// <summary>A press at <paramref name="from"/>, a move frame by frame to <paramref name="to"/> and a release there.</summary>
+    public static void Drag(Vector2 from, Vector2 to, int steps)
+    {
+        InputBackend.PointerDown(InputBackend.MousePointer, from.X, ScreenHeight - from.Y);
+        Run(0.04);
+        for (int i = 1; i <= steps; i++)
+        {
+            var p = Vector2.Lerp(from, to, (float)i / steps);
+            InputBackend.PointerMove(InputBackend.MousePointer, p.X, ScreenHeight - p.Y);
+            GameScope.Frame(1 / 30.0);
+        }
+        InputBackend.PointerUp(InputBackend.MousePointer, to.X, ScreenHeight - to.Y);
+        Run(0.1);
+    }
+
+    /// <summary>The keys pressed together for one frame, then released.</summary>
+    public static void Keys(params Key[] keys)
+    {
+        foreach (var k in keys) InputBackend.KeyDown(k);
+        GameScope.Frame(1 / 30.0);
+        foreach (var k in keys) InputBackend.KeyUp(k);
+        Run(0.1);
+    }
+
     public static Vector2 CentreOf(Component c)
     {
         Span<Vector2> corners = stackalloc Vector2[4];

@@ -46,46 +46,12 @@ public sealed class RoomEndToEndTests : IDisposable
         try { Directory.Delete(_pictures, true); } catch (IOException) { }
     }
 
-    static void Run(double seconds) => GameScope.Run(seconds, 1 / 30.0);
-
-    // Screen points are pixels from the lower-left; the platform takes window pixels from the top-left.
-    static void Tap(Vector2 p)
-    {
-        InputBackend.PointerDown(InputBackend.MousePointer, p.X, 720 - p.Y);
-        Run(0.04);
-        InputBackend.PointerUp(InputBackend.MousePointer, p.X, 720 - p.Y);
-        Run(0.1);
-    }
-
-    static void Drag(Vector2 from, Vector2 by, int steps = 12)
-    {
-        InputBackend.PointerDown(InputBackend.MousePointer, from.X, 720 - from.Y);
-        Run(0.04);
-        for (int i = 1; i <= steps; i++)
-        {
-            var p = from + by * i / steps;
-            InputBackend.PointerMove(InputBackend.MousePointer, p.X, 720 - p.Y);
-            GameScope.Frame(1 / 30.0);
-        }
-        var end = from + by;
-        InputBackend.PointerUp(InputBackend.MousePointer, end.X, 720 - end.Y);
-        Run(0.1);
-    }
-
-    static Vector2 CentreOf(Component c)
-    {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        c.GetComponent<RectTransform>()!.GetScreenCorners(corners);
-        return (corners[0] + corners[2]) * 0.5f;
-    }
-
-    static Vector2 ScreenOf(Vector3 world)
-    {
-        var s = SceneMono.Instance.roomCamera!.WorldToScreenPoint(world);
-        return new Vector2(s.X, s.Y);
-    }
-
-    void Shot(string name) => File.WriteAllBytes(Path.Combine(_shots, name + ".png"), ScreenCapture.ReadScreen().EncodeToPNG());
+    static void Run(double seconds) => PlayerHand.Run(seconds);
+    static void Tap(Vector2 p) => PlayerHand.Tap(p);
+    static void Drag(Vector2 from, Vector2 by, int steps = 12) => PlayerHand.Drag(from, from + by, steps);
+    static Vector2 CentreOf(Component c) => PlayerHand.CentreOf(c);
+    static Vector2 ScreenOf(Vector3 world) => PlayerHand.ScreenOf(SceneMono.Instance.roomCamera!, world);
+    void Shot(string name) => PlayerHand.Shot(_shots, name);
 
     static Button MenuButton(string label)
     {
