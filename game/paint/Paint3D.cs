@@ -113,6 +113,8 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
         Warm(gradientOutline);
         DrawTextureUtils.expTexMat ??= new Material(DrawTextureUtils.ExpansionShader);
         Warm(DrawTextureUtils.expTexMat);
+        // The undo copies are 8 MB at 1024²: made while the room loads rather than on the first trip into paint mode.
+        if (Graphics.IsInitialized) history.Reserve(textureSize, textureSize);
     }
 
     /// <summary>Builds the material's shader now (a device is needed; without one nothing happens).</summary>
@@ -160,11 +162,24 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
             ReleaseTargets();
             CreateTargets();
         }
-        var source = drawObj.colorTexture;
+        // An item never painted has no texture yet: it starts transparent, and its texture is made on leaving.
+        var source = drawObj.HasColorTexture ? drawObj.colorTexture : null;
         drawObj.ShowTexture(colorRT);
-        Graphics.Blit(source, colorRT);
-        // The spare starts equal, so texels no stamp pass writes agree in both.
-        Graphics.Blit(source, tempRT);
+        if (source != null)
+        {
+            Graphics.Blit(source, colorRT);
+            // The spare starts equal, so texels no stamp pass writes agree in both.
+            Graphics.Blit(source, tempRT);
+        }
+        else
+        {
+            var keepTarget = Graphics.ActiveRenderTexture;
+            Graphics.SetRenderTarget(colorRT);
+            Graphics.Clear(false, true, new Color(0, 0, 0, 0));
+            Graphics.SetRenderTarget(tempRT);
+            Graphics.Clear(false, true, new Color(0, 0, 0, 0));
+            Graphics.SetRenderTarget(keepTarget);
+        }
         // Stamps of an earlier visit that never got drawn belong to another item.
         commands.Clear();
         hitTarget = paintDraging = brushShow = isOverUI = false;
@@ -175,7 +190,7 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
         StartRoutine(RenderMaskTexture(drawObj));
         changeColorCount = 0;
         drawCount = 0;
-        history.Begin(colorRT!, tempRT!, source);
+        history.Begin(colorRT!, tempRT!, source, blank: source == null);
     }
 
     /// <summary>

@@ -266,4 +266,38 @@ public class Paint3DTests
         Assert.Equal(36.3f, rig.ItemObject.avp, 2);
         Assert.Equal(live, rig.Item.colorTexture.GetPixels32());
     }
+
+    [Fact]
+    public void AnItemNeverPaintedOpensTransparentAfterAnotherWasPaintedAndItsUndoGoesBackToTransparent()
+    {
+        using var rig = new PaintRig();
+        rig.Open();
+        var p = rig.Paint;
+        p.AddDrawAtWorldPosCommand(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, rig.Solid);
+        Runtime.Frame(1 / 60.0);
+        p.ExitPaint();
+
+        var obj = new SceneObject("Fresh");
+        obj.AddComponent<MeshFilter>().sharedMesh = PaintRig.Square(Vector2.Zero, Vector2.One);
+        obj.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit/Item");
+        var fresh = obj.AddComponent<DrawObject>();
+        fresh.textureSize = rig.Size;
+        Runtime.Frame(1 / 60.0);
+        Assert.False(fresh.HasColorTexture);
+        p.EnterPaint(fresh);
+        Runtime.Frame(1 / 60.0);
+        // Nothing of the item painted before shows through.
+        Assert.All(rig.Live(), t => Assert.Equal(Clear, t));
+        p.AddDrawAtWorldPosCommand(new Vector3(0.2f, 0.2f, 0), -Vector3.UnitZ, Vector3.UnitY, rig.Solid);
+        Runtime.Frame(1 / 60.0);
+        Assert.True(p.history.Commit());
+        Assert.True(p.Undo());
+        Assert.All(rig.Live(), t => Assert.Equal(Clear, t));
+        Assert.True(p.Redo());
+        var painted = rig.Live();
+        p.ExitPaint();
+        // Its texture is made on leaving, holding what was painted.
+        Assert.True(fresh.HasColorTexture);
+        Assert.Equal(painted, fresh.colorTexture.GetPixels32());
+    }
 }
