@@ -7,7 +7,6 @@ using Morlavo.Game.App;
 using Morlavo.Game.Main;
 using Morlavo.Game.Paint;
 using Morlavo.Game.Room;
-using Morlavo.Game.Tests.App;
 using Morlavo.Game.UI;
 
 namespace Morlavo.Game.Tests.EndToEnd;
