@@ -1,8 +1,6 @@
 using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Input;
-using Morlavo.Engine.Rendering;
-using Morlavo.Engine.UI;
 using Morlavo.Game.App;
 using Morlavo.Game.Main;
 using Morlavo.Game.Paint;
@@ -17,24 +15,9 @@ namespace Morlavo.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class InputRoutingTests : IDisposable
 {
-    readonly GameScope _scope;
-    readonly IRoomPanels _panels = RoomManager.panels;
+    readonly ShippedRoom _room = new();
 
-    public InputRoutingTests()
-    {
-        GameGL.Ensure(1280, 720);
-        _scope = new GameScope();
-        RenderPipeline.Install();
-        RoomManager.panels = new UIRoomPanels();
-        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
-        UIEventSystem.pointerSource = null;
-    }
-
-    public void Dispose()
-    {
-        RoomManager.panels = _panels;
-        _scope.Dispose();
-    }
+    public void Dispose() => _room.Dispose();
 
     /// <summary>A situation, what the player does in it, the band that must get it and what must then be so.</summary>
     sealed record Row(string Situation, Action? Before, Input Input, InputBand Band, Func<bool> Then);
@@ -152,6 +135,6 @@ public sealed class InputRoutingTests : IDisposable
             else if (!row.Then()) faults.Add($"{what} went to {band} but did not do what it should");
             if (faults.Count > 0) break; // the rows build on each other
         }
-        Assert.True(faults.Count == 0, string.Join('\n', faults) + "\n" + string.Join('\n', _scope.Errors));
+        Assert.True(faults.Count == 0, string.Join('\n', faults) + "\n" + string.Join('\n', _room.Scope.Errors));
     }
 }
