@@ -8,7 +8,6 @@ using Morlavo.Game.Data;
 using Morlavo.Game.Economy;
 using Morlavo.Game.Main;
 using Morlavo.Game.Room;
-using Morlavo.Game.Tests.App;
 using Morlavo.Game.UI;
 
 namespace Morlavo.Game.Tests.EndToEnd;
