@@ -9,7 +9,6 @@ using Morlavo.Game.App;
 using Morlavo.Game.Data;
 using Morlavo.Game.Economy;
 using Morlavo.Game.Room;
-using Morlavo.Game.Tests.App;
 using Morlavo.Game.Main;
 using Morlavo.Game.UI;
 
