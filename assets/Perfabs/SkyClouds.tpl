@@ -1,9 +1,9 @@
 {
  "name": "SkyClouds",
  "position": [
-  -2.62,
-  5.25,
-  -2.62
+  2.901,
+  0.609,
+  2.901
  ],
  "rotation": [
   30,
@@ -14,8 +14,8 @@
   {
    "type": "SpriteCloudMove",
    "size": [
-    14,
-    0.35,
+    11,
+    0.4,
     0.1
    ],
    "height": 0,
@@ -31,22 +31,28 @@
     },
     {
      "ref": "Cloud3"
+    },
+    {
+     "ref": "Cloud4"
+    },
+    {
+     "ref": "Cloud5"
     }
    ],
    "nearCol": [
     1,
     1,
     1,
-    0.7
+    0.95
    ],
    "farCol": [
-    0.95,
-    0.96,
+    0.94,
+    0.97,
     1,
-    0.45
+    0.8
    ],
-   "minSpeedValue": 0.08,
-   "maxSpeedValue": 0.2,
+   "minSpeedValue": 0.03,
+   "maxSpeedValue": 0.07,
    "stepSeconds": 0.125
   }
  ],
@@ -54,9 +60,9 @@
   {
    "name": "Cloud0",
    "scale": [
-    0.7368705084669106,
-    0.7368705084669106,
-    0.7368705084669106
+    0.62,
+    0.62,
+    0.62
    ],
    "components": [
     {
@@ -70,9 +76,9 @@
   {
    "name": "Cloud1",
    "scale": [
-    0.7725360967782189,
-    0.7725360967782189,
-    0.7725360967782189
+    0.7,
+    0.7,
+    0.7
    ],
    "components": [
     {
@@ -86,9 +92,9 @@
   {
    "name": "Cloud2",
    "scale": [
-    0.788558069669709,
-    0.788558069669709,
-    0.788558069669709
+    0.58,
+    0.58,
+    0.58
    ],
    "components": [
     {
@@ -102,15 +108,47 @@
   {
    "name": "Cloud3",
    "scale": [
-    0.8327350851331151,
-    0.8327350851331151,
-    0.8327350851331151
+    0.66,
+    0.66,
+    0.66
    ],
    "components": [
     {
      "type": "SpriteRenderer",
      "sprite": {
       "asset": "UI/Sprites/Clouds/Cloud3"
+     }
+    }
+   ]
+  },
+  {
+   "name": "Cloud4",
+   "scale": [
+    0.55,
+    0.55,
+    0.55
+   ],
+   "components": [
+    {
+     "type": "SpriteRenderer",
+     "sprite": {
+      "asset": "UI/Sprites/Clouds/Cloud1"
+     }
+    }
+   ]
+  },
+  {
+   "name": "Cloud5",
+   "scale": [
+    0.68,
+    0.68,
+    0.68
+   ],
+   "components": [
+    {
+     "type": "SpriteRenderer",
+     "sprite": {
+      "asset": "UI/Sprites/Clouds/Cloud2"
      }
     }
    ]

@@ -59,6 +59,7 @@ public static class EngineModule
         ComponentTypes.Register<UIDriver>();
 
         ProcessState.OnReset("input", InputBackend.Reset);
+        ProcessState.OnReset("input routing", InputRouter.Reset);
         ProcessState.OnReset("interface events", () =>
         {
             UIEventSystem.Reset();

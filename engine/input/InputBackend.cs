@@ -42,6 +42,8 @@ public static class InputBackend
     internal static readonly List<Touch> Visible = new();
 
     internal static readonly HashSet<Key> Held = new(), Pressed = new(), Released = new(), Repeated = new();
+    /// <summary>The keys of <see cref="Repeated"/> in the order they came: the order the router offers them in.</summary>
+    internal static readonly List<Key> RepeatedInOrder = new();
     internal static Vector2 MousePosition;
     internal static float WheelNotches;
     internal static Vector2 WheelPosition;
@@ -167,6 +169,7 @@ public static class InputBackend
         Pressed.Clear();
         Released.Clear();
         Repeated.Clear();
+        RepeatedInOrder.Clear();
         WheelNotches = 0;
         TypedText = "";
 
@@ -179,6 +182,7 @@ public static class InputBackend
         Visible.Clear();
         foreach (var r in Records) Visible.Add(r.Snapshot());
         FramesApplied++;
+        InputRouter.Route();
     }
 
     static void Apply(in RawEvent e)
@@ -196,10 +200,10 @@ public static class InputBackend
                 break;
             case Kind.KeyDown:
                 if (BlockedKeys.Contains(e.Key) || Released.Contains(e.Key)) { Defer(e); break; }
-                if (Held.Add(e.Key)) { Pressed.Add(e.Key); Repeated.Add(e.Key); }
+                if (Held.Add(e.Key)) { Pressed.Add(e.Key); AddRepeated(e.Key); }
                 break;
             case Kind.KeyRepeat:
-                if (Held.Contains(e.Key)) Repeated.Add(e.Key);
+                if (Held.Contains(e.Key)) AddRepeated(e.Key);
                 break;
             case Kind.KeyUp:
                 if (BlockedKeys.Contains(e.Key) || Pressed.Contains(e.Key)) { Defer(e); break; }
@@ -222,6 +226,11 @@ public static class InputBackend
                     Apply(new RawEvent(Kind.KeyUp, 0, default, 0, k, null, 0));
                 break;
         }
+    }
+
+    static void AddRepeated(Key key)
+    {
+        if (Repeated.Add(key)) RepeatedInOrder.Add(key);
     }
 
     static TouchRecord? Find(long pointer)
@@ -318,7 +327,7 @@ public static class InputBackend
         BeganThisFrame.Clear();
         BlockedPointers.Clear();
         BlockedKeys.Clear();
-        Held.Clear(); Pressed.Clear(); Released.Clear(); Repeated.Clear();
+        Held.Clear(); Pressed.Clear(); Released.Clear(); Repeated.Clear(); RepeatedInOrder.Clear();
         MousePosition = default;
         WheelNotches = 0;
         WheelPosition = default;

@@ -61,6 +61,44 @@ public sealed class Canvas : Component
         LayoutStamp++;
     }
 
+    /// <summary>
+    /// Which of two interface objects is drawn later, so on top: above zero when <paramref name="a"/> is. Root canvases
+    /// go by their drawing order, inside one canvas later in the tree is on top (a child over its parent).
+    /// Objects on no canvas come below every canvas.
+    /// </summary>
+    public static int CompareDrawOrder(SceneObject a, SceneObject b)
+    {
+        var ca = Of(a);
+        var cb = Of(b);
+        if (ca != cb)
+        {
+            if (ca == null) return -1;
+            if (cb == null) return 1;
+            return DrawingOrder.Compare(ca, cb);
+        }
+        return CompareTreeOrder(a.Node, b.Node);
+    }
+
+    static int CompareTreeOrder(Node a, Node b)
+    {
+        if (a == b) return 0;
+        int da = Depth(a), db = Depth(b);
+        Node x = a, y = b;
+        while (da > db) { x = x.Parent!; da--; }
+        while (db > da) { y = y.Parent!; db--; }
+        if (x == y) return a == x ? -1 : 1; // one holds the other: the inner one is drawn after
+        while (x.Parent != y.Parent) { x = x.Parent!; y = y.Parent!; }
+        if (x.Parent == null) return 0; // different trees on no shared canvas
+        return x.SiblingIndex.CompareTo(y.SiblingIndex);
+    }
+
+    static int Depth(Node n)
+    {
+        int d = 0;
+        for (var p = n.Parent; p != null; p = p.Parent) d++;
+        return d;
+    }
+
     /// <summary>The root canvas above (or on) <paramref name="obj"/>, or none.</summary>
     public static Canvas? Of(SceneObject obj)
     {

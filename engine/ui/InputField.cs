@@ -9,9 +9,10 @@ public enum ContentType { Standard, IntegerNumber, DecimalNumber, Alphanumeric }
 /// <summary>
 /// A one-line (or wrapping) text field. Pressing it takes the keyboard focus and starts the system's text entry, so
 /// input methods can compose Chinese: the composition shows at the caret until it is committed. Return submits and
-/// ends the edit, Escape or a press elsewhere ends it; <see cref="onEndEdit"/> reports the text each time.
+/// ends the edit, Escape or a press elsewhere ends it; <see cref="onEndEdit"/> reports the text each time. While it
+/// has the typing it is the input router's field band: every key that no panel above it took is its own.
 /// </summary>
-public sealed class InputField : Selectable, IPointerClickHandler, IFocusHandler
+public sealed class InputField : Selectable, IPointerClickHandler, IFocusHandler, IInputTaker
 {
     public Label? textComponent;
     /// <summary>Shown while the field is empty and not being composed into.</summary>
@@ -135,6 +136,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusHandler
     {
         if (!IsInteractable()) { UIEventSystem.Blur(); return; }
         isFocused = true;
+        InputRouter.Add(this, InputBand.Field);
         _caret = _text.Length;
         _composition = "";
         _blink = 0;
@@ -149,6 +151,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusHandler
     {
         if (!isFocused) return;
         isFocused = false;
+        InputRouter.Remove(this);
         _composition = "";
         TextInput.Stop();
         Refresh();
@@ -237,11 +240,25 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusHandler
     }
 
     static readonly Key[] EditKeys = { Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Home, Key.End, Key.Return, Key.Escape, Key.V, Key.C };
-    static int _keyFrame = -1;
+    int _textFrame = -1;
 
-    /// <summary>A text field has the keyboard, or used it this frame: Return or Escape meant the field, not the screen.</summary>
-    public static bool keyboardTakenThisFrame =>
-        _keyFrame == Time.FrameCount || UIEventSystem.focused?.GetComponent<InputField>() is { isFocused: true };
+    /// <summary>While the field has the typing every key is its own: Return and Escape end the edit, not the screen.</summary>
+    public bool TakeKey(Key key, bool repeat)
+    {
+        if (!isFocused) return false;
+        if (!IsInteractable()) { Deactivate(); return false; }
+        // What was typed before the key counts first, as it did on the keyboard.
+        TakeTypedText();
+        if (Array.IndexOf(EditKeys, key) >= 0) HandleKey(key, Keyboard.ControlHeld);
+        return true;
+    }
+
+    void TakeTypedText()
+    {
+        if (_textFrame == Time.FrameCount) return;
+        _textFrame = Time.FrameCount;
+        if (TextInput.IsActive && TextInput.InputString.Length > 0) Insert(TextInput.InputString);
+    }
 
     protected internal override void OnUpdate()
     {
@@ -250,21 +267,12 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusHandler
         Animating = isFocused;
         if (!isFocused) return;
         if (!IsInteractable()) { Deactivate(); return; }
-        // Committed text and composition from the system, then the editing keys (held ones repeat).
+        // Committed text and composition from the system; the editing keys come through the router (held ones repeat).
         if (TextInput.IsActive)
         {
-            if (TextInput.InputString.Length > 0) Insert(TextInput.InputString);
+            TakeTypedText();
             if (TextInput.Composition != _composition || TextInput.CompositionCursor != _compositionCursor)
                 SetComposition(TextInput.Composition, TextInput.CompositionCursor);
-        }
-        bool control = Keyboard.ControlHeld;
-        // The system's auto-repeat drives held keys.
-        foreach (var k in EditKeys)
-        {
-            if (!Keyboard.GetKeyRepeated(k)) continue;
-            _keyFrame = Time.FrameCount;
-            HandleKey(k, control);
-            if (!isFocused) return;
         }
 
         _blink += Time.UnscaledDeltaTime;

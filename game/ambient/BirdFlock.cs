@@ -23,6 +23,11 @@ public sealed class BirdFlock : Component
     public float firstPass = 6;
     /// <summary>How far the birds start from the flock's centre.</summary>
     public float spread = 0.25f;
+    /// <summary>The house, world space: no bird is ever seen in front of it (zero size: no house).</summary>
+    public Vector3 houseMin, houseMax;
+
+    // How far behind the walls a bird is put back.
+    const float BehindMargin = 0.3f;
 
     [NotStored] public bool passing;
 
@@ -66,10 +71,23 @@ public sealed class BirdFlock : Component
             for (float t = 0; t < passSeconds; t += Time.DeltaTime)
             {
                 Node.Position = Vector3.Lerp(from, to, t / passSeconds) + new Vector3(0, 0.15f * MathF.Sin(t * 1.3f), 0);
+                var view = Camera.main?.Node.Forward;
+                Vector3 drift = Vector3.Zero;
+                int count = 0;
                 foreach (var b in birds)
                 {
                     if (b == null) continue;
                     b.Move();
+                    drift += b.Node.LocalPosition;
+                    count++;
+                }
+                // The birds shape the flock; the flock keeps to its way (together they would drift off it).
+                if (count > 0) drift /= count;
+                foreach (var b in birds)
+                {
+                    if (b == null) continue;
+                    b.Node.LocalPosition -= drift;
+                    if (view is Vector3 v) b.Node.Position = KeepBehind(b.Node.Position, v, houseMin, houseMax, BehindMargin);
                     var look = heading * 0.6f + b.velocity;
                     if (look.LengthSquared() > 1e-8f) b.Node.Rotation = MathUtil.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
                 }
@@ -79,5 +97,33 @@ public sealed class BirdFlock : Component
             Show(false);
             yield return Wait.Seconds(AmbientRandom.Range(pauseSeconds.X, pauseSeconds.Y));
         }
+    }
+
+    /// <summary>
+    /// A bird inside the box, or between the viewer and the box, goes back along <paramref name="view"/> until it
+    /// is <paramref name="margin"/> behind the box; elsewhere it stays. Seen through a flat camera the move does not
+    /// show on screen: the walls hide the bird instead of the bird crossing the room.
+    /// </summary>
+    public static Vector3 KeepBehind(Vector3 p, Vector3 view, Vector3 min, Vector3 max, float margin)
+    {
+        if (!(max.X > min.X && max.Y > min.Y && max.Z > min.Z) || view.LengthSquared() < 1e-12f) return p;
+        view = Vector3.Normalize(view);
+        float near = float.NegativeInfinity, far = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = p[axis], d = view[axis], lo = min[axis], hi = max[axis];
+            if (MathF.Abs(d) < 1e-9f)
+            {
+                if (o < lo || o > hi) return p;   // the line of sight runs beside the box
+                continue;
+            }
+            float a = (lo - o) / d, b = (hi - o) / d;
+            if (a > b) (a, b) = (b, a);
+            near = MathF.Max(near, a);
+            far = MathF.Min(far, b);
+            if (near > far) return p;
+        }
+        // The box lies ahead along the view (or around the bird): the bird would be drawn over it.
+        return far > 0 ? p + view * (far + margin) : p;
     }
 }

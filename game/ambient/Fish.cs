@@ -112,7 +112,10 @@ public sealed class Fish : Flyer, ISelectable, IDrawable
         float d = Vector3.Distance(pos, targetPoint);
         moveDir = DirectionTo(targetPoint);
         LookTarget();
-        Node.Position = pos + Node.Forward * (Time.DeltaTime * 0.5f * (MathF.Min(d / 0.05f, 1) * 0.9f + 0.1f));
+        var next = pos + Node.Forward * (Time.DeltaTime * 0.5f * (MathF.Min(d / 0.05f, 1) * 0.9f + 0.1f));
+        // Still turning towards where it heads, it would dive below it: through the floor it swims or lands on.
+        if (next.Y < targetPoint.Y && next.Y < pos.Y) next.Y = MathF.Min(pos.Y, targetPoint.Y);
+        Node.Position = next;
     }
 
     public void OnSelect()

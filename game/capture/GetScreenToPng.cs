@@ -6,13 +6,20 @@ using Morlavo.Engine.Rendering;
 namespace Morlavo.Game.Capture;
 
 /// <summary>Development shot: Space writes the whole window, user interface included, to <see cref="path"/>.</summary>
-public sealed class GetScreenToPng : Component
+public sealed class GetScreenToPng : Component, IInputTaker
 {
     public string path = "";
 
-    protected override void OnUpdate()
+    protected override void OnEnable() => InputRouter.Add(this, InputBand.World);
+
+    protected override void OnDisable() => InputRouter.Remove(this);
+
+    // A space typed into a field is the field's, not a shot.
+    public bool TakeKey(Key key, bool repeat)
     {
-        if (!string.IsNullOrEmpty(path) && Keyboard.GetKeyDown(Key.Space)) StartRoutine(Shot(path));
+        if (key != Key.Space || string.IsNullOrEmpty(path)) return false;
+        if (!repeat) StartRoutine(Shot(path));
+        return true;
     }
 
     static IEnumerator Shot(string file)

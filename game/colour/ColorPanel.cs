@@ -19,6 +19,8 @@ public sealed class ColorPanel : UIPanel
     public const string FullToast = "目前多支持 {0} 行";
     public const int MaxRows = 5;
     public const float FoldSeconds = 0.5f;
+    /// <summary>Swatches made per frame after the first activation, once the rows in view are made.</summary>
+    public const int SwatchesPerFrame = 32;
 
     public Node? content;
     public float gridSize = 50;
@@ -39,6 +41,13 @@ public sealed class ColorPanel : UIPanel
 
     readonly ColorPaletteFile _file = new();
     bool _loaded;
+    // On the first activation only the rows in view are made; the rest follow a few each frame, so opening
+    // paint mode does not stall on a long palette.
+    int _inViewOnly;
+    int _pendingFrom = -1;
+
+    /// <summary>Swatches still to be made after the first activation.</summary>
+    public bool BuildingSwatches => _pendingFrom >= 0;
 
     protected override void OnStart()
     {
@@ -53,8 +62,35 @@ public sealed class ColorPanel : UIPanel
         removeCol?.onClick.AddListener(RemoveColor);
         editCol?.onClick.AddListener(EditColor);
         ShowFoldIcon();
+        _inViewOnly = SwatchesInView();
         LoadColorConfig();
+        _inViewOnly = 0;
         if (colorPalette.Count > 0 && content != null) OnSelectColor(0, GetItem(content, 0).Node);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_pendingFrom < 0 || content == null) return;
+        int end = Math.Min(colorPalette.Count, _pendingFrom + SwatchesPerFrame);
+        for (int i = _pendingFrom; i < end; i++) ShowSwatch(i, addListener: true);
+        _pendingFrom = end < colorPalette.Count ? end : -1;
+        Animating = _pendingFrom >= 0;
+    }
+
+    /// <summary>Makes every swatch still waiting now (before the palette is changed or the strip measured).</summary>
+    public void FinishSwatches()
+    {
+        while (_pendingFrom >= 0) OnUpdate();
+    }
+
+    // The rows the folded strip shows, and one more.
+    int SwatchesInView()
+    {
+        float cell = gridSize + spacing;
+        float width = rectTransform?.rect.width ?? 0, height = rectTransform?.rect.height ?? 0;
+        int perRow = Math.Max(1, (int)(width / cell));
+        int rows = Math.Max(1, (int)MathF.Ceiling(height / cell)) + 1;
+        return perRow * rows;
     }
 
     protected override void OnDisable()
@@ -90,18 +126,30 @@ public sealed class ColorPanel : UIPanel
     public void UpdatePalette(bool addListener)
     {
         if (content == null) return;
-        for (int i = 0; i < colorPalette.Count; i++)
+        // Swatches left from the first activation are made here too, with their listeners.
+        int pending = _pendingFrom;
+        _pendingFrom = -1;
+        int now = colorPalette.Count;
+        if (_inViewOnly > 0 && addListener && now > _inViewOnly)
         {
-            var item = GetItem(content, i);
-            item.SetActive(true);
-            if (SwatchImage(item) is { } img) img.color = colorPalette[i];
-            if (addListener && item.GetComponent<Button>() is { } b)
-            {
-                int index = i;
-                b.onClick.AddListener(() => OnSelectColor(index, item.Node));
-            }
+            now = _inViewOnly;
+            _pendingFrom = now;
         }
+        for (int i = 0; i < now; i++) ShowSwatch(i, addListener || (pending >= 0 && i >= pending));
         for (int i = colorPalette.Count; i < content.ChildCount; i++) content.GetChild(i).SceneObject.SetActive(false);
+        Animating = _pendingFrom >= 0;
+    }
+
+    void ShowSwatch(int i, bool addListener)
+    {
+        var item = GetItem(content!, i);
+        item.SetActive(true);
+        if (SwatchImage(item) is { } img) img.color = colorPalette[i];
+        if (addListener && item.GetComponent<Button>() is { } b)
+        {
+            int index = i;
+            b.onClick.AddListener(() => OnSelectColor(index, item.Node));
+        }
     }
 
     /// <summary>Selects a swatch: it becomes the brush colour and shows the marker.</summary>
@@ -143,6 +191,7 @@ public sealed class ColorPanel : UIPanel
 
     void AddColor()
     {
+        FinishSwatches();
         if (colorPalette.Count >= maxColorNumber)
         {
             UIManager.Instance.Toast(string.Format(FullToast, MaxRows), 0.5f);
@@ -166,6 +215,7 @@ public sealed class ColorPanel : UIPanel
 
     void RemoveColor()
     {
+        FinishSwatches();
         if (colorPalette.Count <= 1 || selectedIndex < 0 || selectedIndex >= colorPalette.Count || content == null) return;
         colorPalette.RemoveAt(selectedIndex);
         selectedIndex = Math.Min(colorPalette.Count - 1, selectedIndex);
@@ -194,6 +244,7 @@ public sealed class ColorPanel : UIPanel
 
     void ToggleFold()
     {
+        FinishSwatches();
         if (rectTransform == null) return;
         float width = rectTransform.rect.width;
         float height;

@@ -158,22 +158,29 @@ public static class FInput
     }
 }
 
-/// <summary>Asks the user interface whether the pointer is over one of its elements.</summary>
+/// <summary>Asks the input router whether the pointer belongs to the user interface rather than the world.</summary>
 public static class UIUtils
 {
     /// <summary>
-    /// The user interface's raycast at a screen point (pixels from the lower-left): true when it hits at least
-    /// one element. The interface layer's own raycast unless replaced; set to none, nothing is ever over it.
+    /// The user interface's raycast at a screen point (pixels from the lower-left), which the router asks when a press
+    /// goes down: the interface's own raycast unless replaced; set to none, nothing is ever over it.
     /// </summary>
-    public static Func<Vector2, bool>? HitTest = UIEventSystem.IsPointerOverUI;
+    public static Func<Vector2, bool>? HitTest
+    {
+        get => InputRouter.interfaceAt;
+        set => InputRouter.interfaceAt = value;
+    }
 
-    /// <summary>False when no touch is down; otherwise whether the first touch of the list is over an element.</summary>
+    /// <summary>
+    /// False when no touch is down; otherwise whether the press of the first touch was taken by the interface (the
+    /// console or a panel) when it went down. It stays so until release, wherever the finger goes.
+    /// </summary>
     public static bool IsPointerOverUIObject()
     {
         if (Touches.Count == 0) return false;
-        return IsScreenPointOverUI(Touches.GetTouch(0).Position);
+        return InputRouter.PressBand(Touches.GetTouch(0).FingerId) is InputBand.Overlay or InputBand.Panel;
     }
 
-    /// <summary>Whether <paramref name="screen"/> is over an element of the user interface.</summary>
-    public static bool IsScreenPointOverUI(Vector2 screen) => HitTest?.Invoke(screen) ?? false;
+    /// <summary>Whether a press at <paramref name="screen"/> now would go to the interface (the pen, the wheel).</summary>
+    public static bool IsScreenPointOverUI(Vector2 screen) => InputRouter.BandAt(screen) is InputBand.Overlay or InputBand.Panel;
 }

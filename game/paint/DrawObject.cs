@@ -54,8 +54,8 @@ public sealed class DrawObject : Component, IDIYAsset, IDrawable
     public void InitColorTexture()
     {
         if (_colorTexture != null) return;
+        // A new texture's texels are all zero: transparent already.
         var t = new Texture2D(textureSize, textureSize, TextureFormat.RGBA32, false) { name = Name + "_col" };
-        t.Fill(new Color(0, 0, 0, 0));
         if (Graphics.IsInitialized) t.Apply();
         _colorTexture = t;
     }

@@ -68,11 +68,19 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
     Vector3 _touchedMin = new(float.MaxValue), _touchedMax = new(float.MinValue);
     bool _open;
     bool _strokeEnded;
+    // The mask is built one step a frame after opening (fill, then each ring); a drain that comes first finishes it.
+    const int MaskSteps = 1 + DrawTextureUtils.maxExpansionCount;
+    int _maskStep = MaskSteps;
+    int _maskBuild;
+    DrawObject? _maskFor;
     Random _random = new();
     Action<Camera>? _preview;
 
     /// <summary>Paint mode is open on <see cref="drawObject"/>: strokes paint and the queue is drawn.</summary>
     public bool IsOpen => _open;
+
+    /// <summary>The UV-layout mask of the item in paint mode is complete.</summary>
+    public bool MaskReady => _maskStep >= MaskSteps;
 
     /// <summary>Makes the random turn of stamps repeatable (tests, scripted runs).</summary>
     public void SeedRandom(int seed) => _random = new Random(seed);
@@ -105,6 +113,8 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
         Warm(gradientOutline);
         DrawTextureUtils.expTexMat ??= new Material(DrawTextureUtils.ExpansionShader);
         Warm(DrawTextureUtils.expTexMat);
+        // The undo copies are 8 MB at 1024²: made while the room loads rather than on the first trip into paint mode.
+        if (Graphics.IsInitialized) history.Reserve(textureSize, textureSize);
     }
 
     /// <summary>Builds the material's shader now (a device is needed; without one nothing happens).</summary>
@@ -152,11 +162,24 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
             ReleaseTargets();
             CreateTargets();
         }
-        var source = drawObj.colorTexture;
+        // An item never painted has no texture yet: it starts transparent, and its texture is made on leaving.
+        var source = drawObj.HasColorTexture ? drawObj.colorTexture : null;
         drawObj.ShowTexture(colorRT);
-        Graphics.Blit(source, colorRT);
-        // The spare starts equal, so texels no stamp pass writes agree in both.
-        Graphics.Blit(source, tempRT);
+        if (source != null)
+        {
+            Graphics.Blit(source, colorRT);
+            // The spare starts equal, so texels no stamp pass writes agree in both.
+            Graphics.Blit(source, tempRT);
+        }
+        else
+        {
+            var keepTarget = Graphics.ActiveRenderTexture;
+            Graphics.SetRenderTarget(colorRT);
+            Graphics.Clear(false, true, new Color(0, 0, 0, 0));
+            Graphics.SetRenderTarget(tempRT);
+            Graphics.Clear(false, true, new Color(0, 0, 0, 0));
+            Graphics.SetRenderTarget(keepTarget);
+        }
         // Stamps of an earlier visit that never got drawn belong to another item.
         commands.Clear();
         hitTarget = paintDraging = brushShow = isOverUI = false;
@@ -167,29 +190,62 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
         StartRoutine(RenderMaskTexture(drawObj));
         changeColorCount = 0;
         drawCount = 0;
-        history.Begin(colorRT!, tempRT!, source);
+        history.Begin(colorRT!, tempRT!, source, blank: source == null);
     }
 
-    /// <summary>The mask of the item's UV layout: layer 1 on the layout, 2 to 4 on the three rings around it.</summary>
+    /// <summary>
+    /// The mask of the item's UV layout: layer 1 on the layout, 2 to 4 on the three rings around it. Cleared at
+    /// once; the fill and the three rings follow at the end of the next frames, one a frame, since the frame that
+    /// opens paint mode is already the heaviest.
+    /// </summary>
     public IEnumerator RenderMaskTexture(DrawObject drawObj)
     {
         var keep = Graphics.ActiveRenderTexture;
         Graphics.SetRenderTarget(maskRT);
         Graphics.Clear(true, true, new Color(0, 0, 0, 1));
         Graphics.SetRenderTarget(keep);
-        yield return Wait.EndOfFrame;
-        if (drawObj != drawObject || maskRT == null || !drawObj.IsAlive) yield break;
-        keep = Graphics.ActiveRenderTexture;
-        Graphics.SetRenderTarget(maskRT);
-        if (maskMat!.SetPass(0)) DrawItemMesh(drawObj);
-        Graphics.SetRenderTarget(keep);
-        for (int layer = 1; layer <= DrawTextureUtils.maxExpansionCount; layer++)
+        int build = ++_maskBuild;
+        _maskFor = drawObj;
+        _maskStep = 0;
+        yield return null;
+        while (build == _maskBuild && _maskStep < MaskSteps)
         {
-            gradientOutline!.SetFloat("_MaskLayer", layer);
+            yield return Wait.EndOfFrame;
+            if (build != _maskBuild) yield break;
+            MaskStep();
+        }
+    }
+
+    void MaskStep()
+    {
+        var drawObj = _maskFor;
+        if (drawObj != drawObject || drawObj == null || maskRT == null || !drawObj.IsAlive)
+        {
+            _maskStep = MaskSteps;
+            return;
+        }
+        var keep = Graphics.ActiveRenderTexture;
+        if (_maskStep == 0)
+        {
+            Graphics.SetRenderTarget(maskRT);
+            if (maskMat!.SetPass(0)) DrawItemMesh(drawObj);
+            Graphics.SetRenderTarget(keep);
+        }
+        else
+        {
+            gradientOutline!.SetFloat("_MaskLayer", _maskStep);
             gradientOutline.SetTexture("_MainTex", maskRT);
             Graphics.Blit(maskRT, tempMaskRT, gradientOutline);
             (maskRT, tempMaskRT) = (tempMaskRT, maskRT);
+            Graphics.SetRenderTarget(keep);
         }
+        _maskStep++;
+    }
+
+    /// <summary>Runs the steps of the mask build that are still to come, now.</summary>
+    public void CompleteMask()
+    {
+        while (_maskStep < MaskSteps) MaskStep();
     }
 
     /// <summary>Closes paint mode: the live texture goes back into the item's colour texture and the effort raises the item's value.</summary>
@@ -305,6 +361,8 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
     {
         lastDrainPasses = 0;
         if (commands.Count == 0 || drawObject == null || colorRT == null) return;
+        // The seams of these stamps need the whole mask.
+        CompleteMask();
         if (useBatchFlags)
         {
             int batches = (Math.Max(commands.Count, singleFrameMaxCount) + maxBatchCount - 1) / maxBatchCount;

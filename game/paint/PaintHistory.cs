@@ -39,7 +39,8 @@ public sealed class PaintHistory
     public event Action? Changed;
 
     /// <summary>Starts an empty history on <paramref name="color"/>; <paramref name="spare"/> is kept equal to it when undoing.</summary>
-    public void Begin(RenderTexture color, RenderTexture spare, Texture2D? source = null)
+    /// <param name="blank">The texture starts transparent (an item never painted): nothing to copy or read.</param>
+    public void Begin(RenderTexture color, RenderTexture spare, Texture2D? source = null, bool blank = false)
     {
         DropRecords();
         _color = color;
@@ -47,18 +48,23 @@ public sealed class PaintHistory
         _w = color.width;
         _h = color.height;
         int size = _w * _h * 4;
-        if (_mirrorTex == null || _mirrorTex.width != _w || _mirrorTex.height != _h)
-        {
-            _mirrorTex = new Texture2D(_w, _h, TextureFormat.RGBA32, false) { name = "PaintHistory" };
-            _mirror = _mirrorTex.GetRawTextureData();
-            _scratch = new byte[size];
-        }
+        Reserve(_w, _h);
         // The texture paint mode starts from is on the CPU already; reading it back from the device would stall the frame.
         var from = source?.GetRawTextureData();
-        if (source != null && source.width == _w && source.height == _h && source.format == TextureFormat.RGBA32 && from!.Length == size)
+        if (blank) Array.Clear(_mirror);
+        else if (source != null && source.width == _w && source.height == _h && source.format == TextureFormat.RGBA32 && from!.Length == size)
             Buffer.BlockCopy(from, 0, _mirror, 0, size);
         else Read(_mirror);
         Changed?.Invoke();
+    }
+
+    /// <summary>Makes the two texture copies for a <paramref name="w"/> × <paramref name="h"/> texture ahead, off the frame that opens paint mode.</summary>
+    public void Reserve(int w, int h)
+    {
+        if (_mirrorTex != null && _mirrorTex.width == w && _mirrorTex.height == h) return;
+        _mirrorTex = new Texture2D(w, h, TextureFormat.RGBA32, false) { name = "PaintHistory" };
+        _mirror = _mirrorTex.GetRawTextureData();
+        _scratch = new byte[w * h * 4];
     }
 
     /// <summary>Forgets every stroke (paint mode closed); the texture copies stay for the next visit at this size.</summary>

@@ -29,7 +29,7 @@ public interface IPaintToolPanel
 /// from the item's view parameters). Also the desktop painter's keys: Ctrl+Z undo, Ctrl+Shift+Z and Ctrl+Y redo,
 /// [ and ] brush size.
 /// </summary>
-public sealed class PaintManager : MonoSingletion<PaintManager>
+public sealed class PaintManager : MonoSingletion<PaintManager>, IInputTaker
 {
     /// <summary>One record of the brush list asset.</summary>
     public sealed class BrushData
@@ -236,37 +236,39 @@ public sealed class PaintManager : MonoSingletion<PaintManager>
     /// <summary>Puts back the last stroke taken back.</summary>
     public bool Redo() => paint3D != null && paint3D.Redo();
 
-    protected override void OnUpdate()
+    protected override void OnEnable() => InputRouter.Add(this, InputBand.World);
+
+    protected override void OnDisable() => InputRouter.Remove(this);
+
+    /// <summary>
+    /// Paint mode's keys, when nothing above the studio took them: Escape, the desktop's back key, leaves paint mode;
+    /// Ctrl+Z undoes, Ctrl+Shift+Z or Ctrl+Y redoes; <c>[</c> and <c>]</c> change the brush size, also held.
+    /// </summary>
+    public bool TakeKey(Key key, bool repeat)
     {
-        if (paint3D == null || !paint3D.IsOpen || InputField.keyboardTakenThisFrame) return;
-        // Escape, the desktop's back key, leaves paint mode when no panel over it takes the key.
-        if (Keyboard.GetKeyDown(Key.Escape) && BackKeyIsOurs())
+        if (paint3D == null || !paint3D.IsOpen) return false;
+        if (key == Key.Escape)
         {
-            EventManager.Instance.TriggerEvent(EventConst.ExitEditMod, this);
-            return;
+            if (!repeat) EventManager.Instance.TriggerEvent(EventConst.ExitEditMod, this);
+            return true;
         }
         if (Held(Key.LeftControl, Key.RightControl) || Keyboard.ControlHeld)
         {
-            if (Keyboard.GetKeyDown(Key.Z)) { if (Held(Key.LeftShift, Key.RightShift)) Redo(); else Undo(); }
-            else if (Keyboard.GetKeyDown(Key.Y)) Redo();
-            return;
+            if (repeat) return key is Key.Z or Key.Y;
+            if (key == Key.Z) { if (Held(Key.LeftShift, Key.RightShift)) Redo(); else Undo(); return true; }
+            if (key == Key.Y) { Redo(); return true; }
+            return false;
         }
         float step = (currentBrushRange.Y - currentBrushRange.X) * 0.01f * SizeKeyStep;
-        if (Keyboard.GetKeyRepeated(Key.LeftBracket)) SetBrushSize(paint3D.brushSize - step);
-        else if (Keyboard.GetKeyRepeated(Key.RightBracket)) SetBrushSize(paint3D.brushSize + step);
+        if (key == Key.LeftBracket) SetBrushSize(paint3D.brushSize - step);
+        else if (key == Key.RightBracket) SetBrushSize(paint3D.brushSize + step);
+        else return false;
+        return true;
     }
 
     // A modifier pressed and let go within one frame (a quick shortcut) still counts for that frame.
     static bool Held(Key left, Key right) =>
         Keyboard.GetKey(left) || Keyboard.GetKey(right) || Keyboard.GetKeyDown(left) || Keyboard.GetKeyDown(right);
-
-    static bool BackKeyIsOurs()
-    {
-        var stack = UIManager.Instance.uiStack;
-        if (stack.Count == 0) return true;
-        var top = stack.Peek();
-        return top is IPaintToolPanel || !top.suppertReturnClose;
-    }
 
     // ---- opening and closing paint mode ----
 

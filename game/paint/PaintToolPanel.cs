@@ -31,6 +31,7 @@ public sealed class PaintToolPanel : UIPanel, IPaintToolPanel
     public const string ColorPanelName = "ColorPanel", ColorPickerPanelName = "ColorPickerPanel";
 
     EventHandler? _onBrushSize;
+    bool _stripDue;
 
     public override void OnInitialization()
     {
@@ -74,16 +75,27 @@ public sealed class PaintToolPanel : UIPanel, IPaintToolPanel
     }
 
     // The palette strip beside this panel lives with the colours; it is opened by name, after this panel is in
-    // place on its canvas so that the strip lies over the picture.
+    // place on its canvas so that the strip lies over the picture. It comes on the next frame, still behind the
+    // wipe: its first opening makes its swatches, and the frame that switches to paint mode is full already.
     public override void OnEnter(object? param)
     {
         base.OnEnter(param);
+        _stripDue = true;
+        Animating = true;
+    }
+
+    void OpenStrip()
+    {
+        _stripDue = false;
+        Animating = false;
         UIManager.Instance.OpenPanel(ColorPanelName);
     }
 
     public override void OnClose()
     {
         // What was opened over paint mode goes with it.
+        _stripDue = false;
+        Animating = false;
         UIManager.Instance.ClosePanel(ColorPickerPanelName);
         UIManager.Instance.ClosePanel(ColorPanelName);
         UIManager.Instance.ClosePanel<OtherSettingsPanel>();
@@ -112,6 +124,7 @@ public sealed class PaintToolPanel : UIPanel, IPaintToolPanel
 
     protected override void OnUpdate()
     {
+        if (_stripDue) OpenStrip();
         // A window resized while painting gets a picture of its new size, so the view stays sharp and undistorted.
         if (fullRenderTexture != null && (fullRenderTexture.width != Screen.Width || fullRenderTexture.height != Screen.Height)) MakeFullTexture();
         if (PaintManager.HasInstance)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morlavo.Engine;
+using Morlavo.Engine.Input;
 using Morlavo.Engine.Rendering;
 using Morlavo.Game.App;
 using Morlavo.Game.Input;
@@ -19,9 +20,9 @@ public enum OperateMode
 /// <summary>
 /// Keeps the room's interaction mode: a selected item gets the outline and its object menu; while an
 /// item moves the room camera stands still and the pointer's movement drives the virtual cursor, which
-/// the placement manager follows.
+/// the placement manager follows: a press that no panel takes is then the move's, not the room's.
 /// </summary>
-public sealed class DIYGameManager : MonoSingletion<DIYGameManager>
+public sealed class DIYGameManager : MonoSingletion<DIYGameManager>, IInputTaker
 {
     public Camera? roomCamera;
     [NotStored] public OrthCameraController? controller;
@@ -83,6 +84,12 @@ public sealed class DIYGameManager : MonoSingletion<DIYGameManager>
         if (_onExitEdit != null) EventManager.Instance.RemoveListener(EventConst.ExitEditMod, _onExitEdit);
         base.OnDestroy();
     }
+
+    protected override void OnEnable() => InputRouter.Add(this, InputBand.Move);
+
+    protected override void OnDisable() => InputRouter.Remove(this);
+
+    public bool TakePress(in Touch touch) => operateMode == OperateMode.ModelTranslation;
 
     RendererData Features => urpRendererData != null && urpRendererData.IsAlive ? urpRendererData.rendererData : RenderPipeline.DefaultRendererData;
 

@@ -5,16 +5,15 @@ using Morlavo.Engine.Physics;
 using Morlavo.Engine.Rendering;
 using Morlavo.Game.App;
 using Morlavo.Game.Input;
-using Morlavo.Game.UI;
-using Morlavo.Engine.UI;
 
 namespace Morlavo.Game.Room;
 
 /// <summary>
 /// The orthographic room camera: a one-finger drag pans it, a pinch (or the wheel) zooms it towards the pinch
-/// centre, both kept inside the pan rectangle; a tap without a drag selects what it hits.
+/// centre, both kept inside the pan rectangle; a tap without a drag selects what it hits. Escape, the desktop's
+/// back key, lets go of the selected item when nothing above the room took the key.
 /// </summary>
-public sealed class OrthCameraController : Component
+public sealed class OrthCameraController : Component, IInputTaker
 {
     /// <summary>Smallest orthographic half-height (most zoomed in).</summary>
     public float minOrthSize = 2f;
@@ -63,22 +62,23 @@ public sealed class OrthCameraController : Component
         if (_deselect != null) EventManager.Instance.RemoveListener(EventConst.DeselectItemObject, _deselect);
     }
 
-    protected override void OnDisable() => draging = false;
+    protected override void OnEnable() => InputRouter.Add(this, InputBand.World);
 
-    // Whether the room itself had the keys at the end of the last frame: no panel above its main panel.
-    bool _roomHadKeys;
+    protected override void OnDisable()
+    {
+        InputRouter.Remove(this);
+        draging = false;
+    }
 
-    static bool RoomHasKeys() =>
-        !UIManager.HasInstance || UIManager.Instance.uiStack.Count == 0 || UIManager.Instance.uiStack.Peek().PanelName == UIRoomPanels.MainPanel;
-
-    protected override void OnAfterUpdate() => _roomHadKeys = RoomHasKeys();
+    public bool TakeKey(Key key, bool repeat)
+    {
+        if (key != Key.Escape || repeat || lastSelectedObj == null) return false;
+        EventManager.Instance.TriggerEvent(EventConst.DeselectItemObject, this, null);
+        return true;
+    }
 
     protected override void OnUpdate()
     {
-        // Escape, the desktop's back key, lets go of the selected item when nothing above the room takes it. The room
-        // must have had the keys a frame ago too: the Escape that closed a photo over the room is not a second one.
-        if (lastSelectedObj != null && Keyboard.GetKeyDown(Key.Escape) && !InputField.keyboardTakenThisFrame && _roomHadKeys && RoomHasKeys())
-            EventManager.Instance.TriggerEvent(EventConst.DeselectItemObject, this, null);
         if (FInput.IsDragging() && FInput.GetMousePress()) draging = true;
         bool up = FInput.GetMouseUp();
         if (up && !draging && !UIUtils.IsPointerOverUIObject() && FInput.operateMode == InputOperateMode.None)

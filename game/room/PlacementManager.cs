@@ -14,7 +14,7 @@ namespace Morlavo.Game.Room;
 /// snapped to the 0.05 grid and turned to the surface, and is refused where it overlaps something.
 /// The buttons bar ends the move: confirm keeps it there and saves, cancel puts everything back.
 /// </summary>
-public sealed class PlacementManager : MonoSingletion<PlacementManager>
+public sealed class PlacementManager : MonoSingletion<PlacementManager>, IInputTaker
 {
     public const string ProjectAreaTemplate = "Perfabs/ProjectAreaQude";
     public const float RayLength = 1000f;
@@ -225,17 +225,28 @@ public sealed class PlacementManager : MonoSingletion<PlacementManager>
     protected override void OnUpdate()
     {
         if (!_moving) return;
-        // The desktop's keys for the buttons bar: Escape cancels, Return confirms where confirming is allowed.
-        if (buttonsPanel != null && buttonsPanel.IsAlive && !Morlavo.Engine.UI.InputField.keyboardTakenThisFrame)
-        {
-            if (Keyboard.GetKeyDown(Key.Escape)) { buttonsPanel.OnClickButton(1); return; }
-            if (Keyboard.GetKeyDown(Key.Return) && buttonsPanel.confirmBtn is { } confirm && confirm.IsInteractable()) { buttonsPanel.OnClickButton(0); return; }
-        }
         if (_stepped || currentSelected == null || !currentSelected.IsAlive) return;
         bool here = AllowedWhereItIs();
         if (here != allowPlacement) OnAllowPlacementStatusChanged(here);
         allowPlacement = here;
         if (projectAreaQude is { } q && q.SceneObject.ActiveSelf) UpdateProjectArea();
+    }
+
+    protected override void OnEnable() => InputRouter.Add(this, InputBand.Move);
+
+    protected override void OnDisable() => InputRouter.Remove(this);
+
+    /// <summary>
+    /// The desktop's keys for the buttons bar while a move lasts: Escape cancels, Return confirms where confirming is
+    /// allowed. Both are the move's either way: the room under it must not let go of the item.
+    /// </summary>
+    public bool TakeKey(Key key, bool repeat)
+    {
+        if (!_moving || key is not (Key.Escape or Key.Return)) return false;
+        if (repeat || buttonsPanel == null || !buttonsPanel.IsAlive) return true;
+        if (key == Key.Escape) buttonsPanel.OnClickButton(1);
+        else if (buttonsPanel.confirmBtn is { } confirm && confirm.IsInteractable()) buttonsPanel.OnClickButton(0);
+        return true;
     }
 
     static Vector2 ClampToScreen(Vector2 p) =>

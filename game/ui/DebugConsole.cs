@@ -9,9 +9,10 @@ namespace Morlavo.Game.UI;
 
 /// <summary>
 /// The debug console: a command line and the log. A finished, non-empty command is logged, shown as a toast for half
-/// a second and run; the line is cleared when the command ran, and kept for correcting when it failed.
+/// a second and run; the line is cleared when the command ran, and kept for correcting when it failed. It sits over
+/// everything (the input router's overlay band): presses on it are its own, and its line has the typing before any panel.
 /// </summary>
-public sealed class DebugPanel : UIPanel
+public sealed class DebugPanel : UIPanel, IInputTaker
 {
     public InputField? commandInput;
     public Button? closeBtn;
@@ -35,28 +36,39 @@ public sealed class DebugPanel : UIPanel
         // Opened from the keyboard, the command line takes the typing at once; after Return it keeps it, and the
         // same key that opened the console closes it again.
         if (commandInput != null && commandInput.IsActiveAndEnabled) UIEventSystem.Focus(commandInput.SceneObject);
-        _openedFrame = Time.FrameCount;
     }
 
-    bool _closingByKey, _refocus;
-    int _openedFrame = -1;
+    protected override void OnEnable() => InputRouter.Add(this, InputBand.Overlay);
 
-    // After the frame's updates, when the panel manager has already let the key pass because the line had it.
+    protected override void OnDisable() => InputRouter.Remove(this);
+
+    /// <summary>A press on the console is the console's, whatever lies under it.</summary>
+    public bool TakePress(in Touch touch) =>
+        UIEventSystem.Raycast(touch.Position) is { } hit && hit.SceneObject.Node.IsChildOf(Node);
+
+    bool _closingByKey, _refocus;
+
+    // After the frame's updates, when the line has handled its Return.
     protected override void OnAfterUpdate()
     {
-        if (_refocus)
+        if (!_refocus) return;
+        _refocus = false;
+        if (commandInput is { IsActiveAndEnabled: true, isFocused: false } line) UIEventSystem.Focus(line.SceneObject);
+    }
+
+    /// <summary>
+    /// The backquote is the console's own key, never part of a command: it closes the console and leaves what was
+    /// typed unrun.
+    /// </summary>
+    public void CloseByKey()
+    {
+        if (commandInput is { isFocused: true } field)
         {
-            _refocus = false;
-            if (commandInput is { IsActiveAndEnabled: true, isFocused: false } line) UIEventSystem.Focus(line.SceneObject);
+            field.SetTextWithoutNotify(field.text.Replace("`", ""));
+            _closingByKey = true;
+            try { field.Deactivate(); }
+            finally { _closingByKey = false; }
         }
-        // The backquote is the console's own key, never part of a command: while the line has the typing, the
-        // key closes the console and leaves what was typed unrun.
-        if (commandInput is not { isFocused: true } field || !Keyboard.GetKeyDown(Key.Backquote)) return;
-        if (_openedFrame == Time.FrameCount) return; // the press that opened it
-        field.SetTextWithoutNotify(field.text.Replace("`", ""));
-        _closingByKey = true;
-        try { field.Deactivate(); }
-        finally { _closingByKey = false; }
         UIManager.Instance.ClosePanel<DebugPanel>();
     }
 

@@ -1,12 +1,16 @@
 using System.Numerics;
 using Morlavo.Engine;
+using Morlavo.Engine.Input;
 using Morlavo.Engine.Tweening;
 using Morlavo.Engine.UI;
 using Morlavo.Game.App;
 
 namespace Morlavo.Game.UI;
 
-/// <summary>The welcome letter of the first start: pops in, slides away when closed, then tells whoever waits on it.</summary>
+/// <summary>
+/// The welcome letter of the first start: pops in, slides away when closed, then tells whoever waits on it. Return
+/// and Escape close it as its button does: the letter has only the one answer, and the first start waits on it.
+/// </summary>
 public sealed class LetterPanel : UIPanel
 {
     public const string PanelChildName = "Panel";
@@ -26,7 +30,7 @@ public sealed class LetterPanel : UIPanel
         _panel = Node.Find(PanelChildName);
         var close = NodeUtil.Find(Node, CloseButtonName)?.SceneObject.GetComponent<Button>();
         if (close != null) close.onClick.AddListener(OnClosePanel);
-        else Log.Warning($"LetterPanel: no '{CloseButtonName}' button; the letter can only be closed with the back key");
+        else Log.Warning($"LetterPanel: no '{CloseButtonName}' button; the letter can only be closed with Return or Escape");
     }
 
     public override void OnEnter(object? param)
@@ -38,6 +42,14 @@ public sealed class LetterPanel : UIPanel
         Tweens.StopAll(_panel.SceneObject);
         _panel.LocalScale = Vector3.Zero;
         _panel.ScaleTo(Vector3.One, AnimTime);
+    }
+
+    /// <summary>While it is up the letter is over the room: the back keys are its own.</summary>
+    public override bool TakeKey(Key key)
+    {
+        if (key is not (Key.Return or Key.Escape)) return false;
+        if (!_closing) OnClosePanel();
+        return true;
     }
 
     /// <summary>Bound to the letter's close button.</summary>

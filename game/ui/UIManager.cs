@@ -15,8 +15,9 @@ public sealed class ToastInfo
 
 /// <summary>
 /// Opens panels by class, creating each on first use from its template and placing it on the canvas of its form
-/// type; keeps the panels that replace each other on a stack so that closing one brings back the one below; lets
-/// Return or Escape close the top panel; shows toasts one after another.
+/// type; keeps the panels that replace each other on a stack so that closing one brings back the one below; offers
+/// the keys to the shown panels, topmost first (Return or Escape closes the top of the stack); shows toasts one
+/// after another. The debug console goes on a canvas of its own over everything, and the backquote toggles it.
 /// </summary>
 public sealed class UIManager : MonoSingletion<UIManager>
 {
@@ -32,8 +33,11 @@ public sealed class UIManager : MonoSingletion<UIManager>
     [NotStored] public Queue<ToastInfo> toastInfos = new();
     [NotStored] public bool showing;
 
-    /// <summary>Whether something above every panel covers the screen (a rewarded video); the back keys are its then. Set by the advertising side.</summary>
-    public static Func<bool>? screenCovered;
+    /// <summary>Sorting order of the debug console's canvas: over every panel, toast and full-screen advert.</summary>
+    public const int OverlayOrder = 31000;
+    Node? _overlayUI;
+    PanelKeys? _panelKeys, _consoleKey;
+    [NotStored] readonly List<UIPanel> _keyOrder = new();
 
     public const string ToastBoxTemplate = "UI/ToastBox";
 
@@ -138,7 +142,7 @@ public sealed class UIManager : MonoSingletion<UIManager>
 
     void PlaceOnCanvas(UIPanel panel)
     {
-        var parent = panel.uiType.uiFormType switch
+        var parent = panel is DebugPanel ? OverlayCanvas() : panel.uiType.uiFormType switch
         {
             UIFormType.Top => TopUI,
             UIFormType.PopUp => PopupUI,
@@ -146,6 +150,19 @@ public sealed class UIManager : MonoSingletion<UIManager>
             _ => panel.Node.Parent,
         };
         if (panel.uiType.uiFormType != UIFormType.Fixed) panel.Node.SetParent(parent, false);
+    }
+
+    // Made on first use, under the manager, scaled like the panels' canvas.
+    Node OverlayCanvas()
+    {
+        if (_overlayUI is { } made && made.SceneObject.IsAlive) return made;
+        _overlayUI = MakeCanvas("OverlayUI", OverlayOrder);
+        if (NormalUI?.SceneObject.GetComponent<CanvasScaler>() is { } normal && _overlayUI.SceneObject.GetComponent<CanvasScaler>() is { } mine)
+        {
+            mine.referenceResolution = normal.referenceResolution;
+            mine.matchWidthOrHeight = normal.matchWidthOrHeight;
+        }
+        return _overlayUI;
     }
 
     // A prepared panel learns where it goes only when it is created: it is created on the normal canvas, as any
@@ -226,8 +243,6 @@ public sealed class UIManager : MonoSingletion<UIManager>
 
     protected override void OnUpdate()
     {
-        // The backquote key opens and closes the debug console (desktop only; phones use a debug button).
-        if (Keyboard.GetKeyDown(Key.Backquote) && !InputField.keyboardTakenThisFrame) ToggleDebugConsole();
         if (showing) return;
         if (toastInfos.Count > 0 && ToastUI is { ChildCount: > 0 })
         {
@@ -241,15 +256,69 @@ public sealed class UIManager : MonoSingletion<UIManager>
             rt?.SetSize(0, ToastWidth(info.msg));
             StartRoutine(DelyHidden(info.time, box));
         }
-        // Return or Escape closes the top panel, unless a text field took the key this frame. While a
-        // rewarded video covers the screen the keys belong to it: closing the shop under it would drop the reward.
-        if ((Keyboard.GetKeyDown(Key.Return) || Keyboard.GetKeyDown(Key.Escape)) && !InputField.keyboardTakenThisFrame && uiStack.Count > 0
-            && !(screenCovered?.Invoke() ?? false))
-        {
-            var top = uiStack.Peek();
-            if (top.suppertReturnClose) ClosePanel(top.PanelName);
-        }
     }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _consoleKey ??= new PanelKeys(this, console: true);
+        _panelKeys ??= new PanelKeys(this, console: false);
+        InputRouter.Add(_consoleKey, InputBand.Overlay);
+        InputRouter.Add(_panelKeys, InputBand.Panel);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_consoleKey != null) InputRouter.Remove(_consoleKey);
+        if (_panelKeys != null) InputRouter.Remove(_panelKeys);
+        base.OnDisable();
+    }
+
+    sealed class PanelKeys(UIManager manager, bool console) : IInputTaker
+    {
+        public bool TakeKey(Key key, bool repeat) => repeat || (console ? manager.TakeConsoleKey(key) : manager.TakePanelKey(key));
+    }
+
+    // The backquote opens and closes the debug console (desktop only; phones use a debug button). Typed into
+    // another field it is that field's character.
+    bool TakeConsoleKey(Key key)
+    {
+        if (key != Key.Backquote) return false;
+        if (dicCurrentShowUIForms.TryGetValue(nameof(DebugPanel), out var shown) && shown is DebugPanel console)
+        {
+            console.CloseByKey();
+            return true;
+        }
+        if (FocusedField() != null) return false;
+        OpenPanel<DebugPanel>();
+        return true;
+    }
+
+    static InputField? FocusedField() => UIEventSystem.focused?.GetComponent<InputField>() is { isFocused: true } f ? f : null;
+
+    // The shown panels, topmost first, each offered the key in turn. A focused field drawn over a panel (in it, or
+    // on a canvas above it) comes before that panel and every one below: Return there is the field's.
+    bool TakePanelKey(Key key)
+    {
+        _keyOrder.Clear();
+        foreach (var p in dicCurrentShowUIForms.Values)
+            if (p.IsAlive && p.SceneObject.ActiveInHierarchy) _keyOrder.Add(p);
+        _keyOrder.Sort(static (a, b) => Canvas.CompareDrawOrder(b.SceneObject, a.SceneObject));
+        var field = FocusedField();
+        try
+        {
+            foreach (var panel in _keyOrder)
+            {
+                if (field != null && Canvas.CompareDrawOrder(field.SceneObject, panel.SceneObject) > 0) return false;
+                if (panel.TakeKey(key)) return true;
+            }
+            return false;
+        }
+        finally { _keyOrder.Clear(); }
+    }
+
+    /// <summary>Whether <paramref name="panel"/> is the top of the stack, the one the back key closes.</summary>
+    public bool IsStackTop(UIPanel panel) => uiStack.Count > 0 && uiStack.Peek() == panel;
 
     /// <summary>
     /// The toast's width for <paramref name="msg"/>: 36 a character plus 50, but never wider than its canvas less a

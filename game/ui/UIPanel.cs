@@ -1,4 +1,5 @@
 using Morlavo.Engine;
+using Morlavo.Engine.Input;
 
 namespace Morlavo.Game.UI;
 
@@ -37,6 +38,20 @@ public class UIPanel : Component
     public virtual void OnClose() => SceneObject.SetActive(false);
 
     public virtual void OnRest() => SceneObject.SetActive(true);
+
+    /// <summary>
+    /// A key that no panel drawn over this one took (the panel manager offers them topmost first). The top of the
+    /// stack takes Return and Escape when the back key closes it, and closes unless a toast is showing; true keeps
+    /// the key from the panels below, a move and the world.
+    /// </summary>
+    public virtual bool TakeKey(Key key)
+    {
+        if (key is not (Key.Return or Key.Escape) || !suppertReturnClose) return false;
+        var manager = UIManager.Instance;
+        if (!manager.IsStackTop(this)) return false;
+        if (!manager.showing) manager.ClosePanel(PanelName);
+        return true;
+    }
 
     /// <summary>The panel's name: its class name, also the name of its template.</summary>
     public string PanelName => GetType().Name;

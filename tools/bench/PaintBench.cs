@@ -41,6 +41,8 @@ public static class PaintBench
 
     static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
 
+    static string Worst3(List<double> v) => string.Join(", ", v.OrderByDescending(x => x).Take(3).Select(x => x.ToString("F1")));
+
     static void StampsAgainstFloor()
     {
         Runtime.Reset();
@@ -174,7 +176,7 @@ public static class PaintBench
             int passes = paint.stampPasses - stampsBefore;
 
             var s = new FrameStats(stroking);
-            Console.WriteLine($"entering paint mode: worst frame {entering.Max():F2} ms, median {Median(entering):F2} ms over the {entering.Count} frames of the wipe and the switch");
+            Console.WriteLine($"entering paint mode: worst frame {entering.Max():F2} ms, median {Median(entering):F2} ms over the {entering.Count} frames of the wipe and the switch (three worst: {Worst3(entering)} ms)");
             Console.WriteLine($"paint-mode frame at 1280x720 while stroking: median {s.Median:F2} ms ({1000 / s.Median:F0} fps), 95th percentile {s.P95:F2} ms, worst {s.Worst:F2} ms ({s.Count} frames, {passes} stamp passes)");
             Console.WriteLine($"paint-mode frame without a stroke (the same view): median {Median(still):F2} ms, {stillAlloc / 60} bytes allocated per frame");
             Console.WriteLine($"allocated while stroking once warm: {allocated} bytes over {s.Count} frames ({(double)allocated / s.Count:F0} bytes per frame)");
@@ -189,7 +191,7 @@ public static class PaintBench
                 leaving.Add(sw.Elapsed.TotalMilliseconds);
             }
             PaintImageFiles.Flush(TimeSpan.FromSeconds(30));
-            Console.WriteLine($"leaving paint mode (read-back, image encoded off the frame): worst frame {leaving.Max():F2} ms, median {Median(leaving):F2} ms");
+            Console.WriteLine($"leaving paint mode (read-back, image encoded off the frame): worst frame {leaving.Max():F2} ms, median {Median(leaving):F2} ms (three worst: {Worst3(leaving)} ms)");
         }
         finally
         {

@@ -1,7 +1,6 @@
 using System.Collections;
 using Morlavo.Engine;
 using Morlavo.Game.App;
-using Morlavo.Game.UI;
 
 namespace Morlavo.Game.Economy.Ads;
 
@@ -25,9 +24,6 @@ public sealed class ADManager : SingletonBase<ADManager>
 
     const string LoadVideoError = "加载激励视频错误! 错误 code: {0} message: {1}";
     const string LoadBannerError = "加载Banner错误! 错误 code: {0} message: {1}";
-
-    // While a rewarded video covers the screen the back keys belong to it: closing the shop under it would drop the reward.
-    static ADManager() => UIManager.screenCovered = () => instance?.IsPlayingRewardVideo == true;
 
     AdSettings? _settings;
     IAdService? _service;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morlavo.Engine;
+using Morlavo.Engine.Input;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
 using static Morlavo.Game.Economy.Ads.AdShapes;
@@ -10,8 +11,9 @@ namespace Morlavo.Game.Economy.Ads;
 /// The house "video": a full-screen poster for the game's own features on a canvas above everything else, with a
 /// countdown, a skip button once skipping is allowed and a close button when it has run to the end. It runs on
 /// real time, so a paused game does not stall it. It reports through its actions and leaves destruction to its ad.
+/// While it is up every key is its own: closing the shop under a rewarded video would drop the reward.
 /// </summary>
-public sealed class HouseAdOverlay : Component
+public sealed class HouseAdOverlay : Component, IInputTaker
 {
     public const int SortingOrder = 30000;
     const float CardW = 920, CardH = 580, PopTime = 0.25f;
@@ -83,6 +85,12 @@ public sealed class HouseAdOverlay : Component
         page.Build();
         return page;
     }
+
+    protected override void OnEnable() => InputRouter.Add(this, InputBand.Panel, static () => SortingOrder);
+
+    protected override void OnDisable() => InputRouter.Remove(this);
+
+    public bool TakeKey(Key key, bool repeat) => true;
 
     void Build()
     {

@@ -218,6 +218,51 @@ public class WorldLifeTests : IDisposable
         Assert.True(Vector3.Distance(birds[1].Node.Position, birds[2].Node.Position) > 0.05f, "the pair moved apart");
     }
 
+    [Theory]
+    // The house is the box (-1, 0, -1)..(1, 2, 1), seen along +x.
+    [InlineData(-3, 1, 0, 1.5f, 1, 0)]       // in front of the house: back along the view, behind it
+    [InlineData(0, 1, 0.5f, 1.5f, 1, 0.5f)]  // inside: out at the back
+    [InlineData(3, 1, 0, 3, 1, 0)]           // already behind: stays
+    [InlineData(-3, 2.5f, 0, -3, 2.5f, 0)]   // above the house in view: stays
+    [InlineData(-3, 1, 1.5f, -3, 1, 1.5f)]   // beside it: stays
+    public void A_bird_seen_in_front_of_the_house_goes_behind_it_along_the_view(float x, float y, float z, float ex, float ey, float ez)
+    {
+        var p = BirdFlock.KeepBehind(new Vector3(x, y, z), new Vector3(2, 0, 0), new Vector3(-1, 0, -1), new Vector3(1, 2, 1), 0.5f);
+        Assert.Equal(new Vector3(ex, ey, ez), p);
+    }
+
+    [Fact]
+    public void A_flock_with_a_house_keeps_every_bird_out_of_sight_behind_it_and_close_to_the_flock()
+    {
+        var camera = new SceneObject("Camera");
+        camera.AddComponent<Camera>().isMainCamera = true;
+        camera.Node.Position = new Vector3(0, 0, -10);  // looking along +z
+        var flock = Templates.Instantiate("Perfabs/GardenBirds")!.GetComponent<BirdFlock>()!;
+        // The straight way runs through the house.
+        flock.from = new Vector3(-6, 1, 0);
+        flock.to = new Vector3(6, 1, 0);
+        flock.houseMin = new Vector3(-2, 0, -2);
+        flock.houseMax = new Vector3(2, 2, 2);
+        flock.firstPass = 0.1f;
+        Frame();
+        bool behind = false;
+        for (int i = 0; i < (int)((flock.passSeconds + 0.5f) * 30); i++)
+        {
+            Frame();
+            if (!flock.passing) continue;
+            foreach (var b in flock.birds)
+            {
+                var p = b.Node.Position;
+                // Across the view it stays with the flock; along the view it may have gone behind the walls.
+                var d = p - flock.Node.Position;
+                Assert.True(new Vector2(d.X, d.Y).Length() < 1.5f, $"{b.Name} strayed to {p}");
+                bool overHouse = Math.Abs(p.X) < 2 && p.Y is > 0 and < 2;
+                if (overHouse) { Assert.True(p.Z > 2, $"{b.Name} at {p} seen over the house"); behind = true; }
+            }
+        }
+        Assert.True(behind, "the way never crossed the house");
+    }
+
     [Fact]
     public void A_flock_crosses_the_garden_now_and_then_and_is_away_between_passes()
     {
@@ -232,7 +277,8 @@ public class WorldLifeTests : IDisposable
         Assert.True(Vector3.Distance(start, flock.birds[0].Node.Position) > 2, "the flock travels");
         // Together but not on one spot.
         var c = flock.birds.Aggregate(Vector3.Zero, (a, b) => a + b.Node.Position) / flock.birds.Length;
-        Assert.All(flock.birds, b => Assert.InRange(Vector3.Distance(b.Node.Position, c), 0.02f, 1.5f));
+        Assert.All(flock.birds, b => Assert.InRange(Vector3.Distance(b.Node.Position, c), 0, 1.5f));
+        Assert.Contains(flock.birds, b => Vector3.Distance(b.Node.Position, c) > 0.05f);
         GameScope.Run(flock.passSeconds / 2 + 0.2, 1 / 30.0);
         Assert.False(flock.passing);
         Assert.All(flock.birds, b => Assert.False(b.SceneObject.ActiveSelf));

@@ -46,6 +46,18 @@ public sealed class ColorPanelTests : IDisposable
         return obj.GetComponent<ColorPanel>()!;
     }
 
+    /// <summary>Frames until every swatch of a long palette is made (a few a frame after the rows in view).</summary>
+    static void AllSwatches(ColorPanel strip)
+    {
+        for (int i = 0; i < 100 && strip.BuildingSwatches; i++) UIScope.Frames(1);
+        Assert.False(strip.BuildingSwatches);
+    }
+
+    static int ShownSwatches(ColorPanel strip) =>
+        Enumerable.Range(0, strip.content!.ChildCount).Count(i => strip.content.GetChild(i).SceneObject.ActiveSelf);
+
+    static void ClickSwatch(ColorPanel strip, int i) => strip.content!.GetChild(i).SceneObject.GetComponent<Button>()!.Click();
+
     static List<string> BuiltIn() =>
         File.ReadAllText(Path.Combine(AppPaths.AssetsDir, "lospec500.hex")).Split(new[] { '\n', '\r' }, StringSplitOptions.RemoveEmptyEntries).ToList();
 
@@ -75,6 +87,7 @@ public sealed class ColorPanelTests : IDisposable
     public void A_first_start_shows_the_built_in_palette_and_writes_it_as_RRGGBBAA()
     {
         var strip = Strip();
+        AllSwatches(strip);
         var lines = BuiltIn();
         Assert.Equal(lines.Count, strip.colorPalette.Count);
         Assert.Equal(lines.Select(l => l + "FF"), SavedColours());
@@ -237,5 +250,47 @@ public sealed class ColorPanelTests : IDisposable
         UIScope.Run(0.6);
         Assert.Equal(130f, rt.sizeDelta.Y, 1);
         Assert.Equal("\ue5ce", strip.hiddenIcon.text);
+    }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(300)]
+    public void A_long_palette_shows_the_rows_in_view_at_once_and_the_rest_over_the_next_frames(int count)
+    {
+        var colours = Enumerable.Range(1, count).Select(i => $"{i * 97:X6}FF").ToArray();
+        WritePalette(colours);
+        var strip = Strip(600);
+        // The two rows of the folded strip are there from the first frame.
+        Assert.InRange(ShownSwatches(strip), Math.Min(count, 20), count);
+        if (count > 100) Assert.True(ShownSwatches(strip) < count, "a long palette is not made all in the frame that opens it");
+        AllSwatches(strip);
+        Assert.Equal(count, ShownSwatches(strip));
+        for (int i = 0; i < count; i++) Assert.Equal(colours[i], ColorPaletteFile.ToHex8(Swatch(strip, i)));
+        // Each swatch made later selects its own colour.
+        ClickSwatch(strip, count - 1);
+        Assert.Equal(count - 1, strip.selectedIndex);
+        Assert.Equal(colours[count - 1], ColorPaletteFile.ToHex8(Brush));
+        ClickSwatch(strip, count / 2);
+        Assert.Equal(count / 2, strip.selectedIndex);
+        Assert.Equal(colours[count / 2], ColorPaletteFile.ToHex8(Brush));
+    }
+
+    [Fact]
+    public void Removing_a_colour_while_the_swatches_are_still_being_made_keeps_swatches_and_palette_in_step()
+    {
+        var colours = Enumerable.Range(1, 300).Select(i => $"{i * 97:X6}FF").ToArray();
+        WritePalette(colours);
+        var strip = Strip(600);
+        Assert.True(strip.BuildingSwatches);
+        ClickSwatch(strip, 3);
+        strip.removeCol!.Click();
+        UIScope.Frames(2);
+        var left = colours.Where((_, i) => i != 3).ToArray();
+        Assert.Equal(left, strip.colorPalette.Select(ColorPaletteFile.ToHex8));
+        Assert.Equal(299, ShownSwatches(strip));
+        for (int i = 0; i < 299; i++) Assert.Equal(left[i], ColorPaletteFile.ToHex8(Swatch(strip, i)));
+        ClickSwatch(strip, 298);
+        Assert.Equal(298, strip.selectedIndex);
+        Assert.Equal(left[298], ColorPaletteFile.ToHex8(Brush));
     }
 }

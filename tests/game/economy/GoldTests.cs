@@ -189,7 +189,7 @@ public sealed class DailyItemsTests : IDisposable
         ItemGenerator.ResetInstance();
         ItemGenerator.random = null;
         StoredSettings.Forget();
-        Clock.UseFixed(Data.TestFolders.StartTime);
+        Clock.UseFixed(TestFolders.StartTime);
         _room.Dispose();
     }
 

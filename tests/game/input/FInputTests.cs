@@ -268,7 +268,7 @@ public class FInputTests : IDisposable
     }
 
     [Fact]
-    public void TheInterfaceHitTestAsksAtTheFirstTouchAndIsFalseWithoutATouch()
+    public void TheInterfaceHitTestIsAskedWhereTheFirstTouchWentDownAndHoldsUntilRelease()
     {
         var asked = new List<Vector2>();
         UIUtils.HitTest = p => { asked.Add(p); return true; };
@@ -281,7 +281,13 @@ public class FInputTests : IDisposable
         Assert.True(UIUtils.IsPointerOverUIObject());
         Assert.Equal(new Vector2(50, H - 60), Assert.Single(asked));
 
+        // Decided once: the press stays the interface's wherever the finger goes, until it is lifted.
         UIUtils.HitTest = null;
+        Frame(Move(3, 400, 300));
+        Assert.True(UIUtils.IsPointerOverUIObject());
+        Frame(Up(3, 400, 300));
+        Frame();
+        Frame(Down(3, 50, 60));
         Assert.False(UIUtils.IsPointerOverUIObject());
     }
 }

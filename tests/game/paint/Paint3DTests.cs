@@ -122,6 +122,34 @@ public class Paint3DTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void StampsDrawnWhileTheMaskIsStillBeingBuiltGetTheSameThreeSeamRings(int framesAfterOpening)
+    {
+        using var rig = new PaintRig(32, new Vector2(0.25f, 0.25f), new Vector2(0.75f, 0.75f));
+        var p = rig.Paint;
+        p.EnterPaint(rig.Item);
+        // The frame that opens paint mode leaves the mask's fill and rings to the frames after it.
+        Assert.False(p.MaskReady);
+        for (int f = 0; f < framesAfterOpening; f++) Runtime.Frame(1 / 60.0);
+        Assert.Equal(framesAfterOpening > DrawTextureUtils.maxExpansionCount + 1, p.MaskReady);
+        p.SetBrushSize(2f);
+        p.AddDrawAtWorldPosCommand(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, rig.Solid);
+        Runtime.Frame(1 / 60.0);
+        Assert.True(p.MaskReady);
+        var px = rig.Live();
+        for (int j = 0; j < 32; j++)
+        for (int i = 0; i < 32; i++)
+        {
+            int d = Math.Max(Math.Max(8 - i, i - 23), Math.Max(8 - j, j - 23));
+            Assert.True(px[j * 32 + i] == (d <= 3 ? Red : Clear), $"texel ({i}, {j}) at ring {d} is {px[j * 32 + i]}");
+        }
+    }
+
     [Fact]
     public void AnItemOfAnotherTextureSizeRecreatesTheTargetsAndTheMaskFallsBackWithoutHalfFloats()
     {
@@ -237,5 +265,39 @@ public class Paint3DTests
         p.ExitPaint();
         Assert.Equal(36.3f, rig.ItemObject.avp, 2);
         Assert.Equal(live, rig.Item.colorTexture.GetPixels32());
+    }
+
+    [Fact]
+    public void AnItemNeverPaintedOpensTransparentAfterAnotherWasPaintedAndItsUndoGoesBackToTransparent()
+    {
+        using var rig = new PaintRig();
+        rig.Open();
+        var p = rig.Paint;
+        p.AddDrawAtWorldPosCommand(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, rig.Solid);
+        Runtime.Frame(1 / 60.0);
+        p.ExitPaint();
+
+        var obj = new SceneObject("Fresh");
+        obj.AddComponent<MeshFilter>().sharedMesh = PaintRig.Square(Vector2.Zero, Vector2.One);
+        obj.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit/Item");
+        var fresh = obj.AddComponent<DrawObject>();
+        fresh.textureSize = rig.Size;
+        Runtime.Frame(1 / 60.0);
+        Assert.False(fresh.HasColorTexture);
+        p.EnterPaint(fresh);
+        Runtime.Frame(1 / 60.0);
+        // Nothing of the item painted before shows through.
+        Assert.All(rig.Live(), t => Assert.Equal(Clear, t));
+        p.AddDrawAtWorldPosCommand(new Vector3(0.2f, 0.2f, 0), -Vector3.UnitZ, Vector3.UnitY, rig.Solid);
+        Runtime.Frame(1 / 60.0);
+        Assert.True(p.history.Commit());
+        Assert.True(p.Undo());
+        Assert.All(rig.Live(), t => Assert.Equal(Clear, t));
+        Assert.True(p.Redo());
+        var painted = rig.Live();
+        p.ExitPaint();
+        // Its texture is made on leaving, holding what was painted.
+        Assert.True(fresh.HasColorTexture);
+        Assert.Equal(painted, fresh.colorTexture.GetPixels32());
     }
 }

@@ -9,7 +9,6 @@ using Morlavo.Game.App;
 using Morlavo.Game.Data;
 using Morlavo.Game.Economy;
 using Morlavo.Game.Room;
-using Morlavo.Game.Tests.App;
 using Morlavo.Game.Main;
 using Morlavo.Game.UI;
 
@@ -160,5 +159,34 @@ public sealed class AmbientRoomTests : IDisposable
         Assert.True(draw.HasColorTexture);
         Assert.Contains(draw.colorTexture.GetPixels32(), c => c.a > 200 && c.r > 180 && c.g < 120);
         Assert.True(!_scope.Errors.Any(), string.Join("\n", _scope.Errors));
+    }
+
+    [Fact]
+    public void The_bird_flock_is_seen_over_the_garden_and_never_in_front_of_the_house()
+    {
+        Assert.False(Scenes.LoadNow("Room").Failed);
+        GameScope.Run(1.5, 1 / 30.0);
+        UIManager.Instance.GetPanel<LetterPanel>()?.OnClosePanel();
+        var flock = Scenes.FindFirst<BirdFlock>()!;
+        var cam = Morlavo.Engine.Rendering.Camera.main!;
+        var view = cam.Node.Forward;
+        int seen = 0, passing = 0;
+        for (double t = 0; t < flock.firstPass + flock.passSeconds + 1; t += 1 / 30.0)
+        {
+            GameScope.Frame(1 / 30.0);
+            if (!flock.passing) continue;
+            passing++;
+            foreach (var b in flock.birds)
+            {
+                var p = b.Node.Position;
+                // Looking on from the bird away from the camera: a wall or the floor there means the bird is drawn over the room.
+                Assert.False(Physics.Raycast(p, view, out var hit, 100, SysDefine.PlaceMaskLayer), $"{b.Name} at {p} in front of {hit.sceneObject?.Name}");
+                var v = cam.WorldToViewportPoint(p);
+                if (v.X is > 0 and < 1 && v.Y is > 0 and < 1) seen++;
+            }
+        }
+        Assert.True(passing > 0, "no pass");
+        // A good part of the pass is in view, not all of it behind walls or off screen.
+        Assert.True(seen > passing, $"birds in view {seen} times over {passing} frames");
     }
 }
