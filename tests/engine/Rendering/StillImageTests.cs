@@ -110,7 +110,7 @@ public class StillImageTests : IDisposable
     [Fact]
     public void OnlyWhatMovesIsDrawnEachFrameAndThePictureIsTheSame()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var room = new Room();
         room.Settle();
         int builds = room.Builds;
@@ -159,7 +159,7 @@ public class StillImageTests : IDisposable
     [MemberData(nameof(Changes))]
     public void AChangeShowsTheVeryNextFrame(string what, Action<Room> change)
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var ambient = RenderSettings.ambientLight;
         try
         {
@@ -189,7 +189,7 @@ public class StillImageTests : IDisposable
     [Fact]
     public void RenderersThatBecomeStillJoinOnceTheirSetHasSettled()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var room = new Room();
         room.Settle();
         int builds = room.Builds;
@@ -218,7 +218,7 @@ public class StillImageTests : IDisposable
     [Fact]
     public void WhatAnimatesByItselfIsNeverInThePicture()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var room = new Room();
         // Still in place, but its colour follows the clock.
         var pulse = Shader.FromSource("Test/Pulse", """
@@ -246,7 +246,7 @@ public class StillImageTests : IDisposable
     [Fact]
     public void AFrameWithAnOpaqueDrawThatDependsOnOrderIsDrawnInFull()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var room = new Room();
         room.Settle();
         int builds = room.Builds;
@@ -270,7 +270,7 @@ public class StillImageTests : IDisposable
     [Fact]
     public void ACameraThatStopsKeepingItsPictureFreesIt()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var room = new Room();
         room.Settle();
         Assert.NotNull(room.Image);
