@@ -126,6 +126,17 @@ public sealed class Camera : Component
 
     public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
 
+    /// <summary>
+    /// Screen pixels one world unit along <paramref name="along"/> covers at <paramref name="at"/>: how far on
+    /// screen a motion there goes (a slow animation asks for frames when it has moved about a pixel).
+    /// </summary>
+    public float ScreenPixelsPerUnit(Vector3 at, Vector3 along)
+    {
+        var a = WorldToScreenPoint(at);
+        var b = WorldToScreenPoint(at + along);
+        return new Vector2(b.X - a.X, b.Y - a.Y).Length();
+    }
+
     public Vector3 ViewportToScreenPoint(Vector3 v)
     {
         var r = pixelRect;
