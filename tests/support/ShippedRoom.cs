@@ -1,0 +1,51 @@
+using System.Numerics;
+using Morlavo.Engine;
+using Morlavo.Engine.Input;
+using Morlavo.Engine.Rendering;
+using Morlavo.Engine.UI;
+using Morlavo.Game.Room;
+
+namespace Morlavo.Tests.Support;
+
+/// <summary>
+/// A scenario in the shipped room, inside the test process: a fresh process state, a 1280×720 screen, the room's own
+/// panels (loading bar, letter, main panel), the platform input fed every frame, and the player's hand. Pictures of
+/// the steps go beside the test binaries, in the folder the scenario names.
+/// </summary>
+public abstract class ShippedRoom : IDisposable
+{
+    readonly IRoomPanels _panels = RoomManager.panels;
+    readonly string? _shots;
+    protected readonly GameScope Scope;
+
+    /// <param name="shots">folder for the pictures, below the test binaries</param>
+    /// <param name="draw">false: the frames run the logic only</param>
+    protected ShippedRoom(string? shots = null, bool draw = true)
+    {
+        GameGL.Ensure(1280, 720);
+        Scope = new GameScope();
+        if (draw) RenderPipeline.Install();
+        RoomManager.panels = new UIRoomPanels();
+        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
+        UIEventSystem.pointerSource = null;
+        if (shots != null)
+        {
+            _shots = Path.Combine(AppContext.BaseDirectory, shots);
+            Directory.CreateDirectory(_shots);
+        }
+    }
+
+    public virtual void Dispose()
+    {
+        RoomManager.panels = _panels;
+        Scope.Dispose();
+    }
+
+    protected static void Run(double seconds) => PlayerHand.Run(seconds);
+    protected static void Tap(Vector2 p) => PlayerHand.Tap(p);
+    protected static void Keys(params Key[] keys) => PlayerHand.Keys(keys);
+    protected static Vector2 CentreOf(Component c) => PlayerHand.CentreOf(c);
+    protected static Vector2 ScreenOf(Vector3 world) => PlayerHand.ScreenOf(SceneMono.Instance.roomCamera!, world);
+    protected static Vector2 ScreenOf(Camera camera, Vector3 world) => PlayerHand.ScreenOf(camera, world);
+    protected void Shot(string name) => PlayerHand.Shot(_shots ?? throw new InvalidOperationException("this scenario keeps no pictures"), name);
+}
