@@ -8,19 +8,21 @@ using Morlavo.Game.Room;
 namespace Morlavo.Tests.Support;
 
 /// <summary>
-/// A scenario in the shipped room, inside the test process: a fresh process state, a 1280×720 screen, the room's own
-/// panels (loading bar, letter, main panel), the platform input fed every frame, and the player's hand. Pictures of
-/// the steps go beside the test binaries, in the folder the scenario names.
+/// A scenario in the shipped room, inside the test process on the offscreen window: a fresh process state, a
+/// 1280×720 screen, the room's own panels (loading bar, letter, main panel), the platform input fed every frame.
+/// Load the scene with <c>Scenes.LoadNow("Room")</c>. Held as a field, or as the base class of a scenario, which then
+/// has the player's hand and pictures of the steps beside the test binaries, in the folder it names.
 /// </summary>
-public abstract class ShippedRoom : IDisposable
+public class ShippedRoom : IDisposable
 {
     readonly IRoomPanels _panels = RoomManager.panels;
     readonly string? _shots;
-    protected readonly GameScope Scope;
+
+    public GameScope Scope { get; }
 
     /// <param name="shots">folder for the pictures, below the test binaries</param>
     /// <param name="draw">false: the frames run the logic only</param>
-    protected ShippedRoom(string? shots = null, bool draw = true)
+    public ShippedRoom(string? shots = null, bool draw = true)
     {
         GameGL.Ensure(1280, 720);
         Scope = new GameScope();
