@@ -29,7 +29,11 @@ public sealed class BirdFlock : Component
     // How far behind the walls a bird is put back.
     const float BehindMargin = 0.3f;
 
+    /// <summary>Frames a second the flight asks for while a flock passes.</summary>
+    public float flightRate = 30;
+
     [NotStored] public bool passing;
+    float _passTime;
 
     protected override void OnStart()
     {
@@ -66,36 +70,45 @@ public sealed class BirdFlock : Component
                 b.velocity = b.acceleration = Vector3.Zero;
             }
             Show(true);
+            _passTime = 0;
             passing = true;
-            var heading = Vector3.Normalize(to - from);
-            for (float t = 0; t < passSeconds; t += Time.DeltaTime)
-            {
-                Node.Position = Vector3.Lerp(from, to, t / passSeconds) + new Vector3(0, 0.15f * MathF.Sin(t * 1.3f), 0);
-                var view = Camera.main?.Node.Forward;
-                Vector3 drift = Vector3.Zero;
-                int count = 0;
-                foreach (var b in birds)
-                {
-                    if (b == null) continue;
-                    b.Move();
-                    drift += b.Node.LocalPosition;
-                    count++;
-                }
-                // The birds shape the flock; the flock keeps to its way (together they would drift off it).
-                if (count > 0) drift /= count;
-                foreach (var b in birds)
-                {
-                    if (b == null) continue;
-                    b.Node.LocalPosition -= drift;
-                    if (view is Vector3 v) b.Node.Position = KeepBehind(b.Node.Position, v, houseMin, houseMax, BehindMargin);
-                    var look = heading * 0.6f + b.velocity;
-                    if (look.LengthSquared() > 1e-8f) b.Node.Rotation = MathUtil.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
-                }
-                yield return null;
-            }
+            // The flight itself is stepped in the update, at its own rate; the routine only keeps the time.
+            yield return Wait.Seconds(passSeconds);
             passing = false;
             Show(false);
             yield return Wait.Seconds(AmbientRandom.Range(pauseSeconds.X, pauseSeconds.Y));
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        Animating = passing;
+        if (!passing) return;
+        // Quick enough to look like flight, at a fraction of the display's frames.
+        AnimationRate = flightRate;
+        _passTime += Time.DeltaTime;
+        float t = _passTime;
+        Node.Position = Vector3.Lerp(from, to, MathF.Min(t / passSeconds, 1)) + new Vector3(0, 0.15f * MathF.Sin(t * 1.3f), 0);
+        var heading = Vector3.Normalize(to - from);
+        var view = Camera.main?.Node.Forward;
+        Vector3 drift = Vector3.Zero;
+        int count = 0;
+        foreach (var b in birds)
+        {
+            if (b == null) continue;
+            b.Move();
+            drift += b.Node.LocalPosition;
+            count++;
+        }
+        // The birds shape the flock; the flock keeps to its way (together they would drift off it).
+        if (count > 0) drift /= count;
+        foreach (var b in birds)
+        {
+            if (b == null) continue;
+            b.Node.LocalPosition -= drift;
+            if (view is Vector3 v) b.Node.Position = KeepBehind(b.Node.Position, v, houseMin, houseMax, BehindMargin);
+            var look = heading * 0.6f + b.velocity;
+            if (look.LengthSquared() > 1e-8f) b.Node.Rotation = MathUtil.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
         }
     }
 

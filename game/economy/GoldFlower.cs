@@ -41,6 +41,8 @@ public sealed class GoldFlower : Component, ISelectable
     Vector3 _headScale = Vector3.One;
     Quaternion _headRest = Quaternion.Identity;
     float _swayPhase;
+    // The sway: radians a second of its phase, its angle, and about how far the head reaches from its pivot.
+    const float SwaySpeed = 1.7f, SwayAngle = 0.08f, HeadReach = 0.3f;
     bool _started;
 
     protected override void OnStart()
@@ -198,11 +200,14 @@ public sealed class GoldFlower : Component, ISelectable
     protected override void OnUpdate()
     {
         // A gentle sway while "_Play" is on; a selected flower holds still.
-        if (head == null || _headMaterial == null) return;
-        if (_headMaterial.GetFloat(PlayProperty) < 0.5f) return;
-        _swayPhase += Time.DeltaTime * 1.7f;
+        Animating = head != null && _headMaterial != null && _headMaterial.GetFloat(PlayProperty) >= 0.5f;
+        if (!Animating) return;
+        _swayPhase += Time.DeltaTime * SwaySpeed;
         if (_swayPhase > MathF.Tau) _swayPhase -= MathF.Tau;
-        head.LocalRotation = _headRest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Sin(_swayPhase) * 0.08f);
+        head!.LocalRotation = _headRest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Sin(_swayPhase) * SwayAngle);
+        // The head's top moves a few pixels a second: frames at about one pixel a step, not every frame.
+        float pixels = Camera.main?.ScreenPixelsPerUnit(head.Position, head.Right) ?? 0;
+        AnimationRate = MathF.Max(4, SwaySpeed * SwayAngle * HeadReach * pixels);
     }
 }
 

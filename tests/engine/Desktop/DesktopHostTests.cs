@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Morlavo.Engine.Desktop;
 using Morlavo.Engine.Input;
 using StbImageSharp;
@@ -147,6 +148,86 @@ public sealed class DesktopHostTests : IDisposable
         Assert.DoesNotContain(at, t => t > tapper.TouchedAt + 0.45 && t < 1.19);
         // The alarm at 1.2 s brought a frame.
         Assert.Contains(at, t => t >= 1.19 && t < 1.5);
+    }
+
+    /// <summary>Drifts at a few frames a second; records when its frames came, their frame times and the touches seen.</summary>
+    sealed class SlowDrift : Component
+    {
+        public float Rate = 4;
+        public readonly List<(double At, float Delta)> Frames = new();
+        public double TouchedAt = -1;
+        public Func<double> Clock = () => 0;
+        protected internal override void OnUpdate()
+        {
+            Animating = true;
+            AnimationRate = Rate;
+            Frames.Add((Clock(), Time.DeltaTime));
+            Node.LocalPosition += new Vector3(Time.DeltaTime, 0, 0);
+            if (TouchedAt < 0 && Engine.Input.Touches.Count > 0) TouchedAt = Clock();
+        }
+    }
+
+    [Fact]
+    public void ASlowAnimationIsDrawnAtItsRateNotMoreAndInputStillWakesAtOnce()
+    {
+        var options = HostOptions.Parse(new[] { "--headless", "--size", "64x48", "--seconds", "1.6" });
+        using var host = new DesktopHost(options);
+        var clock = Stopwatch.StartNew();
+        var drift = new SceneObject("drift").AddComponent<SlowDrift>();
+        drift.Clock = () => clock.Elapsed.TotalSeconds;
+        var poke = new Thread(() =>
+        {
+            Thread.Sleep(620);
+            InputBackend.PointerDown(0, 5, 5);
+            InputBackend.PointerUp(0, 5, 5);
+            Wake.Frame();
+        });
+        poke.Start();
+        Assert.Equal(0, host.Run());
+        poke.Join();
+
+        var frames = drift.Frames;
+        string seen = string.Join(" ", frames.Select(f => $"{f.At:0.00}/{f.Delta:0.00}"));
+        // Four steps a second and the short wake after the tap: far fewer than the display's 60.
+        Assert.InRange(frames.Count, 5, 30);
+        Assert.True(frames.Count(f => f.At > 0.9 && f.At < 1.55) <= 4, seen);
+        // The tap did not wait for the next step.
+        Assert.InRange(drift.TouchedAt, 0.6, 0.72);
+        // A step's frame time is the pause since the last frame, so the drift keeps its speed.
+        Assert.Contains(frames, f => f.At > 0.9 && f.Delta > 0.18);
+        Assert.InRange(drift.Node.LocalPosition.X, clock.Elapsed.TotalSeconds - 0.4, clock.Elapsed.TotalSeconds + 0.05);
+    }
+
+    /// <summary>A deadline every 0.3 s whose work changes nothing on screen.</summary>
+    sealed class QuietChore : Component
+    {
+        public Func<double> Clock = () => 0;
+        public double Next = 0.3;
+        public int Done;
+        protected internal override void OnStart() => Wake.AddSource(() => Next - Clock(), drawsNothing: true);
+        protected internal override void OnUpdate()
+        {
+            if (Clock() < Next) return;
+            Done++;
+            Next = Done < 4 ? Next + 0.3 : double.PositiveInfinity;
+        }
+    }
+
+    [Fact]
+    public void FramesWokenOnlyByWorkThatDrawsNothingAreRunButNotDrawn()
+    {
+        var options = HostOptions.Parse(new[] { "--headless", "--size", "64x48", "--seconds", "1.5" });
+        using var host = new DesktopHost(options);
+        var clock = Stopwatch.StartNew();
+        int draws = 0;
+        Runtime.RenderHook = () => draws++;
+        var chore = new SceneObject("chore").AddComponent<QuietChore>();
+        chore.Clock = () => clock.Elapsed.TotalSeconds;
+        try { Assert.Equal(0, host.Run()); }
+        finally { chore.Next = double.PositiveInfinity; }
+        Assert.Equal(4, chore.Done);
+        Assert.True(host.FramesNotDrawn >= 3, $"{host.FramesNotDrawn} of {host.FrameNumber} frames not drawn");
+        Assert.Equal(host.FrameNumber - host.FramesNotDrawn, draws);
     }
 
     [Fact]
