@@ -38,7 +38,7 @@ public sealed class UIManager : MonoSingletion<UIManager>
     public const int OverlayOrder = 31000;
     Node? _overlayUI;
     PanelKeys? _panelKeys, _consoleKey;
-    [NotStored] readonly List<UIPanel> _keyOrder = new();
+    readonly List<UIPanel> _keyOrder = new();
 
     public const string ToastBoxTemplate = "UI/ToastBox";
 
@@ -374,12 +374,6 @@ public sealed class UIManager : MonoSingletion<UIManager>
             box.anchoredPosition += new Vector2(0, lift / scale);
         }
         _toastButtons.Clear();
-    }
-
-    public void ToggleDebugConsole()
-    {
-        if (dicCurrentShowUIForms.ContainsKey(nameof(DebugPanel))) ClosePanel<DebugPanel>();
-        else OpenPanel<DebugPanel>();
     }
 
     /// <summary>Forgets every panel and toast (the scene that held them is gone).</summary>
