@@ -58,9 +58,9 @@
    "name": "GoldFlowerB",
    "template": "Perfabs/GoldFlower",
    "position": [
-    -2.95,
+    -2.65,
     -0.18,
-    -0.25
+    0.35
    ],
    "rotation": [
     0,
@@ -72,9 +72,9 @@
    "name": "GoldFlowerC",
    "template": "Perfabs/GoldFlower",
    "position": [
-    -2.6,
+    -2.5,
     -0.18,
-    -0.85
+    1.4
    ],
    "rotation": [
     0,
@@ -86,9 +86,9 @@
    "name": "GoldFlowerD",
    "template": "Perfabs/GoldFlower",
    "position": [
-    -0.9,
+    0.6,
     -0.18,
-    -3.05
+    -2.65
    ],
    "rotation": [
     0,
@@ -100,9 +100,9 @@
    "name": "GoldFlowerE",
    "template": "Perfabs/GoldFlower",
    "position": [
-    -1.75,
+    1.3,
     -0.18,
-    -2.9
+    -2.55
    ],
    "rotation": [
     0,

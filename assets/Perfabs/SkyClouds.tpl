@@ -53,7 +53,7 @@
    ],
    "minSpeedValue": 0.03,
    "maxSpeedValue": 0.07,
-   "stepSeconds": 0.125
+   "pixelsPerStep": 1.25
   }
  ],
  "children": [

@@ -38,7 +38,8 @@ public abstract class Component
     /// <summary>
     /// Says "I animate": while this is set and the component is enabled, the frame loop keeps drawing instead of
     /// sleeping. Set it for motion that is neither a tween nor a node moved every frame (a scrolling texture, a
-    /// shader clock, a countdown that adds frame times) and clear it when the motion stops.
+    /// shader clock, a countdown that adds frame times) and clear it when the motion stops. Slow motion says how
+    /// many frames a second it needs with <see cref="AnimationRate"/>.
     /// </summary>
     public bool Animating
     {
@@ -50,6 +51,27 @@ public abstract class Component
             if (Activated) Runtime.SetAnimating(this, value);
         }
     }
+
+    float _animationRate;
+
+    /// <summary>
+    /// Frames a second the animation needs (0: every frame). While <see cref="Animating"/> is set and this is above
+    /// zero, the frame loop may sleep between its steps: slow motion (a cloud crossing the sky) asks for a frame
+    /// about when it has moved a pixel, not for every frame. Its update still runs in every frame the loop draws,
+    /// with that frame's time, and nodes it moves there wake the loop only at this rate.
+    /// </summary>
+    public float AnimationRate
+    {
+        get => _animationRate;
+        set
+        {
+            // Set from a frame's work (main thread): the check after the frame takes the new rate.
+            _animationRate = value > 0 && float.IsFinite(value) ? value : 0;
+        }
+    }
+
+    /// <summary>True while the component animates at a limited rate (its update's node changes are paced).</summary>
+    internal bool Paced => _animating && _animationRate > 0;
 
     /// <summary>Lower runs earlier in every per-frame stage; equal values keep creation order.</summary>
     public virtual int UpdateOrder => 0;

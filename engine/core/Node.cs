@@ -86,7 +86,7 @@ public sealed class Node
         get => _localPosition;
         set
         {
-            if (value != _localPosition) Wake.NodeChanges++;
+            if (value != _localPosition) Wake.NoteNodeChange(this);
             _localPosition = value;
             MarkDirty();
         }
@@ -98,7 +98,7 @@ public sealed class Node
         set
         {
             var q = Quaternion.Normalize(value);
-            if (q != _localRotation) Wake.NodeChanges++;
+            if (q != _localRotation) Wake.NoteNodeChange(this);
             _localRotation = q;
             MarkDirty();
         }
@@ -109,7 +109,7 @@ public sealed class Node
         get => _localScale;
         set
         {
-            if (value != _localScale) Wake.NodeChanges++;
+            if (value != _localScale) Wake.NoteNodeChange(this);
             _localScale = value;
             MarkDirty();
         }

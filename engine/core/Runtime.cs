@@ -40,6 +40,24 @@ public static class Runtime
     /// <summary>Enabled components that say they animate.</summary>
     public static int AnimatingCount => AnimatingSet.Count;
 
+    /// <summary>
+    /// True when an enabled component animates at every frame; otherwise <paramref name="rate"/> is the fastest
+    /// rate asked by those that animate at a limited rate (0: none animates).
+    /// </summary>
+    internal static bool AnimatingEveryFrame(out float rate)
+    {
+        rate = 0;
+        foreach (var c in AnimatingSet)
+        {
+            if (c.AnimationRate <= 0) return true;
+            rate = MathF.Max(rate, c.AnimationRate);
+        }
+        return false;
+    }
+
+    /// <summary>False when the last frame was not drawn: woken by a deadline whose work changed nothing on screen.</summary>
+    public static bool FrameDrawn { get; private set; } = true;
+
     internal static void SetAnimating(Component c, bool on)
     {
         if (on) { AnimatingSet.Add(c); Wake.Poke?.Invoke(); }
@@ -53,19 +71,34 @@ public static class Runtime
     /// <summary>Runs one frame that advances real time by <paramref name="deltaSeconds"/>.</summary>
     public static void Frame(double deltaSeconds)
     {
+        bool quiet = Wake.BeginFrame(out var mark);
         Time.BeginFrame(deltaSeconds);
         BeforeUpdateHook?.Invoke();
         RunStarts();
-        Updates.Run(static c => c.OnUpdate(), "Update");
+        Updates.Run(static c => Paced(c, static x => x.OnUpdate()), "Update");
         RoutineScheduler.StepTimed();
         RunStarts();
-        AfterUpdates.Run(static c => c.OnAfterUpdate(), "After-update");
-        try { RenderHook?.Invoke(); }
-        catch (Exception e) { Log.Error(e, "Render"); }
-        AfterRenders.Run(static c => c.OnAfterRender(), "After-render");
+        AfterUpdates.Run(static c => Paced(c, static x => x.OnAfterUpdate()), "After-update");
+        // A frame woken only to run work that draws nothing leaves the picture as it is.
+        FrameDrawn = !quiet || Wake.PictureMayHaveChanged(mark);
+        if (FrameDrawn)
+        {
+            try { RenderHook?.Invoke(); }
+            catch (Exception e) { Log.Error(e, "Render"); }
+            AfterRenders.Run(static c => c.OnAfterRender(), "After-render");
+        }
         RoutineScheduler.StepEndOfFrame();
         FlushDestroyed();
         Scenes.RunPendingLoad();
+    }
+
+    // What a component animating at a limited rate moves in its own steps wakes the loop only at its rate.
+    static void Paced(Component c, Action<Component> hook)
+    {
+        if (!c.Paced) { hook(c); return; }
+        Wake.PacedDepth++;
+        try { hook(c); }
+        finally { Wake.PacedDepth--; }
     }
 
     static void RunStarts()
@@ -241,6 +274,7 @@ public static class Runtime
         DestroyObjects.Clear(); DestroyComponents.Clear();
         RoutineScheduler.Reset();
         AnimatingSet.Clear();
+        FrameDrawn = true;
         Wake.Reset();
         Time.Reset();
         Clock.UseReal();

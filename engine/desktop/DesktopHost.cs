@@ -37,8 +37,8 @@ public sealed unsafe class DesktopHost : IDisposable
     int _exitCode;
     // Process CPU time against wall time once start-up (JIT, shader builds) is over.
     const int CpuSampleFromFrame = 30;
-    TimeSpan _cpuAtSample;
-    double _wallAtSample;
+    TimeSpan _cpuAtSample, _cpuAtHalf;
+    double _wallAtSample, _wallAtHalf = -1;
     int _sampleFrame;
     bool _disposed;
     // Ctrl+C and SIGTERM ask for the same clean end as closing the window; the frame loop acts on it.
@@ -59,6 +59,8 @@ public sealed unsafe class DesktopHost : IDisposable
     public int FrameNumber => _frame;
     /// <summary>Real time the loop spent asleep because nothing on screen could change.</summary>
     public double SleptSeconds { get; private set; }
+    /// <summary>Frames run but not drawn: woken only by a deadline whose work changed nothing on screen.</summary>
+    public int FramesNotDrawn { get; private set; }
     /// <summary>Why the loop last stayed awake (for the log and tests).</summary>
     public string AwakeReason { get; private set; } = "";
     uint _wakeEvent;
@@ -267,14 +269,32 @@ public sealed unsafe class DesktopHost : IDisposable
                 _wallAtSample = _pacer.Now;
                 _sampleFrame = _frame;
             }
+            // A timed run's second half: the screen left alone once loading is long over.
+            if (Options.Bench && _wallAtHalf < 0 && Options.Seconds is double whole && _pacer.Now - runStart >= whole / 2)
+            {
+                _cpuAtHalf = Process.GetCurrentProcess().TotalProcessorTime;
+                _wallAtHalf = _pacer.Now;
+            }
 
-            double beforeSwap = _pacer.Now;
-            Window.Swap();
-            NoteSwap(_pacer.Now - beforeSwap);
-            PresentTimes.Add((_pacer.Now - beforeSwap) * 1000);
+            // A frame that left the picture as it was has nothing to show.
+            if (Runtime.FrameDrawn)
+            {
+                double beforeSwap = _pacer.Now;
+                Window.Swap();
+                NoteSwap(_pacer.Now - beforeSwap);
+                PresentTimes.Add((_pacer.Now - beforeSwap) * 1000);
+            }
+            else FramesNotDrawn++;
 
             if (last) break;
-            if (MayIdle && Sleep(runStart))
+            var slept = MayIdle ? Sleep(runStart) : Slept.No;
+            if (slept == Slept.UntilStep)
+            {
+                // A slow animation's step: the frame time is the real time since the last frame.
+                _pacer.Reset();
+                continue;
+            }
+            if (slept == Slept.Yes)
             {
                 // Asleep the frames stopped; the next one is a normal step, not the whole sleep.
                 _pacer.Reset();
@@ -291,42 +311,55 @@ public sealed unsafe class DesktopHost : IDisposable
         return _exitCode;
     }
 
+    enum Slept { No, Yes, UntilStep }
+
     /// <summary>
     /// Sleeps while nothing on screen can change, until input, a deadline, a poke or the end of a
-    /// <c>--seconds</c> run. False when the next frame is needed now.
+    /// <c>--seconds</c> run. No when the next frame is needed now; UntilStep when the sleep only waited for
+    /// the next step of a slow animation.
     /// </summary>
-    bool Sleep(double runStart)
+    Slept Sleep(double runStart)
     {
         string before = AwakeReason;
-        bool slept = TrySleep(runStart);
-        if (_logWake && AwakeReason != before) Log.Info($"Frame loop: {(AwakeReason == "asleep" ? "asleep" : "awake for " + AwakeReason)} (frame {_frame})");
+        var slept = TrySleep(runStart);
+        if (_logWake && AwakeReason != before)
+            Log.Info($"Frame loop: {(AwakeReason == "asleep" ? "asleep" : "awake for " + AwakeReason)}{(AwakeReason == "a node moved" ? ": " + Wake.LastMoved : "")} (frame {_frame})");
         return slept;
     }
 
-    bool TrySleep(double runStart)
+    Slept TrySleep(double runStart)
     {
         double now = _pacer.Now;
         bool needed = Wake.Check(out double sleep, out string reason);
         if (reason == "input") _lastInputAt = now;
-        if (needed) { AwakeReason = reason; return false; }
-        if (now - _lastInputAt < AwakeAfterInput) { AwakeReason = "recent input"; return false; }
-        if (Options.Seconds is double limit) sleep = Math.Min(sleep, runStart + limit - now);
-        // The frame's own pacing period is the shortest sleep worth taking.
-        if (sleep < PacingPeriodOrDefault()) { AwakeReason = "a deadline"; return false; }
+        if (needed) { AwakeReason = reason; return Slept.No; }
+        if (now - _lastInputAt < AwakeAfterInput) { AwakeReason = "recent input"; return Slept.No; }
+        bool step = Wake.SleepEndsAtStep, quiet = Wake.SleepEndsQuiet;
+        if (Options.Seconds is double limit && runStart + limit - now < sleep)
+        {
+            sleep = runStart + limit - now;
+            step = quiet = false;
+        }
+        // The frame's own pacing period is the shortest sleep worth taking; before a frame that is not drawn, any.
+        if (sleep < PacingPeriodOrDefault() && !quiet) { AwakeReason = "a deadline"; return Slept.No; }
         AwakeReason = "";
         double start = now;
+        bool woken = false;
         while (!_signalled && !Runtime.QuitRequested)
         {
             double left = sleep - (_pacer.Now - start);
             if (left <= 0) break;
             int ms = (int)Math.Clamp(Math.Ceiling(left * 1000), 1, SleepSliceMs);
-            if (SDL_WaitEventTimeout(null, ms)) break;
+            if (SDL_WaitEventTimeout(null, ms)) { woken = true; break; }
         }
         double slept = _pacer.Now - start;
         SleptSeconds += slept;
-        Time.PassAsleep(slept);
         AwakeReason = "asleep";
-        return true;
+        // Input, a poke or a window event may change anything; a deadline reached undisturbed is what it said.
+        if (!woken && quiet) Wake.NextFrameIsQuiet();
+        if (step && slept <= Time.MaximumDeltaTime) return Slept.UntilStep;
+        Time.PassAsleep(slept);
+        return Slept.Yes;
     }
 
     double PacingPeriodOrDefault()
@@ -455,7 +488,7 @@ public sealed unsafe class DesktopHost : IDisposable
         output.WriteLine(WorkTimes.Summary("frame work"));
         // Which frames: a load that stalls shows up here by frame number.
         output.WriteLine("slowest frames (work): " + WorkTimes.Slowest(6));
-        if (MayIdle) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"asleep: {SleptSeconds * 1000:0} ms while nothing on screen could change ({_frame} frames drawn)"));
+        if (MayIdle) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"asleep: {SleptSeconds * 1000:0} ms while nothing on screen could change ({_frame - FramesNotDrawn} frames drawn, {FramesNotDrawn} run without drawing)"));
         output.WriteLine(PresentTimes.Summary("present"));
         output.WriteLine(FrameIntervals.Summary("frame interval"));
         // Intervals count from the second frame: #n is the time from frame n to frame n + 1.
@@ -469,6 +502,13 @@ public sealed unsafe class DesktopHost : IDisposable
             double wall = _pacer.Now - _wallAtSample;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"process CPU: {100 * cpu / wall:0.0}% of one core over frames {_sampleFrame + 1}..{_frame} ({cpu * 1000:0} ms CPU in {wall * 1000:0} ms)"));
+        }
+        if (_wallAtHalf >= 0 && _pacer.Now > _wallAtHalf)
+        {
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtHalf).TotalSeconds;
+            double wall = _pacer.Now - _wallAtHalf;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"process CPU, second half of the run: {100 * cpu / wall:0.0}% of one core ({cpu * 1000:0} ms CPU in {wall * 1000:0} ms)"));
         }
     }
 

@@ -34,6 +34,14 @@ public sealed class Camera : Component
     public bool isMainCamera;
     /// <summary>Pipeline configuration; the default renderer when empty.</summary>
     public RendererData? rendererData;
+    /// <summary>
+    /// Keeps a picture of the still opaque objects between frames and draws only what moves on top of a copy of
+    /// it (a camera that draws into a texture, over all of it, clearing to its colour). Costs a second colour
+    /// and depth image of the target's size.
+    /// </summary>
+    public bool keepStillImage;
+
+    internal StillImage? stillImage;
 
     /// <summary>The main camera: the first active one marked as main, else the first active one drawing to the window.</summary>
     public static Camera? main
@@ -53,7 +61,13 @@ public sealed class Camera : Component
     public static IReadOnlyList<Camera> allCameras => Active;
 
     protected internal override void OnEnable() => Active.Add(this);
-    protected internal override void OnDisable() => Active.Remove(this);
+
+    protected internal override void OnDisable()
+    {
+        Active.Remove(this);
+        stillImage?.Release();
+        stillImage = null;
+    }
 
     public int targetWidth => targetTexture?.width ?? Graphics.ScreenWidth;
     public int targetHeight => targetTexture?.height ?? Graphics.ScreenHeight;
@@ -111,6 +125,17 @@ public sealed class Camera : Component
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
+
+    /// <summary>
+    /// Screen pixels one world unit along <paramref name="along"/> covers at <paramref name="at"/>: how far on
+    /// screen a motion there goes (a slow animation asks for frames when it has moved about a pixel).
+    /// </summary>
+    public float ScreenPixelsPerUnit(Vector3 at, Vector3 along)
+    {
+        var a = WorldToScreenPoint(at);
+        var b = WorldToScreenPoint(at + along);
+        return new Vector2(b.X - a.X, b.Y - a.Y).Length();
+    }
 
     public Vector3 ViewportToScreenPoint(Vector3 v)
     {

@@ -27,6 +27,8 @@ public sealed class Material
 
     public int passCount => shader?.passCount ?? 0;
 
+    internal MaterialPropertyBlock Properties => _props;
+
     public int renderQueue { get => _queue >= 0 ? _queue : shader?.renderQueue ?? 2000; set => _queue = value; }
 
     public Texture? mainTexture { get => GetTexture("_MainTex"); set => SetTexture("_MainTex", value); }

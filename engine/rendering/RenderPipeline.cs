@@ -12,6 +12,7 @@ public static class RenderPipeline
     static RenderTexture? _screenBuffer;
     static readonly List<Camera> CameraOrder = new();
     static readonly List<Renderer> Visible = new();
+    static readonly List<Renderer> StillVisible = new(), MovingVisible = new();
     static readonly List<(Renderer r, int index, Material mat, float dist, StaticBatching.Batch? batch)> DrawList = new();
     static int _drawStamp;
     static readonly ForwardRenderer MainRenderer = new();
@@ -213,11 +214,29 @@ public static class RenderPipeline
         }
 
         RenderProfiler.Mark("camera setup");
-        BindCameraTarget(cam, target);
-        switch (cam.clearFlags)
+        // The still objects' picture stands in for the clear and their drawing; passes before the opaque
+        // objects would have to run under it, so a frame with any draws in full.
+        bool fromStill = false;
+        if (cam.keepStillImage && StillImage.Enabled && target != null && _depth == 1 && cam.clearFlags == CameraClearFlags.SolidColor && CoversWholeTarget(cam)
+            && (ordered.Count == 0 || ordered[0].renderPassEvent > RenderPassEvent.BeforeRenderingOpaques))
         {
-            case CameraClearFlags.SolidColor: Graphics.Clear(true, true, cam.backgroundColor); break;
-            case CameraClearFlags.Depth: Graphics.Clear(true, false, Color.Clear); break;
+            cam.stillImage ??= new StillImage();
+            fromStill = cam.stillImage.Split(cam, visible, StillVisible, MovingVisible);
+        }
+        else if (!cam.keepStillImage && cam.stillImage != null)
+        {
+            cam.stillImage.Release();
+            cam.stillImage = null;
+        }
+        BindCameraTarget(cam, target);
+        if (fromStill) cam.stillImage!.Restore(cam, target!, StillVisible, data);
+        else
+        {
+            switch (cam.clearFlags)
+            {
+                case CameraClearFlags.SolidColor: Graphics.Clear(true, true, cam.backgroundColor); break;
+                case CameraClearFlags.Depth: Graphics.Clear(true, false, Color.Clear); break;
+            }
         }
         RenderProfiler.Mark("camera clear");
 
@@ -241,7 +260,13 @@ public static class RenderPipeline
 
         RunUntil(RenderPassEvent.BeforeRenderingOpaques);
         var opaque = new DrawingSettings { sorting = SortingCriteria.CommonOpaque };
-        DrawRenderers(data, opaque, FilteringSettings.Opaque(-1));
+        if (fromStill)
+        {
+            var moving = data;
+            moving.visibleRenderers = MovingVisible;
+            DrawRenderers(moving, opaque, FilteringSettings.Opaque(-1));
+        }
+        else DrawRenderers(data, opaque, FilteringSettings.Opaque(-1));
         RenderProfiler.Mark("opaque objects");
         RunUntil(RenderPassEvent.BeforeRenderingTransparents);
         var transparent = new DrawingSettings { sorting = SortingCriteria.CommonTransparent };

@@ -68,6 +68,12 @@ public abstract class Renderer : Component
     /// <summary>Per sub-mesh: the merged batch it was last built into (see <see cref="StaticBatching"/>).</summary>
     internal StaticBatching.Slot[]? batchOf;
 
+    // How long this renderer has looked the same, for the cameras' still pictures (see StillImage).
+    internal int stillFrame = int.MinValue, stillSince, stillBuild;
+    internal StillImage.Kind stillKind;
+    internal bool stillKnown;
+    internal long stillState;
+
     /// <summary>Values that override this renderer's materials for its own draws only.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block) => _block = block;
 

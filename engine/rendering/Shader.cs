@@ -264,6 +264,11 @@ internal sealed unsafe class ShaderProgram
 
     public static ShaderProgram? Current { get; private set; }
 
+    /// <summary>Linked under the current context.</summary>
+    internal bool IsLinked => _compiled && !_broken && program != 0 && _generation == Graphics.Generation;
+    /// <summary>Reads the clock: what it draws changes every frame.</summary>
+    internal bool usesTime;
+
     readonly string _vs, _fs;
     bool _compiled, _broken;
     int _generation;
@@ -335,6 +340,7 @@ internal sealed unsafe class ShaderProgram
             list.Add(new Uniform(n, loc, type, size, u));
         }
         uniforms = list.ToArray();
+        usesTime = list.Exists(x => x.name == "_Time");
         _lastVector = new Vector4[uniforms.Length];
         _lastMatrix = new Matrix4x4[uniforms.Length];
         _lastArray = new PropValue?[uniforms.Length];

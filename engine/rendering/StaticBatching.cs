@@ -46,6 +46,9 @@ public static class StaticBatching
         public bool Current;
         public int Builds;
         public int DrawStamp = -1, DrawIndex;
+        /// <summary>Whether every member was still on frame <see cref="StillFrame"/> (see StillImage).</summary>
+        public int StillFrame = int.MinValue;
+        public bool AllStill;
 
         public Batch(int look, int layer, int band) { Look = look; Layer = layer; Band = band; }
     }

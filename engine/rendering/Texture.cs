@@ -29,8 +29,11 @@ public abstract class Texture : IDisposable
     public int width { get; protected set; }
     public int height { get; protected set; }
 
-    public FilterMode filterMode { get => _filter; set { if (_filter != value) { _filter = value; _samplerDirty = true; } } }
-    public TextureWrapMode wrapMode { get => _wrap; set { if (_wrap != value) { _wrap = value; _samplerDirty = true; } } }
+    public FilterMode filterMode { get => _filter; set { if (_filter != value) { _filter = value; _samplerDirty = true; contentVersion++; } } }
+    public TextureWrapMode wrapMode { get => _wrap; set { if (_wrap != value) { _wrap = value; _samplerDirty = true; contentVersion++; } } }
+
+    /// <summary>Bumped whenever what a shader samples from this texture may have changed (its texels or sampling).</summary>
+    internal int contentVersion;
 
     /// <summary>(1 / width, 1 / height, width, height), what a shader's "_X_TexelSize" receives.</summary>
     public System.Numerics.Vector4 texelSize => new(1f / Math.Max(1, width), 1f / Math.Max(1, height), width, height);
@@ -106,6 +109,7 @@ public abstract class Texture : IDisposable
 
     protected void DeleteHandle()
     {
+        contentVersion++;
         // A deleted texture leaves its units bound to nothing, and its name may come back for another one.
         if (handle != 0) for (int i = 0; i < Bound.Length; i++) if (Bound[i] == handle) Bound[i] = 0;
         if (handle != 0 && Graphics.IsInitialized && handleGeneration == Graphics.Generation) Graphics.GL.DeleteTexture(handle);

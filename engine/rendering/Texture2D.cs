@@ -150,6 +150,7 @@ public sealed unsafe class Texture2D : Texture
     public void Apply(bool updateMipmaps = true)
     {
         var gl = Graphics.GL;
+        contentVersion++;
         if (ForgetStaleHandle()) _uploaded = false;
         if (handle == 0) { handle = gl.GenTexture(); handleGeneration = Graphics.Generation; _uploaded = false; MarkSamplerDirty(); }
         UseScratchUnit(gl);

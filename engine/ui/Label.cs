@@ -47,6 +47,20 @@ public sealed class Label : Graphic
         }
     }
 
+    static readonly TextLayout Ahead = new();
+
+    /// <summary>
+    /// Rasterises the glyphs of the current text at the size it will show at, <paramref name="pixelsPerUnit"/> screen
+    /// pixels per unit, without building the mesh: a label that is not on screen yet finds them in the atlas later.
+    /// </summary>
+    public void PrepareGlyphs(float pixelsPerUnit)
+    {
+        if (string.IsNullOrEmpty(text) || pixelsPerUnit <= 1e-3f) return;
+        var style = Style();
+        style.Wrap = false; // the same glyphs whatever the lines
+        Ahead.Build(text, style, 0, 0, pixelsPerUnit);
+    }
+
     /// <summary>The scale, near <paramref name="scale"/>, whose pixel size lies on a ladder of steps about 12% apart.</summary>
     float LadderScale(float scale)
     {

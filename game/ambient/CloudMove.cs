@@ -17,6 +17,11 @@ public sealed class CloudMove : Component
     public Color nearCol = Color.White, farCol = Color.White;
     /// <summary>Base speed, screen pixels per second.</summary>
     public float speed = 20;
+    /// <summary>
+    /// Screen pixels the fastest cloud moves between two frames when nothing else is drawn: the drift asks the
+    /// frame loop for frames at that rate instead of every frame.
+    /// </summary>
+    public float pixelsPerStep = 1;
 
     protected override void OnStart()
     {
@@ -39,9 +44,11 @@ public sealed class CloudMove : Component
 
     protected override void OnUpdate()
     {
-        float dt = Time.DeltaTime;
+        Animating = clouds.Length > 0 && speed != 0;
+        float dt = Time.DeltaTime, fastest = 0;
         for (int i = 0; i < clouds.Length; i++)
         {
+            fastest = MathF.Max(fastest, cloudSpeeds[i]);
             var c = clouds[i];
             if (c == null) continue;
             var p = c.Node.Position;
@@ -53,6 +60,7 @@ public sealed class CloudMove : Component
                 Reroll(i);
             }
         }
+        AnimationRate = MathF.Max(1, MathF.Abs(speed) * fastest / MathF.Max(pixelsPerStep, 0.01f));
     }
 
     // Interface objects are placed through their anchored position; the canvas scale turns pixels into it.

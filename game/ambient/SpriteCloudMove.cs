@@ -20,29 +20,13 @@ public sealed class SpriteCloudMove : Component
     public Color nearCol = Color.White, farCol = Color.White;
     public float minSpeedValue = 0.2f, maxSpeedValue = 0.5f;
     /// <summary>
-    /// Seconds between two steps of the drift (0: every frame). Through the pixel view a slow cloud's step is
-    /// about one pixel, so it looks the same, and the frame loop may sleep between steps.
+    /// Screen pixels the fastest cloud moves between two frames when nothing else is drawn: the drift asks the
+    /// frame loop for frames at that rate instead of every frame.
     /// </summary>
-    public float stepSeconds;
-
-    float _lastStep;
-    static readonly List<SpriteCloudMove> Active = new();
-
-    static SpriteCloudMove() => Wake.AddSource(SecondsUntilNextStep);
-
-    static double SecondsUntilNextStep()
-    {
-        double due = double.PositiveInfinity, now = Time.TimeSinceStart;
-        foreach (var m in Active) due = Math.Min(due, m._lastStep + m.stepSeconds - now);
-        return due;
-    }
-
-    protected override void OnEnable() => Active.Add(this);
-    protected override void OnDisable() => Active.Remove(this);
+    public float pixelsPerStep = 1;
 
     protected override void OnStart()
     {
-        _lastStep = Time.TimeSinceStart;
         cloudSpeeds = new float[cloudSprites.Length];
         var o = Node.Position; var r = Node.Right; var u = Node.Up; var f = Node.Forward;
         for (int i = 0; i < cloudSprites.Length; i++)
@@ -69,13 +53,11 @@ public sealed class SpriteCloudMove : Component
     protected override void OnUpdate()
     {
         float sx = Node.LocalScale.X;
-        if (sx == 0) return;
-        float now = Time.TimeSinceStart;
-        float dt = now - _lastStep;
-        if (stepSeconds > 0 && dt < stepSeconds) return;
-        if (stepSeconds <= 0) dt = Time.DeltaTime;
-        _lastStep = now;
+        Animating = sx != 0 && cloudSprites.Length > 0;
+        if (!Animating) return;
+        float dt = Time.DeltaTime;
         var o = Node.Position; var r = Node.Right; var u = Node.Up; var f = Node.Forward;
+        float fastest = 0;
         for (int i = 0; i < cloudSprites.Length; i++)
         {
             var s = cloudSprites[i];
@@ -88,6 +70,10 @@ public sealed class SpriteCloudMove : Component
                 Reroll(i);
             }
             n.Position -= r * (dt * cloudSpeeds[i]);
+            fastest = MathF.Max(fastest, cloudSpeeds[i]);
         }
+        // At least a step a second, so a view the rate cannot be measured in still sees them go by.
+        float pixels = Camera.main?.ScreenPixelsPerUnit(o, r) ?? 0;
+        AnimationRate = MathF.Max(1, fastest * pixels / MathF.Max(pixelsPerStep, 0.01f));
     }
 }

@@ -29,17 +29,30 @@ public class LogicTimer
 
     bool _running;
 
+    /// <summary>Its action changes nothing on screen (the autosave): the frame it alone wakes is not drawn again.</summary>
+    public bool drawsNothing;
+
     // The frame loop sleeps while nothing changes; the earliest firing wakes it.
-    static LogicTimer() => Wake.AddSource(SecondsUntilNextFiring);
+    static LogicTimer()
+    {
+        Wake.AddSource(SecondsUntilNextShownFiring);
+        Wake.AddSource(SecondsUntilNextQuietFiring, drawsNothing: true);
+    }
 
     /// <summary>Wall-clock seconds until the first running timer fires; infinity when none runs.</summary>
-    public static double SecondsUntilNextFiring()
+    public static double SecondsUntilNextFiring() => Math.Min(Until(false), Until(true));
+
+    static double SecondsUntilNextShownFiring() => Until(false);
+    static double SecondsUntilNextQuietFiring() => Until(true);
+
+    static double Until(bool quiet)
     {
         if (list.Count == 0) return double.PositiveInfinity;
         // Time since the last advance counts towards every timer already.
         double since = lastTime < 0 ? 0 : Math.Max(0, GetTimeStamp() - lastTime);
         double due = double.PositiveInfinity;
-        foreach (var t in list) due = Math.Min(due, (t.interval - t.durTime) / 1000.0 - since);
+        foreach (var t in list)
+            if (t.drawsNothing == quiet) due = Math.Min(due, (t.interval - t.durTime) / 1000.0 - since);
         return due;
     }
 

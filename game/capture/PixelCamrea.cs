@@ -71,6 +71,8 @@ public sealed class PixelCamrea : Component
         rt = new RenderTexture(width, height, 0) { name = "PixelView", filterMode = FilterMode.Point };
         rt.Create();
         _camera.targetTexture = rt;
+        // The room stands still most of the time: only what moves is drawn again each frame.
+        _camera.keepStillImage = true;
         if (pixelImage != null)
         {
             pixelImage.texture = rt;

@@ -41,6 +41,8 @@ public sealed class GoldFlower : Component, ISelectable
     Vector3 _headScale = Vector3.One;
     Quaternion _headRest = Quaternion.Identity;
     float _swayPhase;
+    // The sway: radians a second of its phase, its angle, and about how far the head reaches from its pivot.
+    const float SwaySpeed = 1.7f, SwayAngle = 0.08f, HeadReach = 0.3f;
     bool _started;
 
     protected override void OnStart()
@@ -99,16 +101,8 @@ public sealed class GoldFlower : Component, ISelectable
         for (int i = 0; i < 50; i++)
         {
             var c = InUnitCircle();
-            var from = new Vector3(position.X + 2 * c.X, 50, position.Z + 2 * c.Y);
-            int n = Physics.RaycastAll(from, -Vector3.UnitY, hits, 1000);
-            if (n > 0)
-            {
-                // The nearest hit: the fruit lands on top of what it falls on, not on a floor hidden under it.
-                int best = 0;
-                for (int k = 1; k < n; k++) if (hits[k].distance < hits[best].distance) best = k;
-                landing = hits[best].point + new Vector3(0, 0.05f, 0);
-                break;
-            }
+            if (FindLanding(position.X + 2 * c.X, position.Z + 2 * c.Y, out landing)) break;
+            landing = FallbackLanding;
             yield return null;
         }
         Pop();
@@ -119,6 +113,46 @@ public sealed class GoldFlower : Component, ISelectable
         fruit.Node.SetParent(parent, keepWorld: true);
         fruit.Node.Position = Node.Position + new Vector3(0, 0.3f, 0);
         fruit.GetComponent<GoldFruit>()?.StartMove(landing);
+    }
+
+    /// <summary>Half the fruit's footprint: where it lands, ground must lie under all of it.</summary>
+    public const float FruitHalfWidth = 0.1f;
+    /// <summary>How far the ground under the footprint's corners may differ in height from its middle.</summary>
+    public const float LandingStep = 0.02f;
+    /// <summary>Surfaces facing up at least this much hold a fruit (0.7: about 45°).</summary>
+    public const float LandingSlope = 0.7f;
+
+    /// <summary>
+    /// Where a fruit falling at (<paramref name="x"/>, <paramref name="z"/>) comes to lie: 0.05 above the top of the
+    /// nearest thing below, when that top faces up, is wide enough for the whole fruit and is not a spot kept clear
+    /// (the conveyor), a flower or another pickup. False for a wall's top, an edge, a slope or nothing at all below.
+    /// </summary>
+    public bool FindLanding(float x, float z, out Vector3 landing)
+    {
+        landing = default;
+        if (!NearestBelow(x, z, out var hit)) return false;
+        if (hit.normal.Y < LandingSlope || hit.sceneObject is not { } on) return false;
+        if (on.GetComponentInParent<IKeepClear>() != null || on.GetComponentInParent<GoldFlower>() != null || on.GetComponentInParent<Sundry>() != null) return false;
+        // A wall is thinner than a fruit: from its top the corners fall past it.
+        for (int k = 0; k < 4; k++)
+        {
+            float cx = x + ((k & 1) == 0 ? -FruitHalfWidth : FruitHalfWidth), cz = z + ((k & 2) == 0 ? -FruitHalfWidth : FruitHalfWidth);
+            if (!NearestBelow(cx, cz, out var corner) || MathF.Abs(corner.point.Y - hit.point.Y) > LandingStep) return false;
+        }
+        landing = hit.point + new Vector3(0, 0.05f, 0);
+        return true;
+    }
+
+    // The nearest of the hits straight down from high above: the top of what a fruit falls on, not a floor hidden under it.
+    bool NearestBelow(float x, float z, out RaycastHit hit)
+    {
+        hit = default;
+        int n = Physics.RaycastAll(new Vector3(x, 50, z), -Vector3.UnitY, hits, 1000);
+        if (n == 0) return false;
+        int best = 0;
+        for (int k = 1; k < n; k++) if (hits[k].distance < hits[best].distance) best = k;
+        hit = hits[best];
+        return true;
     }
 
     static Vector2 InUnitCircle()
@@ -166,11 +200,14 @@ public sealed class GoldFlower : Component, ISelectable
     protected override void OnUpdate()
     {
         // A gentle sway while "_Play" is on; a selected flower holds still.
-        if (head == null || _headMaterial == null) return;
-        if (_headMaterial.GetFloat(PlayProperty) < 0.5f) return;
-        _swayPhase += Time.DeltaTime * 1.7f;
+        Animating = head != null && _headMaterial != null && _headMaterial.GetFloat(PlayProperty) >= 0.5f;
+        if (!Animating) return;
+        _swayPhase += Time.DeltaTime * SwaySpeed;
         if (_swayPhase > MathF.Tau) _swayPhase -= MathF.Tau;
-        head.LocalRotation = _headRest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Sin(_swayPhase) * 0.08f);
+        head!.LocalRotation = _headRest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Sin(_swayPhase) * SwayAngle);
+        // The head's top moves a few pixels a second: frames at about one pixel a step, not every frame.
+        float pixels = Camera.main?.ScreenPixelsPerUnit(head.Position, head.Right) ?? 0;
+        AnimationRate = MathF.Max(4, SwaySpeed * SwayAngle * HeadReach * pixels);
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Morlavo.Engine;
@@ -16,7 +17,7 @@ namespace Morlavo.Game.Economy;
 /// type offers. Coin buttons are live only while the coins reach the price. A coin purchase is confirmed in a
 /// message box; a video purchase happens when the watched video reports that it played to the end.
 /// </summary>
-public sealed class ShopPanel : UIPanel
+public sealed class ShopPanel : UIPanel, IPreparedPanel
 {
     public const string AskText = "是否购买 【{0}】";
     public const string OrderPlaced = "下单成功！";
@@ -128,9 +129,7 @@ public sealed class ShopPanel : UIPanel
             var cell = list[i];
             var row = GetItems(i);
             if (row == null) return;
-            SetText(row, "Text", cell.title);
-            SetText(row, "PriceText", cell.price.ToString(CultureInfo.InvariantCulture));
-            if (row.Find("Icon")?.SceneObject.GetComponent<Image>() is { } icon) icon.sprite = IconOf(cell);
+            Fill(row, cell);
 
             var video = ButtonAt(row, "Buttons/VideoBuyBtn");
             var gold = ButtonAt(row, "Buttons/GoldBuyBtn");
@@ -153,6 +152,27 @@ public sealed class ShopPanel : UIPanel
             if (cell.priceType is 1 or 2) video?.onClick.AddListener(() => OnVideoBuy(cell));
         }
         HiddenItem(list.Count);
+    }
+
+    static void Fill(Node row, ShopCellInfo cell)
+    {
+        SetText(row, "Text", cell.title);
+        SetText(row, "PriceText", cell.price.ToString(CultureInfo.InvariantCulture));
+        if (row.Find("Icon")?.SceneObject.GetComponent<Image>() is { } icon) icon.sprite = IconOf(cell);
+    }
+
+    /// <summary>Ahead of the first opening, a row a step: every row made and filled, its icon decoded and uploaded.</summary>
+    public IEnumerator Prepare()
+    {
+        ShowCoins();
+        var list = Catalogue;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var row = GetItems(i);
+            if (row == null) yield break;
+            Fill(row, list[i]);
+            yield return null;
+        }
     }
 
     /// <summary>Button visibility and the coin buttons' state as the coins stand now; the handlers stay.</summary>
@@ -205,7 +225,12 @@ public sealed class ShopPanel : UIPanel
         Sprite? sprite = null;
         var tex = info == null || string.IsNullOrEmpty(info.icon) ? null : AssetManager.Load<Texture2D>(path);
         if (tex == null) Log.Warning(string.Format("Sprite加载资源失败 {0}", path));
-        else sprite = new Sprite(tex) { name = info!.icon };
+        else
+        {
+            sprite = new Sprite(tex) { name = info!.icon };
+            // On the graphics card now, not in the middle of the frame that first draws it.
+            if (Graphics.IsInitialized) tex.Apply(false);
+        }
         Icons[path] = sprite;
         return sprite;
     }

@@ -81,7 +81,10 @@ public sealed class OrthCameraController : Component, IInputTaker
     {
         if (FInput.IsDragging() && FInput.GetMousePress()) draging = true;
         bool up = FInput.GetMouseUp();
-        if (up && !draging && !UIUtils.IsPointerOverUIObject() && FInput.operateMode == InputOperateMode.None)
+        // A tap is the room's when its press was and it is let go over no panel (a release there clicks nothing
+        // either, so it must not select what lies behind the panel).
+        if (up && !draging && !UIUtils.IsPointerOverUIObject() && !UIUtils.IsScreenPointOverUI(FInput.GetMousePos())
+            && FInput.operateMode == InputOperateMode.None)
         {
             CheckObjectRay();
             draging = false;

@@ -80,7 +80,7 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
             }
         }));
 
-        logicTimer = new LogicTimer(AutosaveIntervalMs, -1);
+        logicTimer = new LogicTimer(AutosaveIntervalMs, -1) { drawsNothing = true };
         roomData = new RoomData { roomName = "" };
         logicTimer.RegistAction(Autosave);
         logicTimer.Start();

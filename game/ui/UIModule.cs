@@ -25,6 +25,7 @@ public static class UIModule
         ComponentTypes.Register<LoadProgressPanel>();
         ComponentTypes.Register<MainMenuPanel>();
         ComponentTypes.Register<MessageBoxPanel>();
+        ComponentTypes.Register<PanelPreparer>();
         ComponentTypes.Register<PopupPanel>();
         ComponentTypes.Register<PrivacyAgreementPanel>();
         ComponentTypes.Register<RectPicker>();

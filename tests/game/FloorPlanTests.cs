@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Morlavo.Game.Tests.EndToEnd;
 
 namespace Morlavo.Game.Tests;
 
@@ -26,18 +25,18 @@ public sealed class FloorPlanTests
         ["main"] = 10,
     };
 
-    /// <summary>Test folders that cross subsystems rather than mirror one.</summary>
-    static readonly string[] TestOnlyFolders = { "endtoend", "content" };
+    /// <summary>Test folders that check across subsystems rather than mirror one (scenarios are in tests/endtoend).</summary>
+    static readonly string[] TestOnlyFolders = { "content" };
 
     static readonly Regex UsingLine = new(@"^\s*(?:global\s+)?using\s+(?:static\s+)?(?:\w+\s*=\s*)?(Morlavo\.[\w.]+)\s*;", RegexOptions.Compiled);
     static readonly Regex NamespaceLine = new(@"^\s*namespace\s+([\w.]+)", RegexOptions.Compiled);
     static readonly Regex GameName = new(@"\bMorlavo\.Game\.(\w+(?:\.\w+)*)", RegexOptions.Compiled);
 
-    static string Root => GameProcess.RepoRoot();
+    static string Root => Repo.Root;
 
     /// <summary>"economy/ads" → "Morlavo.Game.Economy.Ads"; "ambient/behaviour_tree" → "…Ambient.BehaviourTree".</summary>
     public static string NamespaceOf(string folder, string prefix = "Morlavo.Game") =>
-        prefix + string.Concat(folder.Split('/').Select(part => "." + (part == "ui" ? "UI" : part == "endtoend" ? "EndToEnd" :
+        prefix + string.Concat(folder.Split('/').Select(part => "." + (part == "ui" ? "UI" :
             string.Concat(part.Split('_').Select(w => char.ToUpperInvariant(w[0]) + w[1..])))));
 
     static IEnumerable<string> Sources(string dir) =>
@@ -132,7 +131,7 @@ public sealed class FloorPlanTests
             string sub = string.Join('/', parts[2..^1]);
             if (sub.Length > 0 && !Layers.ContainsKey(parts[2]) && !TestOnlyFolders.Contains(parts[2]))
             {
-                faults.Add($"{rel}: tests/game/{parts[2]} mirrors no folder of game/");
+                faults.Add($"{rel}: tests/game/{parts[2]} mirrors no folder of game/ (scenarios across subsystems go in tests/endtoend)");
                 continue;
             }
             string expected = sub.Length == 0 ? "Morlavo.Game.Tests" : NamespaceOf(sub, "Morlavo.Game.Tests");

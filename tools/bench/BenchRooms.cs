@@ -17,6 +17,18 @@ public static class BenchRooms
             .Select(i => i.itemID).OrderBy(i => i).ToArray();
     }
 
+    /// <summary>Catalogue items that keep still once placed: every model but the flyers (fish, planes), by id.</summary>
+    public static int[] StillItemIds()
+    {
+        DataManager.Instance.LoadData();
+        return ItemIds().Where(id =>
+        {
+            var path = Assets.Resolve(RoomItems.ModelFolder + DataManager.Instance.dicItemInfos[id].res, Templates.Extension);
+            string text = path == null ? "" : File.ReadAllText(path);
+            return !text.Contains("\"Fish\"") && !text.Contains("\"Flight\"");
+        }).ToArray();
+    }
+
     /// <summary>A room of <paramref name="count"/> items of every kind in turn, spread over the floor at quarter turns, and three packages.</summary>
     public static RoomData Make(int[] ids, int count, int seed = 7)
     {

@@ -8,15 +8,18 @@ using Morlavo.Engine.UI;
 using Morlavo.Game.App;
 using Morlavo.Game.Data;
 using Morlavo.Game.Economy;
+using Morlavo.Game.Main;
 using Morlavo.Game.Room;
 using Morlavo.Game.UI;
 
 namespace Morlavo.Bench;
 
 /// <summary>
-/// The shop opened over a 1280 × 720 offscreen screen with the whole shop catalogue (its template built, every icon
-/// decoded, every row laid out and drawn), then scrolled by the wheel; and the world's gold: 20 gold flowers and
-/// 100 pickups standing in a scene, their per-frame work timed and its allocation counted.
+/// The shop as a player first meets it: the title (which warms shaders and models), then the room scene loaded from a
+/// saved room of 20 items, left alone for a few seconds, then the shop button pressed; every frame timed with its
+/// drawing, over a 1280 × 720 offscreen screen with the whole shop catalogue and its icons. Then the list scrolled
+/// by the wheel, and the shop closed and opened again. And the world's gold: 20 gold flowers and 100 pickups standing
+/// in a scene, their per-frame work timed and its allocation counted.
 /// </summary>
 public static class EconomyBench
 {
@@ -33,7 +36,7 @@ public static class EconomyBench
         Clock.UseFixed(new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Local));
         try
         {
-            Shop(window);
+            ShopInTheRoom(data);
             World();
         }
         finally
@@ -46,53 +49,90 @@ public static class EconomyBench
         }
     }
 
-    static void Frame(GlWindow window)
+    /// <summary>Seconds the room stands idle after its main panel shows, before the shop button is pressed.</summary>
+    public const double IdleSeconds = 4;
+
+    const double Step = 1 / 60.0;
+    static readonly Stopwatch Watch = new();
+
+    static double Timed()
     {
-        Clock.Advance(1 / 60.0);
-        Runtime.Frame(1 / 60.0);
-        UIRenderer.Render();
-        window.GL.Finish();
+        Watch.Restart();
+        Clock.Advance(Step);
+        Runtime.Frame(Step);
+        Graphics.GL.Finish();
+        return Watch.Elapsed.TotalMilliseconds;
     }
 
-    static void Shop(GlWindow window)
+    static string Figures(List<double> frames)
     {
-        DataManager.Instance.LoadData();
-        Templates.Instantiate("UI/UIRoot");
-        Frame(window);
-        int rows = DataManager.Instance.shopCellInfos.Count;
+        var s = new FrameStats(frames.ToArray());
+        return $"median {s.Median:F2} ms   95th {s.P95:F2} ms   worst {s.Worst:F2} ms";
+    }
 
-        var times = new List<double>();
-        var sw = Stopwatch.StartNew();
-        UIManager.Instance.OpenPanel<ShopPanel>();
-        double open = sw.Elapsed.TotalMilliseconds;
-        Frame(window);
-        double opening = sw.Elapsed.TotalMilliseconds;
-        Console.WriteLine($"  of which the panel's opening (template, rows, icons) {open:F2} ms, the frame that lays out and draws it {opening - open:F2} ms");
-        for (int i = 0; i < 30; i++)
-        {
-            sw.Restart();
-            Frame(window);
-            times.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        var wheelAt = new Vector2(640, 360);
-        for (int i = 0; i < 120; i++)
-        {
-            // A notch every fourth frame, down the whole list and back up.
-            if (i % 4 == 0) InputBackend.Wheel(wheelAt.X, wheelAt.Y, i < 60 ? -1 : 1);
-            sw.Restart();
-            Frame(window);
-            times.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        var s = new FrameStats(times.ToArray());
-        Console.WriteLine($"  shop with {rows} rows: the opening frame (template, {rows} icons, layout, glyphs, draw) {opening:F2} ms");
-        Console.WriteLine($"  frames after it, scrolled by the wheel: median {s.Median:F3} ms   95th {s.P95:F3} ms   worst {s.Worst:F3} ms");
-        UIManager.Instance.ClosePanel<ShopPanel>();
-        Frame(window);
-        sw.Restart();
-        UIManager.Instance.OpenPanel<ShopPanel>();
-        Frame(window);
-        Console.WriteLine($"  opened again (panel and icons reused): {sw.Elapsed.TotalMilliseconds:F2} ms");
+    static void ShopInTheRoom(string data)
+    {
+        BenchRooms.Write(data, BenchRooms.Make(BenchRooms.ItemIds(), 20));
+        var panels = RoomManager.panels;
         Runtime.Reset();
+        RenderPipeline.Install();
+        RoomManager.panels = new UIRoomPanels();
+        try
+        {
+            if (Scenes.LoadNow("Start").Failed) { Console.WriteLine("  the start scene did not load; skipped"); return; }
+            for (int i = 0; i < 1200 && Scenes.FindFirst<LoadWarmup>() is { Done: false }; i++) Timed();
+            Scenes.Load("Room");
+            double build = Timed();
+            var loading = new List<double>();
+            bool Shown() => UIManager.HasInstance && UIManager.Instance.dicCurrentShowUIForms.ContainsKey(nameof(RoomMainPanel));
+            for (int i = 0; i < 600 && !Shown(); i++) loading.Add(Timed());
+            if (!Shown()) { Console.WriteLine("  the room's main panel did not show; skipped"); return; }
+            var idle = new List<double>();
+            for (int i = 0; i < IdleSeconds / Step; i++) idle.Add(Timed());
+            var main = UIManager.Instance.GetPanel<RoomMainPanel>();
+            if (main?.shopBtn == null) { Console.WriteLine("  the room has no shop button; skipped"); return; }
+            bool ready = UIManager.Instance.IsPrepared(nameof(ShopPanel));
+
+            // The press is handled inside its frame, as the pointer's click is.
+            var opening = new List<double>();
+            Watch.Restart();
+            main.shopBtn.Click();
+            double press = Watch.Elapsed.TotalMilliseconds;
+            opening.Add(press + Timed());
+            double firstPress = press, firstLayout = UIRenderer.buildMilliseconds;
+            for (int i = 1; i < 60; i++) opening.Add(Timed());
+            var shop = UIManager.Instance.GetPanel<ShopPanel>();
+            if (shop == null || !shop.SceneObject.ActiveInHierarchy) { Console.WriteLine("  the shop did not open; skipped"); return; }
+            int rows = DataManager.Instance.shopCellInfos.Count;
+
+            var scrolling = new List<double>();
+            for (int i = 0; i < 120; i++)
+            {
+                // A notch every fourth frame, down the whole list and back up.
+                if (i % 4 == 0) InputBackend.Wheel(640, 360, i < 60 ? -1 : 1);
+                scrolling.Add(Timed());
+            }
+            UIManager.Instance.ClosePanel<ShopPanel>();
+            for (int i = 0; i < 30; i++) Timed();
+            var again = new List<double>();
+            Watch.Restart();
+            main.shopBtn.Click();
+            press = Watch.Elapsed.TotalMilliseconds;
+            again.Add(press + Timed());
+            for (int i = 1; i < 30; i++) again.Add(Timed());
+
+            Console.WriteLine($"  room of 20 items after the title: the scene's build frame {build:F2} ms; the {loading.Count} loading frames after it: {Figures(loading)}");
+            Console.WriteLine($"  {IdleSeconds:F0} s idle in the room (the shop {(ready ? "got ready" : "NOT made ready")} meanwhile): {Figures(idle)}");
+            Console.WriteLine($"  the shop's FIRST opening, {rows} rows with icons: the press frame {opening[0]:F2} ms (the panel's opening {firstPress:F2} ms, the interface's layout and meshes {firstLayout:F2} ms); worst of the 60 frames from the press {opening.Max():F2} ms");
+            Console.WriteLine($"  frames after it, scrolled by the wheel: {Figures(scrolling)}");
+            Console.WriteLine($"  closed and opened again: the press frame {again[0]:F2} ms; worst of 30 frames {again.Max():F2} ms");
+        }
+        finally
+        {
+            RoomManager.panels = panels;
+            Runtime.Reset();
+            SaveWriter.Flush();
+        }
     }
 
     static void World()

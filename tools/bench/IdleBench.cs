@@ -42,16 +42,18 @@ public static class IdleBench
             return;
         }
         // An interactive run (no frame count, no fixed step): a still screen sleeps, so the run is timed instead.
-        foreach (var (what, items, args) in new (string, int, string[])[]
+        // The still room runs long enough that its second half comes after the first bird pass (about 5 to 17 s).
+        foreach (var (what, items, still, args) in new (string, int, bool, string[])[]
                  {
-                     ("the start screen, left alone", -1, new[] { "--seconds", "6" }),
-                     ("a still room of 100 items, left alone after loading", 100, new[] { "--scene", "Room", "--seconds", "12" }),
+                     ("the start screen, left alone", -1, false, new[] { "--seconds", "6" }),
+                     ("a room of 100 catalogue items (fish and planes fly), left alone after loading", 100, false, new[] { "--scene", "Room", "--seconds", "12" }),
+                     ("a still room of 100 items (no flyers), left alone; its second half is after the birds' first pass", 100, true, new[] { "--scene", "Room", "--seconds", "36" }),
                  })
         {
             string data = Path.Combine(Path.GetTempPath(), "morlavo-idle-" + Guid.NewGuid().ToString("N"));
             try
             {
-                if (items >= 0) BenchRooms.Write(data, BenchRooms.Make(BenchRooms.ItemIds(), items));
+                if (items >= 0) BenchRooms.Write(data, BenchRooms.Make(still ? BenchRooms.StillItemIds() : BenchRooms.ItemIds(), items));
                 var (exit, output, errors) = GameProcess.Run(dll, [.. args, "--headless", "--bench", "--data-dir", data]);
                 if (exit != 0)
                 {

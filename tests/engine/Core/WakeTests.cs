@@ -152,4 +152,110 @@ public sealed class WakeTests : IDisposable
         Assert.True(done);
         Assert.Equal(1 / 60f, Time.DeltaTime, 5);
     }
+
+    /// <summary>Moves its node a little every update, asking for frames at <see cref="Rate"/> a second.</summary>
+    sealed class SlowMover : Component
+    {
+        public float Rate = 10;
+        protected internal override void OnUpdate()
+        {
+            Animating = true;
+            AnimationRate = Rate;
+            Node.LocalPosition += new Vector3(Time.DeltaTime, 0, 0);
+        }
+    }
+
+    [Theory]
+    [InlineData(new float[] { 10 }, 0.1)]
+    [InlineData(new float[] { 5, 20 }, 0.05)]      // the fastest asks
+    [InlineData(new float[] { 1 }, 1 / 3.0)]       // never a longer pause than the longest frame time
+    public void SlowAnimationsLetTheLoopSleepUntilTheFastestStepAndNoLonger(float[] rates, double expected)
+    {
+        var movers = rates.Select(r => { var m = new SceneObject("m").AddComponent<SlowMover>(); m.Rate = r; return m; }).ToList();
+        var (needed, sleep, reason) = Settle();
+        Assert.False(needed, reason);
+        Assert.InRange(sleep, expected - 0.02, expected);
+        Assert.True(Wake.SleepEndsAtStep);
+        // The nodes they move keep moving in every frame that is run.
+        var at = movers[0].Node.LocalPosition;
+        Runtime.Frame(1 / 60.0);
+        Assert.NotEqual(at, movers[0].Node.LocalPosition);
+    }
+
+    [Fact]
+    public void ASlowAnimationStillLetsInputOtherMotionAndEveryFrameAnimationWakeAtOnce()
+    {
+        new SceneObject("m").AddComponent<SlowMover>().Rate = 4;
+        Assert.False(Settle().Needed);
+
+        InputBackend.PointerDown(0, 5, 5);
+        Assert.Equal((true, "input"), (Wake.Check(out _, out string r1), r1));
+        InputBackend.PointerUp(0, 5, 5);
+        Runtime.Frame(1 / 60.0);
+        Runtime.Frame(1 / 60.0);
+        Assert.False(Settle().Needed);
+
+        var mover = new SceneObject("fast").AddComponent<Mover>();
+        var (needed, _, reason) = Settle();
+        Assert.True(needed);
+        Assert.Equal("a node moved", reason);
+        mover.Move = false;
+        Assert.False(Settle().Needed);
+
+        // Asked for every frame (rate 0), it animates at every frame and its motion is like any other.
+        var slow = new SceneObject("every").AddComponent<SlowMover>();
+        slow.Rate = 0;
+        (needed, _, reason) = Settle();
+        Assert.True(needed);
+        Assert.Equal("a node moved", reason);
+        slow.Enabled = false;
+        Assert.False(Settle().Needed);
+    }
+
+    sealed class Nudge : Component
+    {
+        public bool Now;
+        protected internal override void OnUpdate() { if (Now) { Now = false; Node.LocalPosition += Vector3.UnitX; } }
+    }
+
+    [Fact]
+    public void AFrameWokenOnlyByADeadlineThatDrawsNothingIsNotDrawnUnlessSomethingChanged()
+    {
+        double due = 0.5;
+        int draws = 0;
+        // Sources belong to the process: this one goes quiet for good when the test ends.
+        Wake.AddSource(() => due, drawsNothing: true);
+        try
+        {
+            Runtime.RenderHook = () => draws++;
+            var nudge = new SceneObject("n").AddComponent<Nudge>();
+            var (needed, sleep, _) = Settle();
+            Assert.False(needed);
+            Assert.Equal(0.5, sleep, 3);
+            Assert.True(Wake.SleepEndsQuiet);
+
+            draws = 0;
+            Wake.NextFrameIsQuiet();
+            Runtime.Frame(1 / 60.0);
+            Assert.Equal(0, draws);
+            Assert.False(Runtime.FrameDrawn);
+            // Only the one frame: the next is drawn as usual.
+            Runtime.Frame(1 / 60.0);
+            Assert.Equal(1, draws);
+
+            // Its work moved something after all: drawn.
+            Wake.NextFrameIsQuiet();
+            nudge.Now = true;
+            Runtime.Frame(1 / 60.0);
+            Assert.Equal(2, draws);
+            Assert.True(Runtime.FrameDrawn);
+
+            // Something else due right after it shares its frame, so that frame is not a quiet one.
+            new SceneObject("r").AddComponent<Waiter>().Body = WaitRealSeconds(0.52f);
+            Settle();
+            Wake.Check(out _, out _);
+            Assert.False(Wake.SleepEndsQuiet);
+        }
+        finally { due = double.PositiveInfinity; }
+    }
 }

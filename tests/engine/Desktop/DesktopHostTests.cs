@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Morlavo.Engine.Desktop;
 using Morlavo.Engine.Input;
 using StbImageSharp;
@@ -149,6 +150,86 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Contains(at, t => t >= 1.19 && t < 1.5);
     }
 
+    /// <summary>Drifts at a few frames a second; records when its frames came, their frame times and the touches seen.</summary>
+    sealed class SlowDrift : Component
+    {
+        public float Rate = 4;
+        public readonly List<(double At, float Delta)> Frames = new();
+        public double TouchedAt = -1;
+        public Func<double> Clock = () => 0;
+        protected internal override void OnUpdate()
+        {
+            Animating = true;
+            AnimationRate = Rate;
+            Frames.Add((Clock(), Time.DeltaTime));
+            Node.LocalPosition += new Vector3(Time.DeltaTime, 0, 0);
+            if (TouchedAt < 0 && Engine.Input.Touches.Count > 0) TouchedAt = Clock();
+        }
+    }
+
+    [Fact]
+    public void ASlowAnimationIsDrawnAtItsRateNotMoreAndInputStillWakesAtOnce()
+    {
+        var options = HostOptions.Parse(new[] { "--headless", "--size", "64x48", "--seconds", "1.6" });
+        using var host = new DesktopHost(options);
+        var clock = Stopwatch.StartNew();
+        var drift = new SceneObject("drift").AddComponent<SlowDrift>();
+        drift.Clock = () => clock.Elapsed.TotalSeconds;
+        var poke = new Thread(() =>
+        {
+            Thread.Sleep(620);
+            InputBackend.PointerDown(0, 5, 5);
+            InputBackend.PointerUp(0, 5, 5);
+            Wake.Frame();
+        });
+        poke.Start();
+        Assert.Equal(0, host.Run());
+        poke.Join();
+
+        var frames = drift.Frames;
+        string seen = string.Join(" ", frames.Select(f => $"{f.At:0.00}/{f.Delta:0.00}"));
+        // Four steps a second and the short wake after the tap: far fewer than the display's 60.
+        Assert.InRange(frames.Count, 5, 30);
+        Assert.True(frames.Count(f => f.At > 0.9 && f.At < 1.55) <= 4, seen);
+        // The tap did not wait for the next step.
+        Assert.InRange(drift.TouchedAt, 0.6, 0.72);
+        // A step's frame time is the pause since the last frame, so the drift keeps its speed.
+        Assert.Contains(frames, f => f.At > 0.9 && f.Delta > 0.18);
+        Assert.InRange(drift.Node.LocalPosition.X, clock.Elapsed.TotalSeconds - 0.4, clock.Elapsed.TotalSeconds + 0.05);
+    }
+
+    /// <summary>A deadline every 0.3 s whose work changes nothing on screen.</summary>
+    sealed class QuietChore : Component
+    {
+        public Func<double> Clock = () => 0;
+        public double Next = 0.3;
+        public int Done;
+        protected internal override void OnStart() => Wake.AddSource(() => Next - Clock(), drawsNothing: true);
+        protected internal override void OnUpdate()
+        {
+            if (Clock() < Next) return;
+            Done++;
+            Next = Done < 4 ? Next + 0.3 : double.PositiveInfinity;
+        }
+    }
+
+    [Fact]
+    public void FramesWokenOnlyByWorkThatDrawsNothingAreRunButNotDrawn()
+    {
+        var options = HostOptions.Parse(new[] { "--headless", "--size", "64x48", "--seconds", "1.5" });
+        using var host = new DesktopHost(options);
+        var clock = Stopwatch.StartNew();
+        int draws = 0;
+        Runtime.RenderHook = () => draws++;
+        var chore = new SceneObject("chore").AddComponent<QuietChore>();
+        chore.Clock = () => clock.Elapsed.TotalSeconds;
+        try { Assert.Equal(0, host.Run()); }
+        finally { chore.Next = double.PositiveInfinity; }
+        Assert.Equal(4, chore.Done);
+        Assert.True(host.FramesNotDrawn >= 3, $"{host.FramesNotDrawn} of {host.FrameNumber} frames not drawn");
+        Assert.Equal(host.FrameNumber - host.FramesNotDrawn, draws);
+    }
+
     [Fact]
     public void RunsThatWantEveryFrameNeverSleep()
     {
@@ -214,106 +295,5 @@ public sealed class DesktopHostTests : IDisposable
         }
         finally { Log.MessageLogged -= Listen; }
         Assert.Contains(errors, e => e.StartsWith("shots.txt:2: screenshot"));
-    }
-
-    // ---- the game executable, end to end ----
-
-    static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Morlavo.sln"))) return d.FullName;
-        throw new InvalidOperationException("the repository root (Morlavo.sln) is not above " + AppContext.BaseDirectory);
-    }
-
-    /// <summary>The built game, in the configuration these tests were built in; built first when missing.</summary>
-    static string GameDll()
-    {
-        string root = RepoRoot();
-        string configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent?.Name ?? "Debug";
-        if (configuration.StartsWith("net")) configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Parent!.Name;
-        string dll = Path.Combine(root, "game", "bin", configuration, "net10.0", "Morlavo.dll");
-        if (!File.Exists(dll))
-        {
-            var (code, _, err) = RunProcess("dotnet", new[] { "build", Path.Combine(root, "game", "Morlavo.Game.csproj"), "-c", configuration }, root);
-            Assert.True(code == 0, "building the game failed: " + err);
-        }
-        return dll;
-    }
-
-    static (int Code, string Out, string Err) RunProcess(string file, IEnumerable<string> args, string workDir)
-    {
-        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workDir };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    (int Code, string Out, string Err) RunGame(params string[] args) =>
-        RunProcess("dotnet", new[] { GameDll(), "--data-dir", Path.Combine(_dir, "data") }.Concat(args), _dir);
-
-    [Fact]
-    public void GameRunsHeadlessForItsFramesAndWritesA1280x720ScreenshotAndItsLog()
-    {
-        var (code, stdout, stderr) = RunGame("--headless", "--frames", "120", "--fixed-step", "0.016", "--screenshot", "out.png", "--bench");
-        Assert.True(code == 0, $"exit {code}\n{stderr}");
-        Assert.Equal((1280, 720), PngSize(Path.Combine(_dir, "out.png")));
-        Assert.Contains("frame work: 120 frames, median", stdout);
-        Assert.Contains("Stopped after 120 frames", File.ReadAllText(Path.Combine(_dir, "data", "morlavo.log")));
-    }
-
-    [Fact]
-    public void GameAskedToStopBySignalEndsCleanlyAfterTheFrame()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
-        foreach (var a in new[] { GameDll(), "--data-dir", Path.Combine(_dir, "data"), "--headless", "--size", "64x64" }) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var stderr = new System.Text.StringBuilder();
-        var running = new ManualResetEventSlim();
-        p.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            lock (stderr) stderr.AppendLine(e.Data);
-            if (e.Data.Contains("Window 64x64")) running.Set();
-        };
-        p.BeginErrorReadLine();
-        _ = p.StandardOutput.ReadToEndAsync();
-        try
-        {
-            Assert.True(running.Wait(60_000), "the game did not open its window");
-            using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString() })) kill.WaitForExit();
-            Assert.True(p.WaitForExit(30_000), "the game did not stop");
-            p.WaitForExit();
-        }
-        finally
-        {
-            if (!p.HasExited) p.Kill(true);
-        }
-        lock (stderr)
-        {
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stderr}");
-            Assert.Contains("Asked to stop by a signal", stderr.ToString());
-            Assert.Contains("Stopped after", stderr.ToString());
-        }
-    }
-
-    [Fact]
-    public void GameRefusesABadScriptOrOptionBeforeOpeningAWindow()
-    {
-        File.WriteAllText(Path.Combine(_dir, "bad.txt"), "1 tap 10 10\n2 pinch 1 2\n");
-        var (code, _, stderr) = RunGame("--headless", "--script", "bad.txt");
-        Assert.Equal(2, code);
-        Assert.Contains("bad.txt:2: unknown verb 'pinch'", stderr);
-
-        (code, _, stderr) = RunGame("--headless", "--size", "big");
-        Assert.Equal(2, code);
-        Assert.Contains("--size needs WIDTHxHEIGHT", stderr);
     }
 }

@@ -40,7 +40,7 @@ public class FrameCostTests
     [Fact]
     public void UnderAnOpaqueInterfaceCoverNoCameraIsDrawnOnlyTheWindowCleared()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var feature = new OnePassFeature();
         RenderPipeline.DefaultRendererData.rendererFeatures.Add(feature);
         WindowCamera(new Color(1, 0, 0, 1));
@@ -70,7 +70,7 @@ public class FrameCostTests
     [InlineData(true, 1)] // a pass may read the camera image back: it draws into the screen buffer, which is then copied
     public void WindowCameraDrawsStraightOntoTheWindowUnlessItHasPasses(bool withPass, int copies)
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var feature = new OnePassFeature();
         if (withPass) RenderPipeline.DefaultRendererData.rendererFeatures.Add(feature);
         WindowCamera(new Color(1, 0, 0, 1));
@@ -89,7 +89,7 @@ public class FrameCostTests
     [Fact]
     public void WindowShowsTheClearColourWhereAPartialCameraDoesNotDraw()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var cam = WindowCamera(new Color(1, 0, 0, 1));
         cam.clearFlags = CameraClearFlags.Nothing;
         RenderPipeline.screenClearColor = Color.Green;
@@ -104,7 +104,7 @@ public class FrameCostTests
     [Fact]
     public void ChangedValuesReachTheShaderThroughTheUploadCache()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var shader = Shader.FromSource("Test/ArrayAndTexture", """
             #ztest Always
             #zwrite off
@@ -164,7 +164,7 @@ public class FrameCostTests
     [Fact]
     public void SteadyFramesMakeNoGarbage()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var sun = new SceneObject("Sun");
         sun.AddComponent<Light>();
         var rt = new RenderTexture(32, 18, 0) { filterMode = FilterMode.Point };
@@ -198,7 +198,7 @@ public class FrameCostTests
     [InlineData(false, false, true, 1)]
     public void PassOfATextureOntoItselfReadsTheOldImage(bool blend, bool scissor, bool ownTexel, int passes)
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var shader = Shader.FromSource("Test/Halve" + (blend ? "Blend" : "") + (ownTexel ? "Own" : ""), $$"""
             #ztest Always
             #zwrite off

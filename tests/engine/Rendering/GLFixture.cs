@@ -2,36 +2,13 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Morlavo.Engine;
-using Morlavo.Engine.Desktop;
 using Morlavo.Engine.Rendering;
 
 namespace Morlavo.Engine.Tests.Rendering;
 
-/// <summary>One offscreen GL context for the whole test run (contexts are costly and the renderer is process-wide).</summary>
+/// <summary>Read-back and the small meshes and model files the rendering tests draw (the context itself is <see cref="GameGL"/>).</summary>
 public static class GLFixture
 {
-    static GlWindow? _window;
-
-    public static void Ensure(int screenW = 64, int screenH = 64)
-    {
-        if (_window == null)
-        {
-            _window = GlWindow.CreateOffscreen(256, 256);
-            Graphics.Initialize(_window.GL);
-        }
-        // Tests that open windows of their own leave theirs current: take ours back.
-        _window.MakeCurrent();
-        if (!Graphics.IsInitialized || !ReferenceEquals(Graphics.GL, _window.GL)) Graphics.Initialize(_window.GL);
-        Screen.Set(screenW, screenH);
-        SystemInfo.DisableHalfFloatTargets = false;
-        // Whatever the previous test did must have left the GL without errors.
-        var error = Graphics.GL.GetError();
-        Assert.True(error == Silk.NET.OpenGL.GLEnum.NoError, $"GL error left behind: {error}");
-        Runtime.Reset();
-        RenderPipeline.DefaultRendererData = new RendererData();
-        Graphics.SetRenderTarget(null);
-    }
-
     public static Color32[] Read(RenderTexture rt) => rt.ReadPixels32();
     public static float[] ReadRed(RenderTexture rt) => rt.ReadRed();
 

@@ -44,7 +44,7 @@ public class SceneRenderTests
     [Fact]
     public void LitBoxIsDrawnWithItsColourAndTheLayerMaskCullsOthers()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var rt = new RenderTexture(32, 32, 24);
         var cam = MakeCamera(rt, new Vector3(0, 0, -5), Vector3.Zero);
         AddSun(new Vector3(30, 20, 0));
@@ -69,7 +69,7 @@ public class SceneRenderTests
     [Fact]
     public void TargetWithoutDepthStillSortsByDepth()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var rt = new RenderTexture(16, 16, 0);
         var cam = MakeCamera(rt, new Vector3(0, 0, -5), Vector3.Zero);
         cam.backgroundColor = new Color(0.1f, 0.2f, 0.3f, 1);
@@ -88,7 +88,7 @@ public class SceneRenderTests
     /// <summary>A white box filling the view of a camera, with a green base texture.</summary>
     static (Camera cam, RenderTexture rt, MeshRenderer box) GreenBoxScene(int size)
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var rt = new RenderTexture(size, size, 24);
         var cam = MakeCamera(rt, new Vector3(0, 0, -5), Vector3.Zero);
         AddSun(Vector3.Zero);
@@ -116,7 +116,7 @@ public class SceneRenderTests
     [Fact]
     public void ItemLookShowsDesignedColourUntilPaintCoversIt()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var rt = new RenderTexture(16, 16, 24);
         var cam = MakeCamera(rt, new Vector3(0, 0, -5), Vector3.Zero);
         AddSun(new Vector3(0, 0, 0)); // shining along +Z: straight onto the face the camera sees
@@ -158,7 +158,7 @@ public class SceneRenderTests
     [Fact]
     public void EveryShaderInTheAssetsCompiles()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var names = Directory.EnumerateFiles(Shader.Root, "*.glsl", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(Shader.Root, f).Replace('\\', '/')[..^5])
             .Where(n => !n.StartsWith("Include/")).ToList();
@@ -175,7 +175,7 @@ public class SceneRenderTests
     [Fact]
     public void OwnMaterialCopiesLeaveTheSharedOneAlone()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var shared = new Material(ModelLoader.ItemShader);
         shared.SetColor("_BaseColor", Color.White);
         var a = MakeBox("a", Vector3.Zero, Vector3.One, Color.White);
@@ -193,7 +193,7 @@ public class SceneRenderTests
     [InlineData(false)]
     public void ScreenWorldAndViewportConversionsAgree(bool ortho)
     {
-        GLFixture.Ensure(200, 100);
+        GameGL.Ensure(200, 100);
         var go = new SceneObject("cam");
         go.Node.Position = new Vector3(1, 2, -10);
         go.Node.EulerAngles = new Vector3(10, 20, 0);
@@ -220,7 +220,7 @@ public class SceneRenderTests
     [Fact]
     public void ModelFromGlbKeepsNodesTransformsAndColours()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var glb = GLFixture.WriteGlb(
             ("Seat", new Vector3(0, 0.5f, 0.25f), Mesh.CreateBox(new Vector3(1, 0.2f, 1)), new Vector4(0.8f, 0.3f, 0.2f, 1)),
             ("Back", new Vector3(0, 1, 0.5f), Mesh.CreateBox(new Vector3(1, 1, 0.1f)), new Vector4(0.1f, 0.6f, 0.3f, 1)));
@@ -270,7 +270,7 @@ public class SceneRenderTests
     [Fact]
     public void FeaturesRunTheirPassesInEventOrderAndCanBeSwitchedOff()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var log = new List<string>();
         var f = new RecordingFeature(log);
         f.passes.Add(("post", RenderPassEvent.BeforeRenderingPostProcessing));
@@ -290,7 +290,7 @@ public class SceneRenderTests
     [Fact]
     public void DrawingAfterACameraLandsInItsImageWithItsDepth()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var rt = new RenderTexture(16, 16, 0); // the pixel view's kind: no depth of its own
         var cam = MakeCamera(rt, new Vector3(0, 0, -5), Vector3.Zero);
         MakeBox("wall", new Vector3(0, 0, 0), new Vector3(1, 2, 0.2f), Color.White);
@@ -315,7 +315,7 @@ public class SceneRenderTests
     [Fact]
     public void BrushPreviewRingsTheFootprintOnTheSurfaceOnly()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var rt = new RenderTexture(32, 32, 24);
         var cam = MakeCamera(rt, new Vector3(0, 0, -5), Vector3.Zero, size: 1f);
         AddSun(Vector3.Zero);
@@ -347,7 +347,7 @@ public class SceneRenderTests
     [Fact]
     public void TemporaryNamedTexturesAreGlobalWhileHeldAndPooled()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var cmd = CommandBufferPool.Get("t");
         cmd.GetTemporaryRT("_TestTex", new RenderTextureDescriptor(8, 8, RenderTextureFormat.RHalf), FilterMode.Bilinear);
         cmd.SetRenderTarget("_TestTex");
@@ -368,7 +368,7 @@ public class SceneRenderTests
     [Fact]
     public void SpritesBlendInSortingOrder()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var rt = new RenderTexture(8, 8, 24);
         var cam = MakeCamera(rt, new Vector3(0, 0, -5), Vector3.Zero);
         var tex = new Texture2D(4, 4);

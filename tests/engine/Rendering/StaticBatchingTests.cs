@@ -90,7 +90,7 @@ public class StaticBatchingTests : IDisposable
     [Fact]
     public void StillBoxesOfOneMaterialDrawOnceAndLookTheSame()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var room = new Room();
         // Moving or just placed: each draws on its own.
         Assert.Equal(9, room.Frames(5));
@@ -122,7 +122,7 @@ public class StaticBatchingTests : IDisposable
     [MemberData(nameof(Changes))]
     public void AChangedMemberShowsAtOnceAndTheRestAreMergedAgainOnceSteady(string what, Action<Room> change, int draws)
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var room = new Room();
         Assert.Equal(1, room.Frames(StaticBatching.StillFrames + StaticBatching.SteadyFrames + 5));
         change(room);
@@ -139,7 +139,7 @@ public class StaticBatchingTests : IDisposable
     [Fact]
     public void OwnCopiesOfAMaterialWithUntouchedPaintLayersMergeAndAPaintedOneDrawsOnItsOwn()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var room = new Room();
         var layers = new List<Texture2D>();
         foreach (var b in room.Boxes)
@@ -177,7 +177,7 @@ public class StaticBatchingTests : IDisposable
     [Fact]
     public void BoxesFarApartInDepthMergeInSlicesSoTheyStillDrawNearToFar()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var room = new Room();
         for (int i = 0; i < room.Boxes.Count; i++)
             room.Boxes[i].Node.Position = new Vector3(0.9f * (i % 3) - 0.9f, 0, 1.1f * (i / 3) - 1.5f);
@@ -191,7 +191,7 @@ public class StaticBatchingTests : IDisposable
     [Fact]
     public void ShadersNotMarkedBatchableDrawOneByOne()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var room = new Room();
         var plain = new Material("Unlit/Color");
         Assert.False(plain.shader!.batchable);

@@ -11,7 +11,7 @@ public class TextureSpaceTests
     [InlineData(true)]
     public void MeshInTextureSpaceCoversExactlyItsUVTexels(bool pretendNoHalfFloat)
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         SystemInfo.DisableHalfFloatTargets = pretendNoHalfFloat;
         var rt = new RenderTexture(16, 16, 0, RenderTextureFormat.RHalf) { filterMode = FilterMode.Point };
         Assert.Equal(pretendNoHalfFloat ? RenderTextureFormat.ARGB32 : RenderTextureFormat.RHalf, rt.format);
@@ -38,7 +38,7 @@ public class TextureSpaceTests
     [Fact]
     public void HalfFloatMaskKeepsMorePrecisionThanEightBits()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var rt = new RenderTexture(4, 4, 0, RenderTextureFormat.RHalf);
         var fill = new Material("Hidden/Fill");
         fill.SetFloat("_Strength", 0.3003f);
@@ -61,7 +61,7 @@ public class TextureSpaceTests
     [Fact]
     public void MaskGrowsRingByRingAndSeamExpansionCarriesColoursOutward()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         const int n = 32;
         var mask = new RenderTexture(n, n, 0, RenderTextureFormat.RHalf) { filterMode = FilterMode.Point };
         var temp = new RenderTexture(n, n, 0, RenderTextureFormat.RHalf) { filterMode = FilterMode.Point };
@@ -118,7 +118,7 @@ public class TextureSpaceTests
     [Fact]
     public void BlitThroughAMaterialAndOntoItself()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var src = new Texture2D(2, 2) { filterMode = FilterMode.Point };
         src.SetPixel(0, 0, new Color32(10, 20, 30, 255));
         src.SetPixel(1, 0, new Color32(40, 50, 60, 255));
@@ -154,7 +154,7 @@ public class TextureSpaceTests
     [Fact]
     public void ReadBackIntoATextureAndPngRoundTrip()
     {
-        GLFixture.Ensure();
+        GameGL.Ensure();
         var rt = new RenderTexture(8, 4, 0);
         Graphics.SetRenderTarget(rt);
         Graphics.Clear(true, true, new Color(0, 0, 1, 1));

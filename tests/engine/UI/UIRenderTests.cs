@@ -12,7 +12,7 @@ public sealed class UIRenderTests : IDisposable
 
     public UIRenderTests()
     {
-        GLFixture.Ensure(W, H);
+        GameGL.Ensure(W, H);
         UIEventSystem.Reset();
     }
 

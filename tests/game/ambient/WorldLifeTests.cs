@@ -115,28 +115,58 @@ public class WorldLifeTests : IDisposable
     }
 
     [Fact]
-    public void World_clouds_drift_in_steps_and_the_frame_loop_may_sleep_between_them()
+    public void World_clouds_ask_for_frames_at_the_rate_the_fastest_moves_a_pixel_and_keep_their_speed()
     {
         AmbientRandom.Source = new FixedRandom(0.5);
+        var camera = new SceneObject("Camera");
+        var cam = camera.AddComponent<Camera>();
+        cam.isMainCamera = true;
+        cam.orthographic = true;
+        cam.orthographicSize = 2;
+        camera.Node.Position = new Vector3(0, 0, -10);
         var move = SpriteClouds(2, out var sprites);
-        move.stepSeconds = 0.125f;
+        move.minSpeedValue = 0.1f;
+        move.maxSpeedValue = 0.3f;   // both draw 0.2 units a second
         Frame(1 / 60.0);
-        var start = sprites[0].Node.Position;
-        var moves = new List<int>();
-        var last = sprites[0].Node.Position;
-        for (int i = 0; i < 60; i++)
-        {
-            Frame(1 / 60.0);
-            if (sprites[0].Node.Position != last) { moves.Add(i); last = sprites[0].Node.Position; }
-        }
-        Assert.InRange(moves.Count, 7, 9);   // eight steps a second
-        // Between steps nothing moves: the next step is the loop's deadline.
+        Frame(1 / 60.0);
+        // 720 pixels over 4 units: 180 a unit, so 0.2 units a second is 36 pixels.
+        Assert.True(move.Animating);
+        Assert.Equal(36, move.AnimationRate, 1);
+        move.pixelsPerStep = 2;
+        Frame(1 / 60.0);
+        Assert.Equal(18, move.AnimationRate, 1);
+        // Their motion alone lets the loop sleep until the next step, and no longer.
         Wake.Check(out _, out _);
         Frame(1 / 60.0);
-        if (!Wake.Check(out double sleep, out _)) Assert.InRange(sleep, 0, 0.125);
-        // The drift keeps its speed: a second's worth, less at most one step still to come.
-        float moved = start.X - sprites[0].Node.Position.X;
-        Assert.InRange(moved, move.cloudSpeeds[0] * (61 / 60f - 0.125f - 0.02f), move.cloudSpeeds[0] * (61 / 60f + 0.001f));
+        Assert.False(Wake.Check(out double sleep, out string reason), reason);
+        Assert.InRange(sleep, 1 / 18.0 - 0.02, 1 / 18.0);
+        // The frame after a pause moves them by the whole pause.
+        var at = sprites[0].Node.Position;
+        Frame(1 / 18.0);
+        Assert.Equal(at.X - 0.2f / 18, sprites[0].Node.Position.X, 4);
+    }
+
+    [Fact]
+    public void Interface_clouds_ask_for_frames_at_the_rate_the_fastest_moves_a_pixel()
+    {
+        AmbientRandom.Source = new FixedRandom(1);   // speed factor 2: the fastest
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>().FillParent();
+        var cloud = new SceneObject("Cloud");
+        cloud.Node.SetParent(canvas.Node, false);
+        cloud.AddComponent<RectTransform>().sizeDelta = new Vector2(100, 50);
+        cloud.AddComponent<Image>();
+        var move = canvas.AddComponent<CloudMove>();
+        move.clouds = new[] { cloud.GetComponent<RectTransform>()! };
+        move.speed = 14;
+        Frame(1 / 60.0);
+        Frame(1 / 60.0);
+        Assert.True(move.Animating);
+        Assert.Equal(28, move.AnimationRate, 2);
+        move.speed = 0;
+        Frame(1 / 60.0);
+        Assert.False(move.Animating);
     }
 
     [Fact]
@@ -286,6 +316,48 @@ public class WorldLifeTests : IDisposable
         Frame();
         Assert.False(Wake.Check(out double sleep, out string reason), reason);
         Assert.InRange(sleep, 1, flock.pauseSeconds.Y);
+    }
+
+    [Fact]
+    public void The_trailing_bird_keeps_behind_the_flock_and_eases_to_its_new_height_and_heading_without_overshoot()
+    {
+        var flock = Templates.Instantiate("Perfabs/GardenBirds")!.GetComponent<BirdFlock>()!;
+        var follow = Assert.Single(flock.trailing);
+        Frame();
+        Assert.Same(flock.Node, follow.target);
+        Assert.False(follow.SceneObject.ActiveSelf);
+        GameScope.Run(flock.firstPass + 0.2, 1 / 30.0);
+        Assert.True(follow.SceneObject.ActiveSelf);
+        for (int i = 0; i < 120; i++)
+        {
+            Frame();
+            var d = follow.Node.Position - flock.Node.Position;
+            // Behind the flock along its heading, at the trailing distance, and just above it.
+            Assert.True(Vector3.Dot(d, flock.Node.Forward) < -0.4f * follow.distance, $"frame {i}: {d}");
+            Assert.Equal(follow.distance, new Vector2(d.X, d.Z).Length(), 2);
+            Assert.InRange(d.Y, 0, follow.height + 0.2f);
+        }
+
+        // The flock holds still a moment higher up and turned: the trailing bird eases there at the flight's rate.
+        flock.Enabled = false;
+        var root = flock.Node;
+        root.Position += new Vector3(0, 0.3f, 0);
+        root.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 40 * MathUtil.Deg2Rad) * root.Rotation;
+        float wantHeight = root.Position.Y + follow.height, wantHeading = root.EulerAngles.Y;
+        follow.refHeight = follow.refRotation = 0;   // from rest, so any way back would be an overshoot
+        float lastGap = float.MaxValue, lastTurn = float.MaxValue;
+        for (int i = 0; i < 90; i++)
+        {
+            Frame(1 / flock.flightRate);
+            float gap = wantHeight - follow.Node.Position.Y;
+            float turn = MathF.Abs(MathUtil.DeltaAngle(follow.Node.EulerAngles.Y, wantHeading));
+            Assert.True(gap >= -1e-4f, $"frame {i}: passed its height by {-gap}");
+            Assert.True(gap <= lastGap + 1e-4f && turn <= lastTurn + 0.01f, $"frame {i}: gap {gap} after {lastGap}, turn {turn} after {lastTurn}");
+            lastGap = gap;
+            lastTurn = turn;
+        }
+        Assert.True(lastGap < 1e-3f, $"height gap {lastGap}");
+        Assert.True(lastTurn < 0.5f, $"heading off by {lastTurn}");
     }
 
     [Fact]

@@ -1,39 +1,40 @@
-using System.Diagnostics;
-
 namespace Morlavo.Game.Tests.App;
 
 /// <summary>The game executable on a wrong command line: a clear line and the exit code of a wrong argument, before any window.</summary>
 public sealed class CommandLineTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "morlavo-cmdline-tests", Guid.NewGuid().ToString("N"));
+    readonly TempFolder _temp = new("cmdline-tests");
+    readonly string _dir;
 
-    public CommandLineTests() => Directory.CreateDirectory(_dir);
+    public CommandLineTests() => _dir = _temp.Dir;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => _temp.Dispose();
 
     (int code, string stderr) Run(params string[] args) => Run(true, args);
 
     (int code, string stderr) Run(bool headless, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Morlavo.dll"));
-        if (headless) info.ArgumentList.Add("--headless");
-        else
+        // Without a headless flag: a machine without a desktop session.
+        var environment = headless ? null
+            : new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEO_DRIVER"] = "x11,wayland" };
+        var (code, _, err) = GameProcess.Run(_dir, (headless ? new[] { "--headless" } : []).Concat(new[] { "--frames", "2", "--fixed-step", "0.016" }).Concat(args), environment);
+        return (code, err);
+    }
+
+    [Theory]
+    [InlineData("1 tap 10 10\n2 pinch 1 2\n", new string[0], "bad.txt:2: unknown verb 'pinch'")]
+    [InlineData(null, new[] { "--size", "big" }, "--size needs WIDTHxHEIGHT")]
+    public void A_bad_script_or_option_is_refused_before_a_window_opens(string? script, string[] args, string line)
+    {
+        if (script != null)
         {
-            // A machine without a desktop session.
-            info.Environment.Remove("DISPLAY");
-            info.Environment.Remove("WAYLAND_DISPLAY");
-            info.Environment["SDL_VIDEO_DRIVER"] = "x11,wayland";
+            File.WriteAllText(Path.Combine(_dir, "bad.txt"), script);
+            args = ["--script", "bad.txt", .. args];
         }
-        foreach (var a in new[] { "--frames", "2", "--fixed-step", "0.016" }.Concat(args)) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); Assert.Fail("the game did not end"); }
-        return (p.ExitCode, err.Result);
+        var (code, err) = Run(["--data-dir", Path.Combine(_dir, "data"), .. args]);
+        Assert.Equal(2, code);
+        Assert.Contains(line, err);
+        Assert.DoesNotContain("Window ", err);
     }
 
     [Fact]

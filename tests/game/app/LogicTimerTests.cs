@@ -213,4 +213,21 @@ public class LogicTimerTests : IDisposable
         Clock.Advance(12.25);
         Assert.Equal(Clock.UnixSeconds, LogicTimer.GetTimeStamp());
     }
+
+    [Theory]
+    // autosave (draws nothing) due in, other timer due in (0: none), whether the frame it brings may stay undrawn
+    [InlineData(2.0, 0, true)]       // only the autosave: its frame is not drawn again
+    [InlineData(2.0, 2.01, false)]   // a timer that shows comes with it: drawn
+    [InlineData(2.0, 1.0, false)]    // one that shows comes first: that one wakes the loop
+    [InlineData(2.0, 3.0, true)]     // one that shows comes long after: the autosave's frame stays undrawn
+    public void ATimerThatDrawsNothingWakesTheLoopForAFrameThatNeedNotBeDrawn(double autosave, double other, bool quiet)
+    {
+        LogicTimer.Update();
+        Started(autosave * 1000, -1, () => { }).drawsNothing = true;
+        if (other > 0) Started(other * 1000, -1, () => { });
+        Assert.False(Wake.Check(out double sleep, out string reason), reason);
+        Assert.Equal(other > 0 ? Math.Min(autosave, other) : autosave, sleep, 2);
+        Assert.Equal(quiet, Wake.SleepEndsQuiet);
+        Assert.Equal(Math.Min(autosave, other > 0 ? other : double.PositiveInfinity), LogicTimer.SecondsUntilNextFiring(), 2);
+    }
 }

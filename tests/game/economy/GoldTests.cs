@@ -80,6 +80,45 @@ public sealed class GoldTests : IDisposable
         Assert.Equal(GoldFlower.FallbackLanding, fruit.targetPos);
     }
 
+    // The small room: floor top at 0, a table top at 0.73 over x, z 0.7..1.3, walls 0.1 thick at x 2.0..2.1 and
+    // z 2.0..2.1 with tops at 2; a kept-clear belt at x −1.4..−0.6, z −1.8..−1.2, top at 0.04.
+    [Theory]
+    [InlineData(0f, 0f, true, 0.05f)]         // the floor
+    [InlineData(1.8f, 0f, true, 0.05f)]       // the floor next to a wall, the whole fruit on it
+    [InlineData(1f, 1f, true, 0.78f)]         // the middle of the table
+    [InlineData(2.05f, 0f, false, 0f)]        // the top of a wall
+    [InlineData(2.08f, -1f, false, 0f)]       // the top of a wall near its outer face
+    [InlineData(0f, 2.05f, false, 0f)]        // the top of the other wall
+    [InlineData(1.95f, 0f, false, 0f)]        // against a wall: part of the fruit would be on its top
+    [InlineData(1.25f, 1f, false, 0f)]        // the table's edge
+    [InlineData(-1f, -1.5f, false, 0f)]       // the conveyor, kept clear
+    [InlineData(-1.5f, 1.5f, false, 0f)]      // the top of the flower
+    [InlineData(10f, 10f, false, 0f)]         // nothing below
+    public void A_fruit_lands_only_where_all_of_it_lies_on_an_upward_surface_never_on_a_wall_top_an_edge_the_conveyor_or_a_flower(float x, float z, bool lands, float y)
+    {
+        var belt = DecorRoom.Surface(new SceneObject("Conveyor"), "Belt", new Vector3(-1, 0.02f, -1.5f), new Vector3(0.8f, 0.04f, 0.6f), Layers.Default);
+        belt.Node.Parent!.SceneObject.AddComponent<TransportWindow>();
+        var flower = Flower(new Vector3(-1.5f, 0, 1.5f));
+        Assert.Equal(lands, flower.FindLanding(x, z, out var landing));
+        if (!lands) return;
+        Assert.Equal(x, landing.X, 4);
+        Assert.Equal(y, landing.Y, 4);
+        Assert.Equal(z, landing.Z, 4);
+    }
+
+    [Fact]
+    public void A_flower_beside_a_wall_never_drops_its_fruit_on_the_wall()
+    {
+        var flower = Flower(new Vector3(1.9f, 0, -1.5f), 1000);
+        DecorRoom.Frames(1);
+        for (int i = 0; i < 40; i++) flower.StartRoutine(flower.GenerateGoldIE(flower.Node.Position));
+        DecorRoom.Run(1.0, 0.05);
+        var fruit = Fruit();
+        Assert.Equal(40, fruit.Count);
+        // Floor or table, within the floor: never 2 up on a wall, never on the fixed point for want of ground.
+        Assert.All(fruit, f => Assert.True(f.targetPos.Y < 1 && f.targetPos != GoldFlower.FallbackLanding, $"landed at {f.targetPos}"));
+    }
+
     [Fact]
     public void An_inactive_flower_counts_its_fruit_and_pops_at_most_ten_one_every_half_second_when_enabled()
     {
@@ -189,7 +228,7 @@ public sealed class DailyItemsTests : IDisposable
         ItemGenerator.ResetInstance();
         ItemGenerator.random = null;
         StoredSettings.Forget();
-        Clock.UseFixed(Data.TestFolders.StartTime);
+        Clock.UseFixed(TestFolders.StartTime);
         _room.Dispose();
     }
 

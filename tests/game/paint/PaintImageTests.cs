@@ -118,7 +118,7 @@ public class PaintImageTests
 
         EventManager.Instance.TriggerEvent(EventConst.EnterEditMod, this, new ObjectEventArgs(item));
         EventManager.Instance.TriggerEvent(EventConst.EnterEditMod, this, new ObjectEventArgs(item));
-        Morlavo.Game.Tests.App.GameScope.Run(0.7, 1 / 30.0);
+        GameScope.Run(0.7, 1 / 30.0);
         Assert.True(item.editMode);
         Assert.Null(item.Node.Parent);
         Assert.Equal(Vector3.Zero, item.Node.Position);
@@ -132,9 +132,9 @@ public class PaintImageTests
         rig.Paint.AddDrawAtWorldPosCommand(new Vector3(0, 0, 0), -Vector3.UnitZ, Vector3.UnitY, rig.Solid);
         rig.Paint.drawCount = 200;
         rig.Paint.changeColorCount = 0; // the palette strip picks its first colour when paint mode opens
-        Morlavo.Game.Tests.App.GameScope.Frame(1 / 30.0);
+        GameScope.Frame(1 / 30.0);
         EventManager.Instance.TriggerEvent(EventConst.ExitEditMod, this);
-        Morlavo.Game.Tests.App.GameScope.Run(0.7, 1 / 30.0);
+        GameScope.Run(0.7, 1 / 30.0);
         Assert.False(item.editMode);
         Assert.Same(edit.Node, item.Node.Parent);
         Assert.True(Vector3.Distance(pos, item.Node.Position) < 1e-5f);
@@ -149,7 +149,7 @@ public class PaintImageTests
         EventManager.Instance.TriggerEvent(EventConst.ExitEditMod, this);
         EventManager.Instance.TriggerEvent(EventConst.EnterEditMod, this, new ObjectEventArgs("not an item"));
         EventManager.Instance.TriggerEvent(EventConst.EnterEditMod, this, new ObjectEventArgs(item));
-        Morlavo.Game.Tests.App.GameScope.Run(0.7, 1 / 30.0);
+        GameScope.Run(0.7, 1 / 30.0);
         Assert.False(item.editMode);
         Assert.True(dm.enter);
     }

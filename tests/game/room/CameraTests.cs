@@ -133,6 +133,24 @@ public class OrthCameraTests : IDisposable
         Assert.Empty(_clicks);
     }
 
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]  // went down on a panel: the panel's press, wherever it is let go
+    [InlineData(false, true, false)]  // let go over a panel
+    public void ATapSelectsOnlyWhenItGoesDownAndComesUpOutsideTheInterface(bool panelAtPress, bool panelAtRelease, bool selects)
+    {
+        var a = Item("A", Vector3.Zero);
+        Frame();
+        var (x, y) = Pixel(a.Node.Position);
+        UIUtils.HitTest = _ => panelAtPress;
+        Frame(() => InputBackend.PointerDown(0, x, y));
+        UIUtils.HitTest = _ => panelAtRelease;
+        Frame();
+        Frame(() => InputBackend.PointerUp(0, x, y));
+        Frame();
+        Assert.Equal(selects, _ctl.lastSelectedObj == a.SceneObject);
+    }
+
     [Fact]
     public void TheDeselectEventDropsTheSelection()
     {

@@ -208,7 +208,7 @@ public class ItemAndCommandTests : IDisposable
 /// <summary>The world box animals move in.</summary>
 public class MapManagerTests : IDisposable
 {
-    readonly Morlavo.Game.Tests.App.GameScope _scope = new();
+    readonly GameScope _scope = new();
     readonly MapManager _map;
 
     public MapManagerTests()
@@ -253,7 +253,7 @@ public class MapManagerTests : IDisposable
         box.Node.Position = new Vector3(-1.75f, 0.25f, -1.75f);
         box.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.4f, 0.4f);
         var routine = _map.Generate();
-        for (int i = 0; i < 10 && !routine.IsDone; i++) Morlavo.Game.Tests.App.GameScope.Frame(1 / 30.0);
+        for (int i = 0; i < 10 && !routine.IsDone; i++) GameScope.Frame(1 / 30.0);
         Assert.True(routine.IsDone);
         Assert.Equal((8, 4, 8), (_map.width, _map.height, _map.length));
         Assert.True(_map.map![0, 0, 0]);

@@ -1,12 +1,12 @@
 using Morlavo.Engine;
 
-namespace Morlavo.Game.Tests.Data;
+namespace Morlavo.Tests.Support;
 
 /// <summary>
 /// A fresh data folder per test (and optionally an own assets folder), a clean runtime, a fixed clock and the
 /// log lines captured. Everything is put back when the test ends.
 /// </summary>
-sealed class TestFolders : IDisposable
+public sealed class TestFolders : IDisposable
 {
     public static readonly DateTime StartTime = new(2026, 12, 23, 10, 30, 5, DateTimeKind.Local);
     public static readonly long StartStamp = (long)(StartTime - new DateTime(1970, 1, 1)).TotalSeconds;

@@ -49,7 +49,7 @@ public sealed class FirstStartTests : IDisposable
         File.ReadAllText(Path.Combine(Data, DataManager.PlayerFileName)))))!;
 
     string Play(string script, string size, double step, int frames) =>
-        GameRun.Play(_dir, Data, GameProcess.Script("endtoend/" + script), frames, size, step, pictures: Path.Combine(_dir, "Pictures"), shrink: 2);
+        GameRun.Play(_dir, Data, Repo.Path("tests/endtoend/start/" + script), frames, size, step, pictures: Path.Combine(_dir, "Pictures"), shrink: 2);
 
     [Theory]
     [MemberData(nameof(Starts))]

@@ -9,7 +9,6 @@ using Morlavo.Game.App;
 using Morlavo.Game.Data;
 using Morlavo.Game.Economy;
 using Morlavo.Game.Room;
-using Morlavo.Game.Tests.App;
 using Morlavo.Game.Main;
 using Morlavo.Game.UI;
 
@@ -177,11 +176,11 @@ public sealed class AmbientRoomTests : IDisposable
             GameScope.Frame(1 / 30.0);
             if (!flock.passing) continue;
             passing++;
-            foreach (var b in flock.birds)
+            foreach (var b in flock.birds.Select(b => b.Node).Concat(flock.trailing.Select(f => f.Node)))
             {
-                var p = b.Node.Position;
+                var p = b.Position;
                 // Looking on from the bird away from the camera: a wall or the floor there means the bird is drawn over the room.
-                Assert.False(Physics.Raycast(p, view, out var hit, 100, SysDefine.PlaceMaskLayer), $"{b.Name} at {p} in front of {hit.sceneObject?.Name}");
+                Assert.False(Physics.Raycast(p, view, out var hit, 100, SysDefine.PlaceMaskLayer), $"{b.SceneObject.Name} at {p} in front of {hit.sceneObject?.Name}");
                 var v = cam.WorldToViewportPoint(p);
                 if (v.X is > 0 and < 1 && v.Y is > 0 and < 1) seen++;
             }

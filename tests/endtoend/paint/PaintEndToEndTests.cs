@@ -8,8 +8,6 @@ using Morlavo.Game.Data;
 using Morlavo.Game.Main;
 using Morlavo.Game.Paint;
 using Morlavo.Game.Room;
-using Morlavo.Game.Tests.App;
-using Morlavo.Game.Tests.Room;
 using Morlavo.Game.UI;
 
 namespace Morlavo.Game.Tests.EndToEnd;

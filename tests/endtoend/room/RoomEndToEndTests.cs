@@ -9,10 +9,8 @@ using Morlavo.Game.Economy;
 using Morlavo.Game.Input;
 using Morlavo.Game.Capture;
 using Morlavo.Game.Room;
-using Morlavo.Game.Tests.App;
 using Morlavo.Game.UI;
 using Morlavo.Game.Main;
-using Morlavo.Game.Tests.Room;
 
 namespace Morlavo.Game.Tests.EndToEnd;
 

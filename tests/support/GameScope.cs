@@ -4,16 +4,15 @@ using Morlavo.Engine.Tweening;
 using Morlavo.Engine.UI;
 using Morlavo.Game.App;
 using Morlavo.Game.Input;
-using Morlavo.Game.Tests.Data;
 using Morlavo.Game.Economy.Ads;
 
-namespace Morlavo.Game.Tests.App;
+namespace Morlavo.Tests.Support;
 
 /// <summary>
 /// A fresh process for one test: everything reset (<see cref="ProcessState.ResetAll"/>), fixed wall clock, own
 /// data folder, scene building restored afterwards.
 /// </summary>
-sealed class GameScope : IDisposable
+public sealed class GameScope : IDisposable
 {
     readonly TestFolders _folders;
     readonly Func<string, Scene, bool>? _builder = Scenes.Builder;

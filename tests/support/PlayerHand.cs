@@ -3,12 +3,11 @@ using Morlavo.Engine;
 using Morlavo.Engine.Input;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
-using Morlavo.Game.Tests.App;
 
-namespace Morlavo.Game.Tests.EndToEnd;
+namespace Morlavo.Tests.Support;
 
 /// <summary>What an end-to-end scenario does with the game: frames at 30 a second, taps through the platform pointer, screen points of widgets and world points, pictures of the screen.</summary>
-static class PlayerHand
+public static class PlayerHand
 {
     public const int ScreenHeight = 720;
 

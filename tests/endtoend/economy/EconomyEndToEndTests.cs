@@ -9,8 +9,6 @@ using Morlavo.Game.Economy;
 using Morlavo.Game.Economy.Ads;
 using Morlavo.Game.Main;
 using Morlavo.Game.Room;
-using Morlavo.Game.Tests.App;
-using Morlavo.Game.Tests.Room;
 using Morlavo.Game.UI;
 
 namespace Morlavo.Game.Tests.EndToEnd;

@@ -21,7 +21,7 @@ public sealed class ScriptedDecorationTests : IDisposable
     [Fact]
     public void The_scripted_first_decoration_leaves_the_unpacked_item_snapped_to_the_floor_grid_and_turned()
     {
-        string script = GameProcess.Script("endtoend/FirstDecoration.script");
+        string script = Repo.Path("tests/endtoend/room/FirstDecoration.script");
         string data = Path.Combine(_dir, "data");
         GameRun.Play(_dir, data, script, 1100);
         Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(data, "morlavo.log")));

@@ -2,13 +2,13 @@ using System.Text;
 using Morlavo.Engine;
 using Morlavo.Game.Capture;
 
-namespace Morlavo.Game.Tests.EndToEnd;
+namespace Morlavo.Tests.Support;
 
 /// <summary>
 /// Runs the game inside the test process through the same host and command line as the executable (offscreen
 /// window, fixed step, input script), as a fresh start: everything is reset before and after.
 /// </summary>
-static class GameRun
+public static class GameRun
 {
     /// <summary>
     /// Plays <paramref name="script"/> for <paramref name="frames"/> frames with its data in <paramref name="dataDir"/>;
