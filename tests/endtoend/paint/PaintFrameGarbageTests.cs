@@ -6,8 +6,6 @@ using Morlavo.Engine.UI;
 using Morlavo.Game.App;
 using Morlavo.Game.Paint;
 using Morlavo.Game.Room;
-using Morlavo.Game.Tests.App;
-using Morlavo.Game.Tests.Room;
 using Morlavo.Game.UI;
 
 namespace Morlavo.Game.Tests.EndToEnd;
