@@ -37,7 +37,7 @@ public sealed class UIManager : MonoSingletion<UIManager>
     public const int OverlayOrder = 31000;
     Node? _overlayUI;
     PanelKeys? _panelKeys, _consoleKey;
-    [NotStored] readonly List<UIPanel> _keyOrder = new();
+    readonly List<UIPanel> _keyOrder = new();
 
     public const string ToastBoxTemplate = "UI/ToastBox";
 
@@ -330,12 +330,6 @@ public sealed class UIManager : MonoSingletion<UIManager>
         var canvas = ToastUI?.SceneObject.GetComponent<Canvas>();
         float screen = canvas != null ? canvas.rectTransform.size.X : 0;
         return screen > 2 * ToastMargin ? Math.Min(width, screen - 2 * ToastMargin) : width;
-    }
-
-    public void ToggleDebugConsole()
-    {
-        if (dicCurrentShowUIForms.ContainsKey(nameof(DebugPanel))) ClosePanel<DebugPanel>();
-        else OpenPanel<DebugPanel>();
     }
 
     /// <summary>Forgets every panel and toast (the scene that held them is gone).</summary>
