@@ -1,6 +1,5 @@
 using System.Numerics;
 using Morlavo.Engine;
-using Morlavo.Engine.Input;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
 using Morlavo.Game.App;

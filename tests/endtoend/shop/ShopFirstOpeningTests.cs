@@ -21,11 +21,9 @@ public sealed class ShopFirstOpeningTests : IDisposable
 {
     readonly ShippedRoom _room = new();
 
-    public ShopFirstOpeningTests()
-    {
+    public ShopFirstOpeningTests() =>
         // The atlas lives for the process: earlier tests must not have drawn the shop's glyphs already.
         GlyphAtlas.Clear();
-    }
 
     public void Dispose() => _room.Dispose();
 
