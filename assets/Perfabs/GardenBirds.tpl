@@ -46,7 +46,14 @@
     2.2,
     2.15,
     2.2
-   ]
+   ],
+   "trailing": [
+    {
+     "ref": "Bird5",
+     "component": "SmoothFollow"
+    }
+   ],
+   "swing": 14
   }
  ],
  "children": [
@@ -207,6 +214,40 @@
      "viewRadius": 2.0,
      "innerRadius": 0.3,
      "maxMoveSpeed": 0.3
+    }
+   ]
+  },
+  {
+   "name": "Bird5",
+   "scale": [
+    1.5,
+    1.5,
+    1.5
+   ],
+   "components": [
+    {
+     "type": "MeshFilter"
+    },
+    {
+     "type": "GardenShape",
+     "kind": "Bird",
+     "seed": 5
+    },
+    {
+     "type": "MeshRenderer",
+     "sharedMaterials": [
+      {
+       "asset": "Materials/BirdFlap"
+      }
+     ]
+    },
+    {
+     "type": "SmoothFollow",
+     "distance": 0.6,
+     "height": 0.12,
+     "heihtDamping": 0.4,
+     "rotationDamping": 0.6,
+     "offset": 0
     }
    ]
   }

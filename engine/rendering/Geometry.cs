@@ -51,13 +51,17 @@ public struct Ray
 }
 
 /// <summary>A rectangle in pixels or normalised units; y grows upward.</summary>
-public struct Rect
+public struct Rect : IEquatable<Rect>
 {
     public float x, y, width, height;
     public Rect(float x, float y, float width, float height) { this.x = x; this.y = y; this.width = width; this.height = height; }
     public readonly float xMax => x + width;
     public readonly float yMax => y + height;
     public readonly bool Contains(Vector2 p) => p.X >= x && p.Y >= y && p.X < xMax && p.Y < yMax;
+    // Compared every frame by widgets: the inherited Equals boxes and reads the fields by reflection.
+    public readonly bool Equals(Rect o) => x.Equals(o.x) && y.Equals(o.y) && width.Equals(o.width) && height.Equals(o.height);
+    public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);
+    public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);
     public override readonly string ToString() => $"(x:{x}, y:{y}, width:{width}, height:{height})";
 }
 

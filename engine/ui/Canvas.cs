@@ -37,7 +37,19 @@ public sealed class Canvas : Component
     {
         get
         {
-            Active.Sort(DrawingOrder);
+            // A few canvases, asked for several times a frame: an insertion sort in place, since List.Sort wraps
+            // the comparer in a new delegate on every call.
+            for (int i = 1; i < Active.Count; i++)
+            {
+                var c = Active[i];
+                int j = i - 1;
+                while (j >= 0 && DrawingOrder.Compare(Active[j], c) > 0)
+                {
+                    Active[j + 1] = Active[j];
+                    j--;
+                }
+                Active[j + 1] = c;
+            }
             return Active;
         }
     }

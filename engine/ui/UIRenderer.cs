@@ -388,13 +388,19 @@ public static unsafe class UIRenderer
             }
             PageTextures[i] = (entry.tex, page.Version);
         }
-        // Pages dropped by an atlas reset.
-        foreach (var key in PageTextures.Keys.Where(k => k >= pages.Count).ToList())
+        // Pages dropped by an atlas reset (pages are numbered from 0, so only then are there more textures than pages).
+        if (PageTextures.Count > pages.Count) DropPageTextures(gl, pages.Count);
+        gl.PixelStore(PixelStoreParameter.UnpackAlignment, alignment);
+    }
+
+    // Apart from the upload, which runs every frame: a lambda's captured local is allocated when its scope is entered.
+    static void DropPageTextures(GL gl, int from)
+    {
+        foreach (var key in PageTextures.Keys.Where(k => k >= from).ToList())
         {
             gl.DeleteTexture(PageTextures[key].tex);
             PageTextures.Remove(key);
         }
-        gl.PixelStore(PixelStoreParameter.UnpackAlignment, alignment);
     }
 
     const string VertexSource = """

@@ -31,21 +31,29 @@ public sealed class BirdFlock : Component
 
     /// <summary>Frames a second the flight asks for while a flock passes.</summary>
     public float flightRate = 30;
+    /// <summary>Birds that trail the flock from behind and above it: each follows the flock's centre, easing its height and heading.</summary>
+    public SmoothFollow[] trailing = Array.Empty<SmoothFollow>();
+    /// <summary>Degrees the flock swings its heading either way as it crosses, so its trail has a bend to follow.</summary>
+    public float swing = 14;
 
     [NotStored] public bool passing;
     float _passTime;
 
+    // After the trailing birds' follow, so they are kept out of the house where they end up.
+    public override int UpdateOrder => 10;
+
     protected override void OnStart()
     {
         // One shared material; each bird beats its wings a little out of step with the others.
-        for (int i = 0; i < birds.Length; i++)
+        for (int i = 0; i < birds.Length + trailing.Length; i++)
         {
-            var r = birds[i]?.GetComponent<Renderer>();
+            var r = i < birds.Length ? birds[i]?.GetComponent<Renderer>() : trailing[i - birds.Length]?.GetComponent<Renderer>();
             if (r == null) continue;
             var block = new MaterialPropertyBlock();
             block.SetFloat("_Offset", i * 1.9f);
             r.SetPropertyBlock(block);
         }
+        foreach (var f in trailing) if (f != null) f.target = Node;
         Show(false);
         StartRoutine(Fly());
     }
@@ -53,6 +61,15 @@ public sealed class BirdFlock : Component
     void Show(bool on)
     {
         foreach (var b in birds) if (b != null) b.SceneObject.SetActive(on);
+        foreach (var f in trailing) if (f != null) f.SceneObject.SetActive(on);
+    }
+
+    /// <summary>The flock's heading at <paramref name="t"/> seconds into a pass: towards its end, swinging a little.</summary>
+    Quaternion Heading(float t)
+    {
+        var d = to - from;
+        float yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg + swing * MathF.Sin(t * 0.5f);
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
     }
 
     IEnumerator Fly()
@@ -69,7 +86,17 @@ public sealed class BirdFlock : Component
                 b.Node.LocalPosition = new Vector3(MathF.Cos(a) * spread, AmbientRandom.Range(-0.05f, 0.05f), MathF.Sin(a) * spread);
                 b.velocity = b.acceleration = Vector3.Zero;
             }
+            Node.Rotation = Heading(0);
             Show(true);
+            // The trailing birds start where they will trail, not somewhere far behind.
+            foreach (var f in trailing)
+            {
+                if (f == null) continue;
+                f.refRotation = f.refHeight = 0;
+                var back = Vector3.Transform(Vector3.UnitZ, Node.Rotation) * f.distance;
+                f.Node.Position = from - back + new Vector3(0, f.height, 0);
+                f.Node.LookAt(from + new Vector3(0, f.offset, 0));
+            }
             _passTime = 0;
             passing = true;
             // The flight itself is stepped in the update, at its own rate; the routine only keeps the time.
@@ -89,6 +116,14 @@ public sealed class BirdFlock : Component
         _passTime += Time.DeltaTime;
         float t = _passTime;
         Node.Position = Vector3.Lerp(from, to, MathF.Min(t / passSeconds, 1)) + new Vector3(0, 0.15f * MathF.Sin(t * 1.3f), 0);
+        Node.Rotation = Heading(t);
+        foreach (var f in trailing)
+        {
+            if (f == null) continue;
+            // Their follow moves them after this update; at the flock's rate, not every frame.
+            f.Animating = true;
+            f.AnimationRate = flightRate;
+        }
         var heading = Vector3.Normalize(to - from);
         var view = Camera.main?.Node.Forward;
         Vector3 drift = Vector3.Zero;
@@ -110,6 +145,15 @@ public sealed class BirdFlock : Component
             var look = heading * 0.6f + b.velocity;
             if (look.LengthSquared() > 1e-8f) b.Node.Rotation = MathUtil.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
         }
+    }
+
+    protected override void OnAfterUpdate()
+    {
+        if (!passing) return;
+        var view = Camera.main?.Node.Forward;
+        if (view is not Vector3 v) return;
+        foreach (var f in trailing)
+            if (f != null) f.Node.Position = KeepBehind(f.Node.Position, v, houseMin, houseMax, BehindMargin);
     }
 
     /// <summary>

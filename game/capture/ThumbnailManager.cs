@@ -41,6 +41,7 @@ public sealed class ThumbnailManager : SingletonBase<ThumbnailManager>
         var copy = PrepareCopy(targetGo);
 
         camGo.Node.LookAt(Vector3.Zero, Vector3.UnitY);
+        FitView(cam, copy);
         var tex = new Texture2D(Size, Size, TextureFormat.RGBA32, mipChain: false);
         cam.Render();
         var keep = Graphics.ActiveRenderTexture;
@@ -78,6 +79,40 @@ public sealed class ThumbnailManager : SingletonBase<ThumbnailManager>
             copy.Node.Position += -bounds.center / s;
         }
         return copy;
+    }
+
+    /// <summary>Share of the picture's side that the object's outline fills along its longer side.</summary>
+    public const float Fill = 0.85f;
+
+    /// <summary>
+    /// Moves the camera across its view and zooms it so that the object's outline as seen from the camera (every
+    /// vertex, not the box around it, which from the diagonal is much bigger than a slim object) is centred and fills
+    /// <see cref="Fill"/> of the picture. An object without meshes keeps the fixed view.
+    /// </summary>
+    internal static void FitView(Camera cam, SceneObject copy)
+    {
+        var view = cam.worldToCameraMatrix;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var renderers = copy.GetComponentsInChildren<MeshRenderer>();
+        foreach (var r in renderers)
+        {
+            if (!r.Enabled) continue;
+            var mesh = r.Mesh;
+            if (mesh == null) continue;
+            var toView = r.Node.LocalToWorld * view;
+            foreach (var v in mesh.vertices)
+            {
+                var p = Vector3.Transform(v, toView);
+                x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X);
+                y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+            }
+        }
+        if (x0 > x1) return;
+        float half = MathF.Max(x1 - x0, y1 - y0) * 0.5f / Fill;
+        if (half <= 1e-5f) return;
+        var node = cam.Node;
+        node.Position += node.Right * ((x0 + x1) * 0.5f) + node.Up * ((y0 + y1) * 0.5f);
+        cam.orthographicSize = half;
     }
 
     /// <summary>Sets the layer of <paramref name="obj"/> and, depth first, of all its descendants.</summary>

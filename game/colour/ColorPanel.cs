@@ -45,6 +45,9 @@ public sealed class ColorPanel : UIPanel
     // paint mode does not stall on a long palette.
     int _inViewOnly;
     int _pendingFrom = -1;
+    // Each opening of the picker from here; the picker tells the listener of its last opening once more while it
+    // opens (before the new one is set), and that listener must not act on the new colour.
+    int _pickSession;
 
     /// <summary>Swatches still to be made after the first activation.</summary>
     public bool BuildingSwatches => _pendingFrom >= 0;
@@ -180,13 +183,24 @@ public sealed class ColorPanel : UIPanel
     {
         var picker = UIManager.Instance.OpenPanel<ColorPickerPanel>();
         if (picker == null) return;
+        int session = ++_pickSession;
         picker.SetColor(colorImage?.color ?? Color.White);
         picker.onColorChanged.RemoveAllListeners();
         picker.onColorChanged.AddListener(c =>
         {
+            if (session != _pickSession) return;
             if (colorImage != null) colorImage.color = c;
             SetBrushColor(c);
+            // The brush colour is no swatch's any more: no swatch stays marked as the current one.
+            ClearSelection();
         });
+    }
+
+    void ClearSelection()
+    {
+        lastSelectBtn?.SetActive(false);
+        lastSelectBtn = null;
+        selectedIndex = -1;
     }
 
     void AddColor()
@@ -228,10 +242,12 @@ public sealed class ColorPanel : UIPanel
         if (selectedIndex < 0 || selectedIndex >= colorPalette.Count) return;
         var picker = UIManager.Instance.OpenPanel<ColorPickerPanel>();
         if (picker == null) return;
+        int session = ++_pickSession;
         picker.SetColor(colorPalette[selectedIndex]);
         picker.onColorChanged.RemoveAllListeners();
         picker.onColorChanged.AddListener(c =>
         {
+            if (session != _pickSession) return;
             if (selectedIndex < 0 || selectedIndex >= colorPalette.Count || content == null) return;
             colorPalette[selectedIndex] = c;
             if (SwatchImage(GetItem(content, selectedIndex)) is { } img) img.color = c;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Input;
-using Morlavo.Engine.UI;
 
 namespace Morlavo.Game.Input;
 

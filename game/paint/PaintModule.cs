@@ -1,4 +1,5 @@
 using Morlavo.Engine;
+using Morlavo.Game.Room;
 
 namespace Morlavo.Game.Paint;
 
@@ -17,5 +18,7 @@ public static class PaintModule
         ComponentTypes.Register<PaintManager>();
         ComponentTypes.Register<PaintToolPanel>();
         ComponentTypes.Register<BrushListUI>();
+        // The overview asks for the tool every frame: straight from the manager, without reflection's boxing.
+        MinMap.currentTool = static () => PaintManager.HasInstance ? (int)PaintManager.Instance.operateTool : 0;
     }
 }

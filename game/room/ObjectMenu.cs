@@ -218,9 +218,12 @@ public sealed class ObjectMenu : UIPanel
                 float gapY = MathF.Max(0, MathF.Max(menu.y - item.yMax, item.y - menu.yMax));
                 if (MathF.Max(gapX, gapY) > size.Y + g) continue;
                 fallback ??= c;
+                // Free means the same room from every button as a slide leaves, not merely not overlapping: a
+                // spot that happened to clear a button by a pixel read as one row with it.
+                var room = new Rect(menu.x - ButtonGap + 0.5f, menu.y - ButtonGap + 0.5f, menu.width + 2 * ButtonGap - 1, menu.height + 2 * ButtonGap - 1);
                 bool free = true;
                 foreach (var o in _obstacles)
-                    if (Overlaps(menu, o)) { free = false; break; }
+                    if (Overlaps(room, o)) { free = false; break; }
                 if (!free) continue;
                 _side = side;
                 return c;
@@ -229,12 +232,14 @@ public sealed class ObjectMenu : UIPanel
         return fallback ?? new Vector2((item.x + item.width / 2), item.yMax + g + size.Y / 2);
     }
 
+    // A little more room beside a button than beside the item, so the two rows do not read as one.
+    float ButtonGap => 2 * clearance;
+
     // The side's own spot first, then spots just clear of each button, nearest first.
     IEnumerable<Vector2> Slides(Vector2 home, Vector2 size, bool row)
     {
         yield return home;
-        // A little more room beside a button than beside the item, so the two rows do not read as one.
-        float g = 2 * clearance;
+        float g = ButtonGap;
         var spots = new List<Vector2>();
         foreach (var o in _obstacles)
         {

@@ -6,12 +6,14 @@ using Morlavo.Engine.UI;
 
 namespace Morlavo.Tests.Support;
 
-/// <summary>What an end-to-end scenario does with the game: frames at 30 a second, taps through the platform pointer, screen points of widgets and world points, pictures of the screen.</summary>
+/// <summary>What an end-to-end scenario does with the game: frames at 15 a second (the scenarios check what happens, not how smoothly), taps through the platform pointer, screen points of widgets and world points, pictures of the screen.</summary>
 public static class PlayerHand
 {
     public const int ScreenHeight = 720;
 
-    public static void Run(double seconds) => GameScope.Run(seconds, 1 / 30.0);
+    public const double Step = 1 / 15.0;
+
+    public static void Run(double seconds) => GameScope.Run(seconds, Step);
 
     /// <summary>A press and release at <paramref name="p"/> (pixels from the lower-left); the platform takes window pixels from the top-left.</summary>
     public static void Tap(Vector2 p)
@@ -31,7 +33,7 @@ public static class PlayerHand
         {
             var p = Vector2.Lerp(from, to, (float)i / steps);
             InputBackend.PointerMove(InputBackend.MousePointer, p.X, ScreenHeight - p.Y);
-            GameScope.Frame(1 / 30.0);
+            GameScope.Frame(Step);
         }
         InputBackend.PointerUp(InputBackend.MousePointer, to.X, ScreenHeight - to.Y);
         Run(0.1);
@@ -41,7 +43,7 @@ public static class PlayerHand
     public static void Keys(params Key[] keys)
     {
         foreach (var k in keys) InputBackend.KeyDown(k);
-        GameScope.Frame(1 / 30.0);
+        GameScope.Frame(Step);
         foreach (var k in keys) InputBackend.KeyUp(k);
         Run(0.1);
     }

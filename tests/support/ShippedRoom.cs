@@ -1,3 +1,4 @@
+using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Input;
 using Morlavo.Engine.Rendering;
@@ -7,30 +8,46 @@ using Morlavo.Game.Room;
 namespace Morlavo.Tests.Support;
 
 /// <summary>
-/// A scenario in the shipped scenes on the offscreen window, played through the platform input: a fresh
-/// <see cref="GameScope"/>, the render pipeline, the room's real panels, the input applied at the start of every
-/// frame and the platform's pointers fed to the interface. Load the scene with <c>Scenes.LoadNow("Room")</c>.
+/// A scenario in the shipped room, inside the test process on the offscreen window: a fresh process state, a
+/// 1280×720 screen, the room's own panels (loading bar, letter, main panel), the platform input fed every frame.
+/// Load the scene with <c>Scenes.LoadNow("Room")</c>. Held as a field, or as the base class of a scenario, which then
+/// has the player's hand and pictures of the steps beside the test binaries, in the folder it names.
 /// </summary>
-public sealed class ShippedRoom : IDisposable
+public class ShippedRoom : IDisposable
 {
-    readonly GameScope _scope;
     readonly IRoomPanels _panels = RoomManager.panels;
+    readonly string? _shots;
 
-    public ShippedRoom(int width = 1280, int height = 720)
+    public GameScope Scope { get; }
+
+    /// <param name="shots">folder for the pictures, below the test binaries</param>
+    /// <param name="draw">false: the frames run the logic only</param>
+    public ShippedRoom(string? shots = null, bool draw = true)
     {
-        GameGL.Ensure(width, height);
-        _scope = new GameScope();
-        RenderPipeline.Install();
+        GameGL.Ensure(1280, 720);
+        Scope = new GameScope();
+        if (draw) RenderPipeline.Install();
         RoomManager.panels = new UIRoomPanels();
         Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
         UIEventSystem.pointerSource = null;
+        if (shots != null)
+        {
+            _shots = Path.Combine(AppContext.BaseDirectory, shots);
+            Directory.CreateDirectory(_shots);
+        }
     }
 
-    public GameScope Scope => _scope;
-
-    public void Dispose()
+    public virtual void Dispose()
     {
         RoomManager.panels = _panels;
-        _scope.Dispose();
+        Scope.Dispose();
     }
+
+    protected static void Run(double seconds) => PlayerHand.Run(seconds);
+    protected static void Tap(Vector2 p) => PlayerHand.Tap(p);
+    protected static void Keys(params Key[] keys) => PlayerHand.Keys(keys);
+    protected static Vector2 CentreOf(Component c) => PlayerHand.CentreOf(c);
+    protected static Vector2 ScreenOf(Vector3 world) => PlayerHand.ScreenOf(SceneMono.Instance.roomCamera!, world);
+    protected static Vector2 ScreenOf(Camera camera, Vector3 world) => PlayerHand.ScreenOf(camera, world);
+    protected void Shot(string name) => PlayerHand.Shot(_shots ?? throw new InvalidOperationException("this scenario keeps no pictures"), name);
 }

@@ -138,19 +138,30 @@ public static class PaintBench
             var centre = new Vector2(c3.X, c3.Y);
             float r = (cam.WorldToScreenPoint(b.max).Y - cam.WorldToScreenPoint(b.min).Y) * 0.25f;
 
+            // Bytes are counted inside the game's frame; the GL finish after it stands in for the window's present.
+            long FrameAlloc(ref long inFinish)
+            {
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                Runtime.Frame(step);
+                long a1 = GC.GetAllocatedBytesForCurrentThread();
+                Finish();
+                inFinish += GC.GetAllocatedBytesForCurrentThread() - a1;
+                return a1 - a0;
+            }
+
             var still = new List<double>();
-            long stillAlloc = 0;
+            long stillAlloc = 0, stillFinish = 0;
             for (int i = 0; i < 120; i++)
             {
-                if (i == 60) stillAlloc = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
-                Runtime.Frame(step);
-                Finish();
+                long got = FrameAlloc(ref stillFinish);
                 still.Add(sw.Elapsed.TotalMilliseconds);
+                if (i >= 60) stillAlloc += got;
+                else stillFinish = 0;
             }
-            stillAlloc = GC.GetAllocatedBytesForCurrentThread() - stillAlloc;
             var stroking = new List<double>();
-            long allocBefore = 0;
+            long allocated = 0, allocMost = 0, strokeFinish = 0;
+            int allocFrames = 0;
             int stampsBefore = 0;
             const int frames = 600, warm = 120;
             InputBackend.PointerDown(InputBackend.MousePointer, centre.X + r, 720 - centre.Y);
@@ -162,15 +173,18 @@ public static class PaintBench
                 InputBackend.PointerMove(InputBackend.MousePointer, p.X, 720 - p.Y);
                 if (i == warm)
                 {
-                    allocBefore = GC.GetAllocatedBytesForCurrentThread();
                     stampsBefore = paint.stampPasses;
+                    strokeFinish = 0;
                 }
                 sw.Restart();
-                Runtime.Frame(step);
-                Finish();
-                if (i >= warm) stroking.Add(sw.Elapsed.TotalMilliseconds);
+                long got = FrameAlloc(ref strokeFinish);
+                if (i >= warm)
+                {
+                    stroking.Add(sw.Elapsed.TotalMilliseconds);
+                    allocated += got;
+                    if (got > 0) { allocFrames++; allocMost = Math.Max(allocMost, got); }
+                }
             }
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
             InputBackend.PointerUp(InputBackend.MousePointer, centre.X + r, 720 - centre.Y);
             Runtime.Frame(step);
             int passes = paint.stampPasses - stampsBefore;
@@ -178,8 +192,9 @@ public static class PaintBench
             var s = new FrameStats(stroking);
             Console.WriteLine($"entering paint mode: worst frame {entering.Max():F2} ms, median {Median(entering):F2} ms over the {entering.Count} frames of the wipe and the switch (three worst: {Worst3(entering)} ms)");
             Console.WriteLine($"paint-mode frame at 1280x720 while stroking: median {s.Median:F2} ms ({1000 / s.Median:F0} fps), 95th percentile {s.P95:F2} ms, worst {s.Worst:F2} ms ({s.Count} frames, {passes} stamp passes)");
-            Console.WriteLine($"paint-mode frame without a stroke (the same view): median {Median(still):F2} ms, {stillAlloc / 60} bytes allocated per frame");
-            Console.WriteLine($"allocated while stroking once warm: {allocated} bytes over {s.Count} frames ({(double)allocated / s.Count:F0} bytes per frame)");
+            Console.WriteLine($"paint-mode frame without a stroke (the same view): median {Median(still):F2} ms, {stillAlloc / 60.0:F0} bytes allocated per frame in the game's frame");
+            Console.WriteLine($"allocated in the game's frame while stroking once warm: {allocated} bytes over {s.Count} frames ({(double)allocated / s.Count:F0} bytes per frame; {allocFrames} frames allocated, the most {allocMost} bytes)");
+            Console.WriteLine($"  (the GL finish the bench adds after each frame: {stillFinish} bytes over the 60 still frames, {strokeFinish} bytes over the stroke)");
 
             var leaving = new List<double>();
             EventManager.Instance.TriggerEvent(EventConst.ExitEditMod, null);

@@ -18,35 +18,10 @@ namespace Morlavo.Game.Tests.EndToEnd;
 /// bought with coins and one with the house video, the starting item sold; the files then hold the coins, the
 /// backpack and the room, and a restart shows the same.
 /// </summary>
-public sealed class EconomyEndToEndTests : IDisposable
+public sealed class EconomyEndToEndTests : ShippedRoom
 {
-    readonly GameScope _scope;
-    readonly IRoomPanels _panels = RoomManager.panels;
-    readonly string _shots = Path.Combine(AppContext.BaseDirectory, "economy");
-
-    public EconomyEndToEndTests()
-    {
-        GameGL.Ensure(1280, 720);
-        _scope = new GameScope();
-        RenderPipeline.Install();
-        RoomManager.panels = new UIRoomPanels();
-        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
-        // The fruit's landing spot is drawn: a fixed draw puts it where the room camera sees it.
-        GoldFlower.random = new Random(1);
-        Directory.CreateDirectory(_shots);
-    }
-
-    public void Dispose()
-    {
-        RoomManager.panels = _panels;
-        _scope.Dispose();
-    }
-
-    static void Run(double seconds) => PlayerHand.Run(seconds);
-    static void Tap(Vector2 p) => PlayerHand.Tap(p);
-    static Vector2 CentreOf(Component c) => PlayerHand.CentreOf(c);
-    static Vector2 ScreenOf(Vector3 world) => PlayerHand.ScreenOf(SceneMono.Instance.roomCamera!, world);
-    void Shot(string name) => PlayerHand.Shot(_shots, name);
+    // The fruit's landing spot is drawn: a fixed draw puts it where the room camera sees it.
+    public EconomyEndToEndTests() : base("economy") => GoldFlower.random = new Random(1);
 
     static void WaitFor(Func<bool> done, string why)
     {
@@ -54,7 +29,7 @@ public sealed class EconomyEndToEndTests : IDisposable
         while (!done())
         {
             Assert.True(DateTime.UtcNow < until, why);
-            Run(1 / 30.0);
+            Run(PlayerHand.Step);
             Thread.Sleep(10);
         }
     }
@@ -173,6 +148,6 @@ public sealed class EconomyEndToEndTests : IDisposable
         Assert.DoesNotContain(All<ItemObject>(), i => i.uuid == uuid);
         Assert.Equal(coins.ToString(), UIManager.Instance.GetPanel<RoomMainPanel>()!.text!.text);
         Shot("5-restarted");
-        Assert.Empty(_scope.Errors);
+        Assert.Empty(Scope.Errors);
     }
 }

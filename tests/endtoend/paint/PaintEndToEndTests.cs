@@ -18,36 +18,11 @@ namespace Morlavo.Game.Tests.EndToEnd;
 /// Ctrl+Z, brought back with Escape; the room shows the painted bear, its image is on disk, its value grew,
 /// and after a restart it is still painted. Pictures of the steps go beside the test binaries.
 /// </summary>
-public sealed class PaintEndToEndTests : IDisposable
+public sealed class PaintEndToEndTests : ShippedRoom
 {
-    readonly GameScope _scope;
-    readonly IRoomPanels _panels = RoomManager.panels;
-    readonly string _shots = Path.Combine(AppContext.BaseDirectory, "painting");
+    public PaintEndToEndTests() : base("painting") { }
 
-    public PaintEndToEndTests()
-    {
-        GameGL.Ensure(1280, 720);
-        _scope = new GameScope();
-        RenderPipeline.Install();
-        RoomManager.panels = new UIRoomPanels();
-        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
-        UIEventSystem.pointerSource = null;
-        Directory.CreateDirectory(_shots);
-    }
-
-    public void Dispose()
-    {
-        RoomManager.panels = _panels;
-        _scope.Dispose();
-    }
-
-    static void Run(double seconds) => PlayerHand.Run(seconds);
-    static void Tap(Vector2 p) => PlayerHand.Tap(p);
     static void Drag(Vector2 from, Vector2 to, int steps = 16) => PlayerHand.Drag(from, to, steps);
-    static void Keys(params Key[] keys) => PlayerHand.Keys(keys);
-    static Vector2 CentreOf(Component c) => PlayerHand.CentreOf(c);
-    static Vector2 ScreenOf(Camera cam, Vector3 world) => PlayerHand.ScreenOf(cam, world);
-    void Shot(string name) => PlayerHand.Shot(_shots, name);
 
     static int Painted(DrawObject d, Func<Color32, bool> like) => d.colorTexture.GetPixels32().Count(p => p.a > 200 && like(p));
 
@@ -127,7 +102,7 @@ public sealed class PaintEndToEndTests : IDisposable
         Assert.True(d2.HasColorTexture);
         Assert.Equal(oneStroke, Painted(d2, Reddish));
         Shot("5-after-restart");
-        Assert.Empty(_scope.Errors);
+        Assert.Empty(Scope.Errors);
     }
 
     // The live texture as the item's colour texture would hold it after a read-back.

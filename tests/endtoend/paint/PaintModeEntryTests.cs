@@ -13,26 +13,8 @@ namespace Morlavo.Game.Tests.EndToEnd;
 /// The panels of paint mode are built, hidden, while the room loads; the first trip into paint mode only shows
 /// them (building them in the switch frame made that frame stall).
 /// </summary>
-public sealed class PaintModeEntryTests : IDisposable
+public sealed class PaintModeEntryTests : ShippedRoom
 {
-    readonly GameScope _scope;
-    readonly IRoomPanels _panels = RoomManager.panels;
-
-    public PaintModeEntryTests()
-    {
-        GameGL.Ensure(1280, 720);
-        _scope = new GameScope();
-        RenderPipeline.Install();
-        RoomManager.panels = new UIRoomPanels();
-        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
-        UIEventSystem.pointerSource = null;
-    }
-
-    public void Dispose()
-    {
-        RoomManager.panels = _panels;
-        _scope.Dispose();
-    }
 
     [Fact]
     public void The_paint_panels_are_built_hidden_with_the_room_and_the_first_entry_builds_none()
@@ -85,6 +67,6 @@ public sealed class PaintModeEntryTests : IDisposable
         GameScope.Run(1.5, 1 / 30.0);
         Assert.False(built[PaintManager.PanelName].SceneObject.ActiveInHierarchy);
         Assert.False(built[PaintToolPanel.ColorPanelName].SceneObject.ActiveInHierarchy);
-        Assert.Empty(_scope.Errors);
+        Assert.Empty(Scope.Errors);
     }
 }

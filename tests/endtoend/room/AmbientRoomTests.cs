@@ -15,30 +15,22 @@ using Morlavo.Game.UI;
 namespace Morlavo.Game.Tests.EndToEnd;
 
 /// <summary>The shipped room with its garden, run for minutes of game time on a fixed step, fish and planes made by the console command.</summary>
-public sealed class AmbientRoomTests : IDisposable
+public sealed class AmbientRoomTests : ShippedRoom
 {
-    readonly GameScope _scope;
-    readonly IRoomPanels _panels = RoomManager.panels;
     readonly Random _ambient = AmbientRandom.Source, _tree = BT.Random;
 
-    public AmbientRoomTests()
+    // The room's pixel camera makes its target at start; nothing is drawn, the frames are logic only.
+    public AmbientRoomTests() : base(draw: false)
     {
-        // The room's pixel camera makes its target at start; nothing is drawn, the frames are logic only.
-        GameGL.Ensure(1280, 720);
-        _scope = new GameScope();
-        RoomManager.panels = new UIRoomPanels();
-        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
-        UIEventSystem.pointerSource = null;
         AmbientRandom.Source = new Random(11);
         BT.Random = new Random(12);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         AmbientRandom.Source = _ambient;
         BT.Random = _tree;
-        RoomManager.panels = _panels;
-        _scope.Dispose();
+        base.Dispose();
     }
 
     [Fact]
@@ -84,7 +76,7 @@ public sealed class AmbientRoomTests : IDisposable
         Assert.True(landings >= 6, $"landings {landings}");
         Assert.True(takeOffs >= 4, $"take-offs {takeOffs}");
         Assert.NotEqual(cloudAt, clouds.cloudSprites[0].Node.Position);
-        Assert.True(!_scope.Errors.Any(), string.Join("\n", _scope.Errors));
+        Assert.True(!Scope.Errors.Any(), string.Join("\n", Scope.Errors));
 
         // The room file holds them where they are now.
         EventManager.Instance.TriggerEvent(EventConst.ForceSaveRoomData, this, EventArgs.Empty);
@@ -158,7 +150,7 @@ public sealed class AmbientRoomTests : IDisposable
         var draw = back.GetComponent<Morlavo.Game.Paint.DrawObject>()!;
         Assert.True(draw.HasColorTexture);
         Assert.Contains(draw.colorTexture.GetPixels32(), c => c.a > 200 && c.r > 180 && c.g < 120);
-        Assert.True(!_scope.Errors.Any(), string.Join("\n", _scope.Errors));
+        Assert.True(!Scope.Errors.Any(), string.Join("\n", Scope.Errors));
     }
 
     [Fact]
@@ -176,11 +168,11 @@ public sealed class AmbientRoomTests : IDisposable
             GameScope.Frame(1 / 30.0);
             if (!flock.passing) continue;
             passing++;
-            foreach (var b in flock.birds)
+            foreach (var b in flock.birds.Select(b => b.Node).Concat(flock.trailing.Select(f => f.Node)))
             {
-                var p = b.Node.Position;
+                var p = b.Position;
                 // Looking on from the bird away from the camera: a wall or the floor there means the bird is drawn over the room.
-                Assert.False(Physics.Raycast(p, view, out var hit, 100, SysDefine.PlaceMaskLayer), $"{b.Name} at {p} in front of {hit.sceneObject?.Name}");
+                Assert.False(Physics.Raycast(p, view, out var hit, 100, SysDefine.PlaceMaskLayer), $"{b.SceneObject.Name} at {p} in front of {hit.sceneObject?.Name}");
                 var v = cam.WorldToViewportPoint(p);
                 if (v.X is > 0 and < 1 && v.Y is > 0 and < 1) seen++;
             }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Input;
 using Morlavo.Game.App;
+using Morlavo.Game.Colour;
 using Morlavo.Game.Main;
 using Morlavo.Game.Paint;
 using Morlavo.Game.Room;
@@ -34,6 +35,7 @@ public sealed class InputRoutingTests : IDisposable
 
     static UIManager UI => UIManager.Instance;
     static bool Shown(string panel) => UI.dicCurrentShowUIForms.ContainsKey(panel);
+    static ColorPicker Picker => UI.GetPanel<ColorPickerPanel>()!.colorPicker!;
     static DebugPanel Console => UI.GetPanel<DebugPanel>()!;
     // The first start's gift; in the studio it is no longer among the room's items.
     ItemObject? _bear;
@@ -63,7 +65,7 @@ public sealed class InputRoutingTests : IDisposable
                 break;
             default: throw new ArgumentException(input.ToString());
         }
-        PlayerHand.Run(0.2);
+        PlayerHand.Run(0.1);
         return band;
     }
 
@@ -118,6 +120,14 @@ public sealed class InputRoutingTests : IDisposable
                 () => PaintManager.Instance.operateTool == OperateTool.Rotation),
             new("painting", () => brush = Paint3D.Instance.brushSize, new Keys(Key.LeftBracket), InputBand.World,
                 () => Paint3D.Instance.brushSize != brush),
+            new("painting, the colour picker up", () => PlayerHand.Tap(PlayerHand.CentreOf(UI.GetPanel<ColorPanel>()!.colorBtn!)),
+                new Press("on its colour code", () => PlayerHand.CentreOf(Picker.HexInput!)), InputBand.Panel, () => Picker.HexInput!.isFocused),
+            new("painting, the colour code has the typing", () => brush = Paint3D.Instance.brushSize, new Keys(Key.LeftBracket), InputBand.Field,
+                () => Paint3D.Instance.brushSize == brush),
+            new("painting, the colour code has the typing", null, new Keys(Key.Escape), InputBand.Field,
+                () => !Picker.HexInput!.isFocused && Paint3D.Instance.IsOpen),
+            new("painting, the colour picker up", null, new Keys(Key.Escape), InputBand.Panel,
+                () => !Shown(nameof(ColorPickerPanel)) && Paint3D.Instance.IsOpen),
             new("painting", null, new Keys(Key.Escape), InputBand.World, () =>
                 {
                     PlayerHand.Run(1.5);

@@ -19,37 +19,19 @@ namespace Morlavo.Game.Tests.EndToEnd;
 /// starting package fetched, tapped and unpacked, the item dragged to the floor, confirmed, turned;
 /// an item deleted by holding; a photo taken and saved. Pictures of the steps go beside the test binaries.
 /// </summary>
-public sealed class RoomEndToEndTests : IDisposable
+public sealed class RoomEndToEndTests : ShippedRoom
 {
-    readonly GameScope _scope;
-    readonly IRoomPanels _panels = RoomManager.panels;
-    readonly string _shots = Path.Combine(AppContext.BaseDirectory, "decorating");
-    readonly string _pictures = Path.Combine(Path.GetTempPath(), "morlavo-e2e-pictures", Guid.NewGuid().ToString("N"));
+    readonly TempFolder _pictures = new("e2e-pictures");
 
-    public RoomEndToEndTests()
+    public RoomEndToEndTests() : base("decorating") => GalleryService.PicturesRoot = _pictures.Dir;
+
+    public override void Dispose()
     {
-        GameGL.Ensure(1280, 720);
-        _scope = new GameScope();
-        RenderPipeline.Install();
-        RoomManager.panels = new UIRoomPanels();
-        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
-        GalleryService.PicturesRoot = _pictures;
-        Directory.CreateDirectory(_shots);
+        base.Dispose();
+        _pictures.Dispose();
     }
 
-    public void Dispose()
-    {
-        RoomManager.panels = _panels;
-        _scope.Dispose();
-        try { Directory.Delete(_pictures, true); } catch (IOException) { }
-    }
-
-    static void Run(double seconds) => PlayerHand.Run(seconds);
-    static void Tap(Vector2 p) => PlayerHand.Tap(p);
     static void Drag(Vector2 from, Vector2 by, int steps = 12) => PlayerHand.Drag(from, from + by, steps);
-    static Vector2 CentreOf(Component c) => PlayerHand.CentreOf(c);
-    static Vector2 ScreenOf(Vector3 world) => PlayerHand.ScreenOf(SceneMono.Instance.roomCamera!, world);
-    void Shot(string name) => PlayerHand.Shot(_shots, name);
 
     static Button MenuButton(string label)
     {
@@ -145,10 +127,10 @@ public sealed class RoomEndToEndTests : IDisposable
         Shot("8-photo");
         Tap(CentreOf(photo.saveBtn!));
         Run(0.2);
-        Assert.Single(Directory.GetFiles(Path.Combine(_pictures, "Camera"), "Screenshot_*.png"));
+        Assert.Single(Directory.GetFiles(_pictures.Path("Camera"), "Screenshot_*.png"));
         Tap(CentreOf(photo.closeBtn!));
         Assert.True(main.SceneObject.ActiveInHierarchy);
-        foreach (var l in _scope.Logs.Where(l => l.Level != LogLevel.Info)) Console.WriteLine($"LOG {l.Level} {l.Text}");
-        Assert.Empty(_scope.Errors);
+        foreach (var l in Scope.Logs.Where(l => l.Level != LogLevel.Info)) Console.WriteLine($"LOG {l.Level} {l.Text}");
+        Assert.Empty(Scope.Errors);
     }
 }

@@ -9,21 +9,16 @@ namespace Morlavo.Game.Tests.EndToEnd;
 /// <summary>The game, headless, driven by the first-decoration input script; the room file it leaves is checked.</summary>
 public sealed class ScriptedDecorationTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "morlavo-script-tests", Guid.NewGuid().ToString("N"));
+    readonly TempFolder _dir = new("script-tests");
 
-    public ScriptedDecorationTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void The_scripted_first_decoration_leaves_the_unpacked_item_snapped_to_the_floor_grid_and_turned()
     {
         string script = Repo.Path("tests/endtoend/room/FirstDecoration.script");
-        string data = Path.Combine(_dir, "data");
-        GameRun.Play(_dir, data, script, 1100);
+        string data = _dir.Path("data");
+        GameRun.Play(_dir.Dir, data, script, 370, step: 0.048);
         Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(data, "morlavo.log")));
 
         using var room = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "room_data.json")));
@@ -44,6 +39,6 @@ public sealed class ScriptedDecorationTests : IDisposable
         foreach (float v in new[] { at.X + model.center.X, at.Z + model.center.Z })
             Assert.True(MathF.Abs(v * 20 - MathF.Round(v * 20)) < 1e-3f, $"{v} is not on the 0.05 grid");
         Assert.True(at.X < 0.5f, $"the chair stayed near the conveyor at {at}");
-        Assert.True(File.Exists(Path.Combine(_dir, "turned.png")));
+        Assert.True(File.Exists(_dir.Path("turned.png")));
     }
 }

@@ -10,16 +10,11 @@ namespace Morlavo.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class FirstStartTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "morlavo-first-start", Guid.NewGuid().ToString("N"));
+    readonly TempFolder _dir = new("first-start");
 
-    public FirstStartTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => _dir.Dispose();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
-    string Data => Path.Combine(_dir, "data");
+    string Data => _dir.Path("data");
 
     public sealed record Start(string Name, string Size, double Step, string Script, int Frames, string[] Panels, string[] Shots,
         string RestartSize, string RestartScript, int RestartFrames, int[] ItemsAfter)
@@ -30,14 +25,14 @@ public sealed class FirstStartTests : IDisposable
     public static TheoryData<Start> Starts() => new()
     {
         // 1280x720: start, read the letter, close it with its button, let the autosave write the room.
-        new Start("landscape", "1280x720", 0.016, "FirstStart.script", 500,
+        new Start("landscape", "1280x720", 0.048, "FirstStart.script", 170,
             new[] { "LoadProgressPanel", "LetterPanel", "RoomMainPanel" }, new[] { "letter.png", "room.png" },
-            "1280x720", "Restart.script", 320, new[] { RoomManager.FirstStartItemId }),
+            "1280x720", "Restart.script", 110, new[] { RoomManager.FirstStartItemId }),
         // 720x1280, tapped where a portrait screen shows its buttons; the debug console takes the typing when it
         // opens and makes item 2, the photo button is where the narrow layout puts it.
-        new Start("portrait", "720x1280", 0.0333, "Portrait.script", 400,
+        new Start("portrait", "720x1280", 0.05, "Portrait.script", 240,
             new[] { "LoadProgressPanel", "LetterPanel", "RoomMainPanel", "DebugPanel", "CapturePanel" }, new[] { "portrait-room.png", "portrait-photo.png" },
-            "1280x720", "PortraitRestart.script", 300, new[] { 2, RoomManager.FirstStartItemId }),
+            "1280x720", "PortraitRestart.script", 160, new[] { 2, RoomManager.FirstStartItemId }),
     };
 
     static string[] Opened(string log) => log.Split('\n').Where(l => l.Contains("Open Panel:"))
@@ -49,7 +44,7 @@ public sealed class FirstStartTests : IDisposable
         File.ReadAllText(Path.Combine(Data, DataManager.PlayerFileName)))))!;
 
     string Play(string script, string size, double step, int frames) =>
-        GameRun.Play(_dir, Data, Repo.Path("tests/endtoend/start/" + script), frames, size, step, pictures: Path.Combine(_dir, "Pictures"), shrink: 2);
+        GameRun.Play(_dir.Dir, Data, Repo.Path("tests/endtoend/start/" + script), frames, size, step, pictures: _dir.Path("Pictures"), shrink: 2);
 
     [Theory]
     [MemberData(nameof(Starts))]
@@ -58,7 +53,7 @@ public sealed class FirstStartTests : IDisposable
         string first = Play(s.Script, s.Size, s.Step, s.Frames);
         Assert.DoesNotContain("[error]", first);
         Assert.Equal(s.Panels, Opened(first));
-        Assert.All(s.Shots, shot => Assert.True(File.Exists(Path.Combine(_dir, shot)), shot));
+        Assert.All(s.Shots, shot => Assert.True(File.Exists(_dir.Path(shot)), shot));
         var gift = Assert.Single(Room().itemObjectDatas!, d => d.itemID == RoomManager.FirstStartItemId);
         Assert.True(SaveFiles.IsValidUuid(gift.uuid));
         var package = Assert.Single(Player().backpackItems!);
@@ -67,7 +62,7 @@ public sealed class FirstStartTests : IDisposable
         string second = Play(s.RestartScript, s.RestartSize, s.Step, s.RestartFrames);
         Assert.DoesNotContain("[error]", second);
         Assert.Equal(new[] { "LoadProgressPanel", "RoomMainPanel" }, Opened(second)); // no letter the second time
-        Assert.True(File.Exists(Path.Combine(_dir, "restart.png")));
+        Assert.True(File.Exists(_dir.Path("restart.png")));
         var room = Room();
         Assert.Equal(s.ItemsAfter.OrderBy(i => i), room.itemObjectDatas!.Select(d => d.itemID).OrderBy(i => i));
         var again = Assert.Single(room.itemObjectDatas!, d => d.itemID == RoomManager.FirstStartItemId);

@@ -319,6 +319,48 @@ public class WorldLifeTests : IDisposable
     }
 
     [Fact]
+    public void The_trailing_bird_keeps_behind_the_flock_and_eases_to_its_new_height_and_heading_without_overshoot()
+    {
+        var flock = Templates.Instantiate("Perfabs/GardenBirds")!.GetComponent<BirdFlock>()!;
+        var follow = Assert.Single(flock.trailing);
+        Frame();
+        Assert.Same(flock.Node, follow.target);
+        Assert.False(follow.SceneObject.ActiveSelf);
+        GameScope.Run(flock.firstPass + 0.2, 1 / 30.0);
+        Assert.True(follow.SceneObject.ActiveSelf);
+        for (int i = 0; i < 120; i++)
+        {
+            Frame();
+            var d = follow.Node.Position - flock.Node.Position;
+            // Behind the flock along its heading, at the trailing distance, and just above it.
+            Assert.True(Vector3.Dot(d, flock.Node.Forward) < -0.4f * follow.distance, $"frame {i}: {d}");
+            Assert.Equal(follow.distance, new Vector2(d.X, d.Z).Length(), 2);
+            Assert.InRange(d.Y, 0, follow.height + 0.2f);
+        }
+
+        // The flock holds still a moment higher up and turned: the trailing bird eases there at the flight's rate.
+        flock.Enabled = false;
+        var root = flock.Node;
+        root.Position += new Vector3(0, 0.3f, 0);
+        root.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 40 * MathUtil.Deg2Rad) * root.Rotation;
+        float wantHeight = root.Position.Y + follow.height, wantHeading = root.EulerAngles.Y;
+        follow.refHeight = follow.refRotation = 0;   // from rest, so any way back would be an overshoot
+        float lastGap = float.MaxValue, lastTurn = float.MaxValue;
+        for (int i = 0; i < 90; i++)
+        {
+            Frame(1 / flock.flightRate);
+            float gap = wantHeight - follow.Node.Position.Y;
+            float turn = MathF.Abs(MathUtil.DeltaAngle(follow.Node.EulerAngles.Y, wantHeading));
+            Assert.True(gap >= -1e-4f, $"frame {i}: passed its height by {-gap}");
+            Assert.True(gap <= lastGap + 1e-4f && turn <= lastTurn + 0.01f, $"frame {i}: gap {gap} after {lastGap}, turn {turn} after {lastTurn}");
+            lastGap = gap;
+            lastTurn = turn;
+        }
+        Assert.True(lastGap < 1e-3f, $"height gap {lastGap}");
+        Assert.True(lastTurn < 0.5f, $"heading off by {lastTurn}");
+    }
+
+    [Fact]
     public void Follow_camera_reaches_its_height_without_overshoot()
     {
         var target = new SceneObject("Target");

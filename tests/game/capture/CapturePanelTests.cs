@@ -3,7 +3,6 @@ using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
 using Morlavo.Game.Capture;
-using Morlavo.Game.Tests.Room;
 
 namespace Morlavo.Game.Tests.Capture;
 

@@ -63,4 +63,50 @@ public class ThumbnailTests
         Runtime.Frame(1 / 60.0);
         Assert.Equal(new[] { "item", "bystander", "host" }, Scenes.Active.Roots.Where(r => r.IsAlive).Select(r => r.Name));
     }
+
+    static (int x0, int y0, int x1, int y1) Drawn(Texture2D t)
+    {
+        int x0 = t.width, y0 = t.height, x1 = -1, y1 = -1;
+        for (int y = 0; y < t.height; y++)
+            for (int x = 0; x < t.width; x++)
+                if (t.GetPixel32(x, y).a > 0)
+                {
+                    x0 = Math.Min(x0, x); x1 = Math.Max(x1, x);
+                    y0 = Math.Min(y0, y); y1 = Math.Max(y1, y);
+                }
+        return (x0, y0, x1, y1);
+    }
+
+    // Seen from the diagonal, the box around a slim or flat thing is much bigger than the thing: the picture is
+    // framed on what the camera sees of it.
+    [Theory]
+    [InlineData("slim", 0.1f, 1f, 0.1f)]
+    [InlineData("flat", 1f, 0.05f, 1f)]
+    [InlineData("long", 2f, 1f, 0.5f)]
+    [InlineData("lopsided", 0f, 0f, 0f)]
+    [InlineData("Models/TeddyBear", 0f, 0f, 0f)]
+    public void The_picture_is_centred_on_the_object_and_filled_by_it(string what, float x, float y, float z)
+    {
+        GameGL.Ensure();
+        SceneObject item;
+        if (what.StartsWith("Models/")) item = Templates.Instantiate(what)!;
+        else if (what == "lopsided")
+        {
+            // A block with a pole standing off one corner.
+            item = Box("block", new Vector3(0.6f, 0.3f, 0.6f), Color.White, new Vector3(2, 0, 0));
+            Box("pole", new Vector3(0.05f, 1.2f, 0.05f), Color.White, new Vector3(2.28f, 0.6f, 0.28f)).Node.SetParent(item.Node, keepWorld: true);
+        }
+        else item = Box(what, new Vector3(x, y, z), Color.White, new Vector3(2, 0, 0));
+        var host = new SceneObject("host").AddComponent<Host>();
+        Texture2D? result = null;
+        host.StartRoutine(ThumbnailManager.Instance.GenerateThumbnail(item, t => result = t));
+        Runtime.Frame(1 / 60.0);
+        var (x0, y0, x1, y1) = Drawn(result!);
+        string seen = $"{what} drawn over x {x0}..{x1}, y {y0}..{y1}";
+        Assert.True(x1 >= x0, seen);
+        Assert.InRange((x0 + x1) / 2f, 62f, 66f);
+        Assert.InRange((y0 + y1) / 2f, 62f, 66f);
+        float longer = Math.Max(x1 - x0 + 1, y1 - y0 + 1);
+        Assert.InRange(longer, ThumbnailManager.Fill * 128 - 4, ThumbnailManager.Fill * 128 + 2);
+    }
 }

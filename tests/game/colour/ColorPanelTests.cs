@@ -293,4 +293,54 @@ public sealed class ColorPanelTests : IDisposable
         Assert.Equal(298, strip.selectedIndex);
         Assert.Equal(left[298], ColorPaletteFile.ToHex8(Brush));
     }
+
+    static bool[] Markers(ColorPanel strip, int n) => Enumerable.Range(0, n).Select(i => strip.content!.GetChild(i).GetChild(0).SceneObject.ActiveSelf).ToArray();
+
+    [Fact]
+    public void A_colour_picked_for_the_brush_leaves_no_swatch_marked_and_the_next_tap_marks_one_again()
+    {
+        WritePalette("112233FF", "445566FF", "778899FF");
+        var strip = Strip();
+        ClickSwatch(strip, 1);
+        Assert.Equal(new[] { false, true, false }, Markers(strip, 3));
+        strip.colorBtn!.Click();
+        var picker = _ui.manager.GetPanel<ColorPickerPanel>()!;
+        UIScope.Frames(1);
+        // Opening the picker on the current colour is no pick yet.
+        Assert.Equal(new[] { false, true, false }, Markers(strip, 3));
+        picker.SetColor(new Color(0, 1, 0, 1));
+        Assert.Equal(new[] { false, false, false }, Markers(strip, 3));
+        Assert.Equal(new Color32(0, 255, 0, 255), (Color32)strip.colorImage!.color);
+        // With no swatch chosen, removing takes none away.
+        strip.removeCol!.Click();
+        Assert.Equal(3, strip.colorPalette.Count);
+        picker.closeBtn!.Click();
+        ClickSwatch(strip, 2);
+        Assert.Equal(new[] { false, false, true }, Markers(strip, 3));
+        Assert.Equal(2, strip.selectedIndex);
+        Assert.Equal(strip.colorPalette[2], Brush);
+    }
+
+    [Fact]
+    public void Opening_the_swatch_editor_after_a_brush_pick_edits_the_chosen_swatch()
+    {
+        WritePalette("112233FF", "445566FF");
+        var strip = Strip();
+        strip.colorBtn!.Click();
+        var picker = _ui.manager.GetPanel<ColorPickerPanel>()!;
+        UIScope.Frames(1);
+        picker.SetColor(new Color(0, 0, 1, 1));
+        picker.closeBtn!.Click();
+        ClickSwatch(strip, 0);
+        int changes = _paint.changeColorCount;
+        // The editor opens on swatch 0; the last opening's listener hears that and must leave the choice alone.
+        strip.editCol!.Click();
+        Assert.Equal(0, strip.selectedIndex);
+        Assert.Equal(new[] { true, false }, Markers(strip, 2));
+        Assert.Equal(changes, _paint.changeColorCount);
+        UIScope.Frames(1);
+        picker.SetColor(new Color(1, 0, 0, 1));
+        Assert.Equal(new[] { "FF0000FF", "445566FF" }, strip.colorPalette.Select(ColorPaletteFile.ToHex8));
+        Assert.Equal(new Color32(255, 0, 0, 255), (Color32)Swatch(strip, 0));
+    }
 }

@@ -1,7 +1,6 @@
 using Morlavo.Engine;
 using Morlavo.Engine.UI;
 using Morlavo.Game.Economy;
-using Morlavo.Game.Tests.Room;
 
 namespace Morlavo.Game.Tests.Economy;
 

@@ -7,7 +7,6 @@ using Morlavo.Game.Data;
 using Morlavo.Game.Economy.Ads;
 using Morlavo.Game.Economy;
 using Morlavo.Game.Room;
-using Morlavo.Game.Tests.Room;
 using Morlavo.Game.UI;
 
 namespace Morlavo.Game.Tests.Economy;

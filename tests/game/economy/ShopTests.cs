@@ -4,7 +4,6 @@ using Morlavo.Game.App;
 using Morlavo.Game.Data;
 using Morlavo.Game.Economy;
 using Morlavo.Game.UI;
-using Morlavo.Game.Tests.Room;
 using Morlavo.Game.Economy.Ads;
 
 namespace Morlavo.Game.Tests.Economy;

@@ -4,7 +4,6 @@ using Morlavo.Engine.Rendering;
 using Morlavo.Game.App;
 using Morlavo.Game.Data;
 using Morlavo.Game.Economy;
-using Morlavo.Game.Tests.Room;
 using Morlavo.Game.Room;
 
 namespace Morlavo.Game.Tests.Economy;

@@ -6,7 +6,6 @@ using Morlavo.Game.Data;
 using Morlavo.Game.Room;
 using Morlavo.Game.UI;
 using Morlavo.Game.Main;
-using Morlavo.Game.Tests.Room;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
 using Morlavo.Game.Economy.Ads;

@@ -3,7 +3,6 @@ using Morlavo.Game.App;
 using Morlavo.Game.Economy;
 using Morlavo.Game.Paint;
 using Morlavo.Game.Room;
-using Morlavo.Game.Tests.App;
 
 namespace Morlavo.Game.Tests.Paint;
 

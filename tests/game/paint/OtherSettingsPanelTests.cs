@@ -4,7 +4,6 @@ using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
 using Morlavo.Game.App;
 using Morlavo.Game.Paint;
-using Morlavo.Game.Tests.UI;
 using Morlavo.Game.UI;
 using Morlavo.Game.Room;
 

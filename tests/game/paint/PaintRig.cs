@@ -4,7 +4,6 @@ using Morlavo.Engine.Physics;
 using Morlavo.Engine.Rendering;
 using Morlavo.Game.Paint;
 using Morlavo.Game.Room;
-using Morlavo.Game.Tests.App;
 using Morlavo.Game.Tests;
 
 namespace Morlavo.Game.Tests.Paint;

@@ -7,7 +7,6 @@ using Morlavo.Game.Colour;
 using Morlavo.Game.Data;
 using Morlavo.Game.Paint;
 using Morlavo.Game.Room;
-using Morlavo.Game.Tests.UI;
 using Morlavo.Game.UI;
 
 namespace Morlavo.Game.Tests.Paint;

@@ -6,7 +6,6 @@ using Morlavo.Game.App;
 using Morlavo.Game.Data;
 using Morlavo.Game.Paint;
 using Morlavo.Game.Room;
-using Morlavo.Game.Tests.UI;
 using Morlavo.Game.UI;
 
 namespace Morlavo.Game.Tests.Paint;

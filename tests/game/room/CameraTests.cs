@@ -7,7 +7,6 @@ using Morlavo.Engine.UI;
 using Morlavo.Game.App;
 using Morlavo.Game.Input;
 using Morlavo.Game.Room;
-using Morlavo.Game.Tests.App;
 
 namespace Morlavo.Game.Tests.Room;
 

@@ -4,7 +4,6 @@ using Morlavo.Engine.Input;
 using Morlavo.Engine.UI;
 using Morlavo.Game.Input;
 using Morlavo.Game.Room;
-using Morlavo.Game.Tests.App;
 
 namespace Morlavo.Game.Tests.Room;
 

@@ -251,6 +251,7 @@ public sealed class ObjectMenuTests : IDisposable
         Assert.Equal(4, shown.Count);
         var rooms = main.SceneObject.GetComponentsInChildren<Morlavo.Engine.UI.Button>().Where(bt => bt.IsActiveAndEnabled).ToList();
         Assert.True(rooms.Count >= 6);
+        float scale = Menu.GetComponentInParent<Morlavo.Engine.UI.Canvas>()!.scaleFactor;
         Rect all = ScreenRect(shown[0]);
         foreach (var button in shown)
         {
@@ -264,7 +265,11 @@ public sealed class ObjectMenuTests : IDisposable
                 var m = img.rectTransform.LocalToScreen;
                 var a = Vector2.Transform(new Vector2(face.x, face.y), m);
                 var z2 = Vector2.Transform(new Vector2(face.xMax, face.yMax), m);
-                Assert.False(Overlap(r, new Rect(a.X, a.Y, z2.X - a.X, z2.Y - a.Y)), $"{r} covers {rb.SceneObject.Name}");
+                var face2 = new Rect(a.X, a.Y, z2.X - a.X, z2.Y - a.Y);
+                Assert.False(Overlap(r, face2), $"{r} covers {rb.SceneObject.Name}");
+                // Apart enough to read as two rows: twice the menu's clearance, in pixels.
+                float apart = MathF.Max(MathF.Max(face2.x - r.xMax, r.x - face2.xMax), MathF.Max(face2.y - r.yMax, r.y - face2.yMax));
+                Assert.True(apart >= 2 * Menu.clearance * scale - 1, $"{r} is {apart:F1} px from {rb.SceneObject.Name}");
             }
             all = new Rect(MathF.Min(all.x, r.x), MathF.Min(all.y, r.y), 0, 0) with
             {

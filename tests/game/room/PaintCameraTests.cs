@@ -5,7 +5,6 @@ using Morlavo.Engine.Physics;
 using Morlavo.Engine.Rendering;
 using Morlavo.Game.Input;
 using Morlavo.Game.Room;
-using Morlavo.Game.Tests.App;
 
 namespace Morlavo.Game.Tests.Room;
 

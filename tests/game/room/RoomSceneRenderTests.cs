@@ -2,7 +2,6 @@ using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 using Morlavo.Game.App;
 using Morlavo.Game.Room;
-using Morlavo.Game.Tests.App;
 
 namespace Morlavo.Game.Tests.Room;
 

@@ -2,7 +2,6 @@ using Morlavo.Engine;
 using Morlavo.Engine.UI;
 using Morlavo.Game.App;
 using Morlavo.Game.Data;
-using Morlavo.Game.Tests.Room;
 using Morlavo.Game.UI;
 
 namespace Morlavo.Game.Tests.UI;

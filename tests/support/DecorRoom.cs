@@ -9,15 +9,14 @@ using Morlavo.Game.Economy;
 using Morlavo.Game.Input;
 using Morlavo.Game.Capture;
 using Morlavo.Game.Room;
-using Morlavo.Game.Tests.App;
 using Morlavo.Game.UI;
 using Morlavo.Game.Main;
 using PhotoCapture = Morlavo.Game.Capture.Capture;
 
-namespace Morlavo.Game.Tests.Room;
+namespace Morlavo.Tests.Support;
 
 /// <summary>The room's screens without the loading bar and the letter: a first start stays empty.</summary>
-sealed class QuietRoomPanels : IRoomPanels
+public sealed class QuietRoomPanels : IRoomPanels
 {
     public int mainOpened;
     public bool OpenLoading() => false;
@@ -31,7 +30,7 @@ sealed class QuietRoomPanels : IRoomPanels
 /// +z sides, an orthographic room camera looking straight down, the interface root, the decorating
 /// managers and a room manager that saves into the test's data folder. 1280 × 720 screen.
 /// </summary>
-sealed class DecorRoom : IDisposable
+public sealed class DecorRoom : IDisposable
 {
     readonly GameScope _scope = new();
     readonly IRoomPanels _panels = RoomManager.panels;

@@ -1,15 +1,15 @@
 using System.Runtime.CompilerServices;
 using Morlavo.Game.Main;
 
-// The game keeps process-wide state (loaded scenes, time, input): a project's scenarios run one at a time.
+// The game keeps process-wide state (loaded scenes, time, input): a project's tests run one at a time.
 // The projects themselves run side by side, each in its own process.
 [assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
 
-namespace Morlavo.Game.Tests.EndToEnd;
+namespace Morlavo.Tests;
 
-static class EndToEndSetup
+static class GameSetup
 {
-    // The scenarios see the same registered components and wiring as the game itself.
+    // Every test of the game sees the same registered components and wiring as the game itself.
     [ModuleInitializer]
     internal static void Register() => GameModules.Register();
 }

@@ -2,10 +2,9 @@ using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Input;
 using Morlavo.Engine.UI;
-using Morlavo.Game.Tests.App;
 using Morlavo.Game.UI;
 
-namespace Morlavo.Game.Tests.UI;
+namespace Morlavo.Tests.Support;
 
 /// <summary>Panels used only by the tests, so the stack rules can be checked without the room's own screens.</summary>
 public sealed class HomeTestPanel : UIPanel
@@ -33,12 +32,19 @@ public sealed class ShopTestPanel : UIPanel
 /// A game scope whose assets are the real interface assets plus the test panels' templates, with the panel
 /// manager's root made from "UI/UIRoot"; a 1280×720 screen.
 /// </summary>
-sealed class UIScope : IDisposable
+public sealed class UIScope : IDisposable
 {
     readonly GameScope _scope = new();
     readonly string _dir = Path.Combine(Path.GetTempPath(), "morlavo-ui-tests", Guid.NewGuid().ToString("N"));
     public readonly UIManager manager;
     readonly string _real;
+
+    // The test panels' templates below name them.
+    static UIScope()
+    {
+        ComponentTypes.Register<HomeTestPanel>();
+        ComponentTypes.Register<ShopTestPanel>();
+    }
 
     public UIScope()
     {

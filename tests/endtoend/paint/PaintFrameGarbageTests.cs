@@ -1,0 +1,91 @@
+using System.Numerics;
+using Morlavo.Engine;
+using Morlavo.Engine.Input;
+using Morlavo.Engine.Rendering;
+using Morlavo.Engine.UI;
+using Morlavo.Game.App;
+using Morlavo.Game.Paint;
+using Morlavo.Game.Room;
+using Morlavo.Game.UI;
+
+namespace Morlavo.Game.Tests.EndToEnd;
+
+/// <summary>
+/// Paint mode in the shipped room, like the drawing and update paths on their own, makes no garbage per frame once
+/// warm: neither while the player looks nor while a stroke is painted (the overview then follows the finger).
+/// </summary>
+public sealed class PaintFrameGarbageTests : IDisposable
+{
+    readonly GameScope _scope;
+    readonly IRoomPanels _panels = RoomManager.panels;
+
+    public PaintFrameGarbageTests()
+    {
+        GameGL.Ensure(1280, 720);
+        _scope = new GameScope();
+        RenderPipeline.Install();
+        RoomManager.panels = new UIRoomPanels();
+        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
+        UIEventSystem.pointerSource = null;
+    }
+
+    public void Dispose()
+    {
+        InputBackend.Reset();
+        RoomManager.panels = _panels;
+        _scope.Dispose();
+    }
+
+    const double Step = 1 / 30.0;
+
+    // Bytes this thread allocates over the frames; the pointer moves between frames are the test's, not the game's.
+    static long Garbage(int frames, Action<int>? between = null)
+    {
+        long total = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            between?.Invoke(i);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            GameScope.Frame(Step);
+            total += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return total;
+    }
+
+    [Fact]
+    public void A_warm_paint_mode_frame_allocates_nothing_still_or_while_a_stroke_is_painted()
+    {
+        Assert.False(Scenes.LoadNow("Room").Failed);
+        GameScope.Run(1.5, 0.1);
+        UIManager.Instance.GetPanel<LetterPanel>()!.OnClosePanel();
+        GameScope.Run(1.0, 0.1);
+        var bear = Assert.Single(SceneMono.Instance.editObjects!.Node.Children).SceneObject.GetComponent<ItemObject>()!;
+        EventManager.Instance.TriggerEvent(EventConst.EnterEditMod, null, new ObjectEventArgs(bear));
+        GameScope.Run(2.0, 0.1);
+        var paint = Paint3D.Instance;
+        Assert.True(paint.IsOpen);
+
+        // The pointer rests over the picture, as a player's mouse does between strokes.
+        var cam = SceneMono.Instance.paintCamera!;
+        var bounds = bear.GetComponent<MeshRenderer>()!.bounds;
+        var c3 = cam.WorldToScreenPoint(bounds.center);
+        var centre = new Vector2(c3.X, c3.Y);
+        float r = (cam.WorldToScreenPoint(bounds.max).Y - cam.WorldToScreenPoint(bounds.min).Y) * 0.2f;
+        InputBackend.MouseMove(centre.X + r, PlayerHand.ScreenHeight - centre.Y);
+        Garbage(30);
+        long still = Garbage(20);
+
+        // A circle over the bear's front, a few pixels a frame.
+        Vector2 At(int i) => centre + new Vector2(MathF.Cos(i * 0.1f), MathF.Sin(i * 0.1f)) * r;
+        InputBackend.PointerDown(InputBackend.MousePointer, At(0).X, PlayerHand.ScreenHeight - At(0).Y);
+        void Move(int i) => InputBackend.PointerMove(InputBackend.MousePointer, At(i + 1).X, PlayerHand.ScreenHeight - At(i + 1).Y);
+        Garbage(20, Move);
+        int passes = paint.stampPasses;
+        long stroking = Garbage(30, i => Move(20 + i));
+        Assert.True(paint.stampPasses > passes, "the stroke painted nothing: the test would prove nothing");
+        Assert.Equal((0L, 0L), (still, stroking));
+        InputBackend.PointerUp(InputBackend.MousePointer, At(51).X, PlayerHand.ScreenHeight - At(51).Y);
+        GameScope.Run(0.2, Step);
+        Assert.Empty(_scope.Errors);
+    }
+}
