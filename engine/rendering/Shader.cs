@@ -446,10 +446,17 @@ internal sealed unsafe class ShaderProgram
         {
             if ((mask & (1 << i)) == 0) continue;
             int k = _solidIdx[i];
-            if (k == 0) { int f = Array.FindIndex(uniforms, u => u.name == shader.solidTextures[i] + "_Solid"); _solidIdx[i] = k = f < 0 ? -1 : f + 1; }
+            if (k == 0) _solidIdx[i] = k = SolidColourIndex(shader.solidTextures[i] + "_Solid");
             if (k > 0) SetVector(Graphics.GL, k - 1, uniforms[k - 1].location, colours[i]);
         }
         return true;
+    }
+
+    // 1 + the uniform's index, or −1 when the pass does not read it.
+    int SolidColourIndex(string name)
+    {
+        for (int k = 0; k < uniforms.Length; k++) if (uniforms[k].name == name) return k + 1;
+        return -1;
     }
 
     bool UseOwn(MaterialPropertyBlock props, MaterialPropertyBlock? extra)
