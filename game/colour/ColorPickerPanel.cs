@@ -1,4 +1,5 @@
 using Morlavo.Engine;
+using Morlavo.Engine.Input;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
 using Morlavo.Game.UI;
@@ -48,6 +49,17 @@ public sealed class ColorPickerPanel : UIPanel
     {
         UIManager.Instance.ClosePanel<ColorPickerPanel>();
         onClosedPanel.Invoke();
+    }
+
+    /// <summary>
+    /// The picker is over the paint panel but off the stack: the back keys close it as its button does, so Escape
+    /// puts the picker away instead of leaving paint mode under it.
+    /// </summary>
+    public override bool TakeKey(Key key)
+    {
+        if (key is not (Key.Return or Key.Escape)) return false;
+        ClosePanel();
+        return true;
     }
 
     void FromSlider(float v, int which)

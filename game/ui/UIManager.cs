@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Input;
 using Morlavo.Engine.UI;
@@ -254,6 +255,7 @@ public sealed class UIManager : MonoSingletion<UIManager>
             if (label != null) label.text = info.msg;
             var rt = box.GetComponent<RectTransform>();
             rt?.SetSize(0, ToastWidth(info.msg));
+            if (rt != null) KeepToastClear(rt);
             StartRoutine(DelyHidden(info.time, box));
         }
     }
@@ -330,6 +332,48 @@ public sealed class UIManager : MonoSingletion<UIManager>
         var canvas = ToastUI?.SceneObject.GetComponent<Canvas>();
         float screen = canvas != null ? canvas.rectTransform.size.X : 0;
         return screen > 2 * ToastMargin ? Math.Min(width, screen - 2 * ToastMargin) : width;
+    }
+
+    /// <summary>Room a toast keeps above a control it would otherwise cover, in canvas units.</summary>
+    public const float ToastClearance = 12;
+
+    Vector2? _toastHome;
+    readonly List<Button> _toastButtons = new();
+
+    // A toast shows where its template puts it, unless a button of a shown panel stands there (the photo panel's
+    // row): then it rises until it is just clear above every button it would cover, so the button can still be read
+    // and pressed.
+    void KeepToastClear(RectTransform box)
+    {
+        _toastHome ??= box.anchoredPosition;
+        box.anchoredPosition = _toastHome.Value;
+        float scale = ToastUI?.SceneObject.GetComponent<Canvas>()?.scaleFactor ?? 1;
+        float margin = ToastClearance * scale;
+        _toastButtons.Clear();
+        foreach (var panel in dicCurrentShowUIForms.Values)
+            if (panel.IsAlive && panel.SceneObject.ActiveInHierarchy) panel.SceneObject.GetComponentsInChildren(_toastButtons);
+        Span<Vector2> c = stackalloc Vector2[4];
+        for (int round = 0; round < 8; round++)
+        {
+            box.GetScreenCorners(c);
+            float x0 = MathF.Min(c[0].X, c[2].X) - margin, x1 = MathF.Max(c[0].X, c[2].X) + margin;
+            float y0 = MathF.Min(c[0].Y, c[2].Y), y1 = MathF.Max(c[0].Y, c[2].Y);
+            float lift = 0;
+            foreach (var b in _toastButtons)
+            {
+                if (!b.IsActiveAndEnabled || b.GetComponent<Image>() is not { } face) continue;
+                var f = face.visibleRect;
+                var m = face.rectTransform.LocalToScreen;
+                var lo = Vector2.Transform(new Vector2(f.x, f.y), m);
+                var hi = Vector2.Transform(new Vector2(f.xMax, f.yMax), m);
+                float fx0 = MathF.Min(lo.X, hi.X), fx1 = MathF.Max(lo.X, hi.X), fy0 = MathF.Min(lo.Y, hi.Y), fy1 = MathF.Max(lo.Y, hi.Y);
+                if (fx1 <= x0 || fx0 >= x1 || fy1 + margin <= y0 || fy0 >= y1 + margin) continue;
+                lift = MathF.Max(lift, fy1 + margin - y0);
+            }
+            if (lift <= 0.01f) break;
+            box.anchoredPosition += new Vector2(0, lift / scale);
+        }
+        _toastButtons.Clear();
     }
 
     /// <summary>Forgets every panel and toast (the scene that held them is gone).</summary>

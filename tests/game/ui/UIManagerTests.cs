@@ -1,6 +1,7 @@
 using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Input;
+using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
 using Morlavo.Game.UI;
 
@@ -113,6 +114,49 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(410f, seen[1].width);
         Assert.False(box.ActiveSelf);
         Assert.False(M.showing);
+    }
+
+    static Rect OnScreen(RectTransform rt)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        rt.GetScreenCorners(c);
+        float x0 = MathF.Min(c[0].X, c[2].X), y0 = MathF.Min(c[0].Y, c[2].Y);
+        return new Rect(x0, y0, MathF.Max(c[0].X, c[2].X) - x0, MathF.Max(c[0].Y, c[2].Y) - y0);
+    }
+
+    [Fact]
+    public void A_toast_rises_just_clear_of_a_shown_panels_button_where_it_would_show_and_comes_back_when_it_is_gone()
+    {
+        var home = M.OpenPanel<HomeTestPanel>()!;
+        var rt = M.ToastUI!.GetChild(0).SceneObject.GetComponent<RectTransform>()!;
+        M.Toast("稍等", 0.5f);
+        UIScope.Frames(1);
+        var free = OnScreen(rt);
+        UIScope.Run(0.6);
+
+        // A row of buttons along the bottom, as the photo panel has, reaching into the toast's place.
+        var row = new SceneObject("Buttons");
+        row.Node.SetParent(home.Node, false);
+        var rrt = row.AddComponent<RectTransform>();
+        rrt.anchorMin = rrt.anchorMax = rrt.pivot = new Vector2(0.5f, 0);
+        rrt.anchoredPosition = new Vector2(0, 60);
+        rrt.sizeDelta = new Vector2(500, 60);
+        row.AddComponent<Image>();
+        var button = row.AddComponent<Button>();
+        M.Toast("已保存到相册", 0.5f);
+        UIScope.Frames(1);
+        var face = OnScreen(button.GetComponent<RectTransform>()!);
+        Assert.True(face.yMax > free.y, "the button does not reach the toast's place");
+        var shown = OnScreen(rt);
+        float gap = shown.y - face.yMax;
+        Assert.InRange(gap, UIManager.ToastClearance - 0.5f, UIManager.ToastClearance + 1f);
+        Assert.Equal(free.x + free.width / 2, shown.x + shown.width / 2, 1);
+        UIScope.Run(0.6);
+
+        row.SetActive(false);
+        M.Toast("稍等", 0.5f);
+        UIScope.Frames(1);
+        Assert.Equal(free.y, OnScreen(rt).y, 1);
     }
 
     [Theory]

@@ -126,7 +126,9 @@ public sealed class InputRoutingTests : IDisposable
                 () => Paint3D.Instance.brushSize == brush),
             new("painting, the colour code has the typing", null, new Keys(Key.Escape), InputBand.Field,
                 () => !Picker.HexInput!.isFocused && Paint3D.Instance.IsOpen),
-            new("painting", () => UI.GetPanel<ColorPickerPanel>()!.ClosePanel(), new Keys(Key.Escape), InputBand.World, () =>
+            new("painting, the colour picker up", null, new Keys(Key.Escape), InputBand.Panel,
+                () => !Shown(nameof(ColorPickerPanel)) && Paint3D.Instance.IsOpen),
+            new("painting", null, new Keys(Key.Escape), InputBand.World, () =>
                 {
                     PlayerHand.Run(1.5);
                     return !Paint3D.Instance.IsOpen && !Bear.editMode;
