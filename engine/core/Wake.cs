@@ -126,6 +126,8 @@ public static class Wake
         if (RoutineScheduler.NeedsFrame(out double routineDue)) { reason = "a routine"; return true; }
         if (Earliest(Sources, stopAtDue: true) is var due && due <= 0) { reason = "a timer"; return true; }
         double quiet = Earliest(QuietSources, stopAtDue: false);
+        // Work that draws nothing waits for a slow animation's next step rather than bringing a frame of its own.
+        if (!double.IsInfinity(step) && quiet < step) quiet = step;
         double others = Math.Min(Math.Min(step, routineDue), due);
         // Work that draws nothing, with nothing else due along with it: its frame may stay undrawn.
         SleepEndsQuiet = quiet < others && others > Math.Max(quiet, 0) + QuietMargin;

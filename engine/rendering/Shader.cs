@@ -41,9 +41,17 @@ public sealed class Shader
     public bool batchable { get; private set; }
     internal readonly List<ShaderProgram> passes = new();
     internal readonly Dictionary<string, string> defaultTextures = new();
+    /// <summary>'#solid-textures A B': samplers read as a constant when their texture is one colour all over.</summary>
+    internal readonly List<string> solidTextures = new();
     internal readonly Dictionary<string, PropValue> defaultValues = new();
 
     public int passCount => passes.Count;
+
+    /// <summary>
+    /// One-colour textures of '#solid-textures' samplers are read as constants (the picture is the same; tests
+    /// compare both). <c>MORLAVO_NO_SOLID_TEXTURES=1</c> turns it off.
+    /// </summary>
+    public static bool SolidTextures { get; set; } = Environment.GetEnvironmentVariable("MORLAVO_NO_SOLID_TEXTURES") != "1";
 
     Shader(string name) { this.name = name; }
 
@@ -134,6 +142,9 @@ public sealed class Shader
                 case "#batchable":
                     shader.batchable = true;
                     continue;
+                case "#solid-textures":
+                    for (int k = 1; k < words.Length; k++) if (!shader.solidTextures.Contains(words[k])) shader.solidTextures.Add(words[k]);
+                    continue;
                 case "#queue":
                     shader.renderQueue = words.Length < 2 ? 2000 : words[1] switch
                     {
@@ -168,7 +179,7 @@ public sealed class Shader
             string body = shared.ToString() + p.common;
             string vs = "#version 330 core\n#define VERTEX 1\n" + body + p.vertex;
             string fs = "#version 330 core\n#define FRAGMENT 1\n" + body + p.fragment;
-            shader.passes.Add(new ShaderProgram(shader, p.name, p.state, vs, fs));
+            shader.passes.Add(new ShaderProgram(shader, p.name, p.state, vs, fs, shader.solidTextures.ToArray()));
         }
         return shader;
     }
@@ -273,13 +284,24 @@ internal sealed unsafe class ShaderProgram
     bool _compiled, _broken;
     int _generation;
 
-    public ShaderProgram(Shader shader, string? passName, PassState state, string vs, string fs)
+    // Samplers read as a constant when their texture is one colour (see '#solid-textures'): the pass is
+    // compiled once more per combination, on first use, with NAME_SOLID defined and the colour in NAME_Solid.
+    readonly string[] _solid;
+    readonly ShaderProgram?[] _variants;
+    readonly Vector4[] _solidColours;
+    int[] _solidIdx = Array.Empty<int>();
+
+    public ShaderProgram(Shader shader, string? passName, PassState state, string vs, string fs, string[]? solid = null)
     {
         this.shader = shader;
         this.passName = passName;
         this.state = state;
         _vs = vs;
         _fs = fs;
+        // Four at most: sixteen programs is already plenty for one pass.
+        _solid = solid is { Length: > 0 } ? solid[..Math.Min(solid.Length, 4)] : Array.Empty<string>();
+        _variants = new ShaderProgram?[1 << _solid.Length];
+        _solidColours = new Vector4[_solid.Length];
         // Compiled on first use: shaders (and the materials and models that name them) load without a GL context.
         if (Graphics.IsInitialized) Compile();
     }
@@ -340,6 +362,8 @@ internal sealed unsafe class ShaderProgram
             list.Add(new Uniform(n, loc, type, size, u));
         }
         uniforms = list.ToArray();
+        // Found again on first use: indices change with the program.
+        if (_solidIdx.Length > 0) Array.Clear(_solidIdx);
         usesTime = list.Exists(x => x.name == "_Time");
         _lastVector = new Vector4[uniforms.Length];
         _lastMatrix = new Matrix4x4[uniforms.Length];
@@ -378,6 +402,64 @@ internal sealed unsafe class ShaderProgram
 
     /// <summary>Makes this pass current with the material's values, falling back to the globals. False when it cannot compile.</summary>
     public bool Use(MaterialPropertyBlock props, MaterialPropertyBlock? extra = null)
+    {
+        if (!Compile()) return false;
+        if (_solid.Length > 0 && Shader.SolidTextures)
+        {
+            int mask = 0;
+            for (int i = 0; i < _solid.Length; i++)
+            {
+                if (BoundTexture(_solid[i], props, extra) is not Texture2D { UniformColor: { } c }) continue;
+                mask |= 1 << i;
+                _solidColours[i] = new Vector4(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
+            }
+            if (mask != 0) return Variant(mask).UseSolid(props, extra, mask, _solidColours);
+        }
+        return UseOwn(props, extra);
+    }
+
+    /// <summary>The texture a sampler of this pass gets: the draw's, the material's, a global one, the shader's default.</summary>
+    Texture BoundTexture(string name, MaterialPropertyBlock props, MaterialPropertyBlock? extra)
+    {
+        PropValue? v = null;
+        if (extra != null) extra.values.TryGetValue(name, out v);
+        if (v == null && !props.values.TryGetValue(name, out v)) Graphics.Globals.values.TryGetValue(name, out v);
+        return v?.texture ?? Texture.Default(shader.defaultTextures.GetValueOrDefault(name)) ?? Texture.whiteTexture;
+    }
+
+    ShaderProgram Variant(int mask)
+    {
+        if (_variants[mask] is { } made) return made;
+        var defines = new StringBuilder();
+        for (int i = 0; i < _solid.Length; i++) if ((mask & (1 << i)) != 0) defines.Append("#define ").Append(_solid[i]).Append("_SOLID 1\n");
+        static string With(string src, string d) { int eol = src.IndexOf('\n'); return src[..(eol + 1)] + d + src[(eol + 1)..]; }
+        var v = new ShaderProgram(shader, passName, state, With(_vs, defines.ToString()), With(_fs, defines.ToString()));
+        v._solidIdx = new int[_solid.Length];
+        _variants[mask] = v;
+        return v;
+    }
+
+    bool UseSolid(MaterialPropertyBlock props, MaterialPropertyBlock? extra, int mask, Vector4[] colours)
+    {
+        if (!UseOwn(props, extra)) return false;
+        for (int i = 0; i < colours.Length; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            int k = _solidIdx[i];
+            if (k == 0) _solidIdx[i] = k = SolidColourIndex(shader.solidTextures[i] + "_Solid");
+            if (k > 0) SetVector(Graphics.GL, k - 1, uniforms[k - 1].location, colours[i]);
+        }
+        return true;
+    }
+
+    // 1 + the uniform's index, or −1 when the pass does not read it.
+    int SolidColourIndex(string name)
+    {
+        for (int k = 0; k < uniforms.Length; k++) if (uniforms[k].name == name) return k + 1;
+        return -1;
+    }
+
+    bool UseOwn(MaterialPropertyBlock props, MaterialPropertyBlock? extra)
     {
         if (!Compile()) return false;
         var gl = Graphics.GL;
@@ -510,6 +592,7 @@ internal sealed unsafe class ShaderProgram
 
     public void Dispose()
     {
+        for (int i = 0; i < _variants.Length; i++) { _variants[i]?.Dispose(); _variants[i] = null; }
         if (Current == this) Current = null;
         if (program != 0 && Graphics.IsInitialized && _generation == Graphics.Generation) Graphics.GL.DeleteProgram(program);
         program = 0;

@@ -142,7 +142,8 @@ public abstract class Texture : IDisposable
     static Texture2D Solid(string n, Color32 c)
     {
         var t = new Texture2D(1, 1) { name = n };
-        t.SetPixel(0, 0, c);
+        // Filled, so that passes reading it as one colour know it is one.
+        t.Fill(c);
         t.Apply();
         return t;
     }

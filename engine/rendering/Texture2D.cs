@@ -37,6 +37,8 @@ public sealed unsafe class Texture2D : Texture
         this.format = format;
         _mipChain = mipChain;
         _data = new byte[width * height * BytesPerTexel(format)];
+        // New texels are all zero: transparent black all over (an item's untouched paint layer).
+        if (format == TextureFormat.RGBA32) _uniform = new Color32(0, 0, 0, 0);
     }
 
     public static int BytesPerTexel(TextureFormat f) => f switch { TextureFormat.RGBA32 => 4, TextureFormat.RGB24 => 3, _ => 2 };

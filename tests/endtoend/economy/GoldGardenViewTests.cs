@@ -1,6 +1,5 @@
 using System.Numerics;
 using Morlavo.Engine;
-using Morlavo.Engine.Input;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
 using Morlavo.Game.App;
@@ -18,23 +17,9 @@ namespace Morlavo.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class GoldGardenViewTests : IDisposable
 {
-    readonly GameScope _scope;
-    readonly IRoomPanels _panels = RoomManager.panels;
+    readonly ShippedRoom _room = new();
 
-    public GoldGardenViewTests()
-    {
-        GameGL.Ensure(1280, 720);
-        _scope = new GameScope();
-        RenderPipeline.Install();
-        RoomManager.panels = new UIRoomPanels();
-        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
-    }
-
-    public void Dispose()
-    {
-        RoomManager.panels = _panels;
-        _scope.Dispose();
-    }
+    public void Dispose() => _room.Dispose();
 
     static Rect ScreenRect(RectTransform rt)
     {
@@ -105,6 +90,6 @@ public sealed class GoldGardenViewTests : IDisposable
                 if (Overlap(r, c)) faults.Add($"{where}: under {what} (x {c.x:F0}..{c.xMax:F0}, y {c.y:F0}..{c.yMax:F0})");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-        Assert.Empty(_scope.Errors);
+        Assert.Empty(_room.Scope.Errors);
     }
 }

@@ -250,6 +250,17 @@ public sealed class WakeTests : IDisposable
             Assert.Equal(2, draws);
             Assert.True(Runtime.FrameDrawn);
 
+            // With a slow animation running, it waits for the animation's next step and shares that frame.
+            var slow = new SceneObject("m").AddComponent<SlowMover>();
+            slow.Rate = 10;
+            due = 0.02;
+            (needed, sleep, _) = Settle();
+            Assert.False(needed);
+            Assert.InRange(sleep, 0.08, 0.1);
+            Assert.False(Wake.SleepEndsQuiet);
+            slow.Enabled = false;
+            due = 0.5;
+
             // Something else due right after it shares its frame, so that frame is not a quiet one.
             new SceneObject("r").AddComponent<Waiter>().Body = WaitRealSeconds(0.52f);
             Settle();

@@ -19,26 +19,13 @@ namespace Morlavo.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class ShopFirstOpeningTests : IDisposable
 {
-    readonly GameScope _scope;
-    readonly IRoomPanels _panels = RoomManager.panels;
+    readonly ShippedRoom _room = new();
 
-    public ShopFirstOpeningTests()
-    {
-        GameGL.Ensure(1280, 720);
-        _scope = new GameScope();
-        RenderPipeline.Install();
-        RoomManager.panels = new UIRoomPanels();
-        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
-        UIEventSystem.pointerSource = null;
+    public ShopFirstOpeningTests() =>
         // The atlas lives for the process: earlier tests must not have drawn the shop's glyphs already.
         GlyphAtlas.Clear();
-    }
 
-    public void Dispose()
-    {
-        RoomManager.panels = _panels;
-        _scope.Dispose();
-    }
+    public void Dispose() => _room.Dispose();
 
     static UIManager UI => UIManager.Instance;
     static bool Prepared => UI.IsPrepared(nameof(ShopPanel));
@@ -94,7 +81,7 @@ public sealed class ShopFirstOpeningTests : IDisposable
         Assert.Equal(glyphs, GlyphAtlas.GlyphCount);
         foreach (var label in shop.SceneObject.GetComponentsInChildren<Label>())
             Assert.False(label.isApproximate);
-        Assert.Empty(_scope.Errors);
+        Assert.Empty(_room.Scope.Errors);
     }
 
     [Fact]
@@ -127,7 +114,7 @@ public sealed class ShopFirstOpeningTests : IDisposable
             Assert.Equal(catalogue[i].title, Content(shop).GetChild(i).Find("Text")!.SceneObject.GetComponent<Label>()!.text);
         Assert.True(preparer.Done);
         Assert.Single(UI.dicAllUIForms, p => p.Key == nameof(ShopPanel));
-        Assert.Empty(_scope.Errors);
+        Assert.Empty(_room.Scope.Errors);
     }
 
     [Fact]
@@ -148,6 +135,6 @@ public sealed class ShopFirstOpeningTests : IDisposable
         GameScope.Run(4, 1 / 30.0);
         Assert.True(Prepared);
         Assert.True(Scenes.FindFirst<PanelPreparer>()!.Done);
-        Assert.Empty(_scope.Errors);
+        Assert.Empty(_room.Scope.Errors);
     }
 }
