@@ -334,7 +334,8 @@ public sealed unsafe class DesktopHost : IDisposable
         if (reason == "input") _lastInputAt = now;
         if (needed) { AwakeReason = reason; return Slept.No; }
         if (now - _lastInputAt < AwakeAfterInput) { AwakeReason = "recent input"; return Slept.No; }
-        bool step = Wake.SleepEndsAtStep, quiet = Wake.SleepEndsQuiet;
+        // A run that ends with a screenshot draws its every frame: the last one may be the shot.
+        bool step = Wake.SleepEndsAtStep, quiet = Wake.SleepEndsQuiet && Options.ScreenshotPath == null;
         if (Options.Seconds is double limit && runStart + limit - now < sleep)
         {
             sleep = runStart + limit - now;
