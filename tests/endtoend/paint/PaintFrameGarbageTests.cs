@@ -16,24 +16,12 @@ namespace Morlavo.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class PaintFrameGarbageTests : IDisposable
 {
-    readonly GameScope _scope;
-    readonly IRoomPanels _panels = RoomManager.panels;
-
-    public PaintFrameGarbageTests()
-    {
-        GameGL.Ensure(1280, 720);
-        _scope = new GameScope();
-        RenderPipeline.Install();
-        RoomManager.panels = new UIRoomPanels();
-        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
-        UIEventSystem.pointerSource = null;
-    }
+    readonly ShippedRoom _room = new();
 
     public void Dispose()
     {
         InputBackend.Reset();
-        RoomManager.panels = _panels;
-        _scope.Dispose();
+        _room.Dispose();
     }
 
     const double Step = 1 / 30.0;
@@ -86,6 +74,6 @@ public sealed class PaintFrameGarbageTests : IDisposable
         Assert.Equal((0L, 0L), (still, stroking));
         InputBackend.PointerUp(InputBackend.MousePointer, At(51).X, PlayerHand.ScreenHeight - At(51).Y);
         GameScope.Run(0.2, Step);
-        Assert.Empty(_scope.Errors);
+        Assert.Empty(_room.Scope.Errors);
     }
 }
