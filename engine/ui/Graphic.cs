@@ -86,6 +86,7 @@ public abstract class Graphic : Component
     readonly UIMesh _mesh = new();
     readonly List<IMeshEffect> _effects = new();
     bool _dirty = true;
+    Vector2 _meshMin, _meshMax;
     Vector2 _builtSize;
     Color _builtColor;
     RectTransform? _rt;
@@ -141,9 +142,37 @@ public abstract class Graphic : Component
             SceneObject.GetComponents(_effects);
             foreach (var e in _effects)
                 if (e is not Component { IsActiveAndEnabled: false }) e.ModifyMesh(_mesh);
+            MeasureMesh();
             meshBuilds++;
         }
         return _mesh;
+    }
+
+    // The box of the mesh as built, effects included, for telling cheaply whether any of it can show.
+    void MeasureMesh()
+    {
+        var v = _mesh.vertices;
+        if (v.Count == 0) { _meshMin = _meshMax = Vector2.Zero; return; }
+        Vector2 min = v[0].position, max = min;
+        for (int i = 1; i < v.Count; i++)
+        {
+            min = Vector2.Min(min, v[i].position);
+            max = Vector2.Max(max, v[i].position);
+        }
+        _meshMin = min;
+        _meshMax = max;
+    }
+
+    /// <summary>Whether the mesh, placed on the screen by <paramref name="toScreen"/>, reaches into <paramref name="clip"/>.</summary>
+    internal bool MeshReaches(in Matrix4x4 toScreen, Rect clip)
+    {
+        var a = Vector2.Transform(_meshMin, toScreen);
+        var b = Vector2.Transform(new Vector2(_meshMin.X, _meshMax.Y), toScreen);
+        var c = Vector2.Transform(_meshMax, toScreen);
+        var d = Vector2.Transform(new Vector2(_meshMax.X, _meshMin.Y), toScreen);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return max.X >= clip.x && min.X <= clip.xMax && max.Y >= clip.y && min.Y <= clip.yMax;
     }
 
     /// <summary>Whether a screen point should count as a hit on this graphic (inside its rectangle by default).</summary>

@@ -134,6 +134,8 @@ public static unsafe class UIRenderer
         var mesh = g.GetMesh();
         if (mesh.indices.Count == 0) return;
         var m = g.rectTransform.LocalToScreen;
+        // Nothing of a graphic wholly outside its mask shows: a long scrolled list costs only what is in view.
+        if (it.clip is Rect clip && !g.MeshReaches(m, clip)) return;
         var tint = g.tint;
         float ta = tint.a * it.alpha;
         bool coverage = g.textureKind == TextureKind.Coverage;
@@ -256,8 +258,10 @@ public static unsafe class UIRenderer
     public static void Render()
     {
         Build();
+        FrameProfile.EndStage("interface layout");
         if (!Graphics.IsInitialized) return;
         Draw(Graphics.TargetWidth, Graphics.TargetHeight);
+        FrameProfile.EndStage("interface drawing");
     }
 
     static void Draw(int width, int height)

@@ -48,7 +48,6 @@ public sealed class CloudMove : Component
         float dt = Time.DeltaTime, fastest = 0;
         for (int i = 0; i < clouds.Length; i++)
         {
-            fastest = MathF.Max(fastest, cloudSpeeds[i]);
             var c = clouds[i];
             if (c == null) continue;
             var p = c.Node.Position;
@@ -59,6 +58,9 @@ public sealed class CloudMove : Component
                 MoveTo(c, new Vector3(w + Screen.Width, AmbientRandom.Range(Screen.Height / 2f, Screen.Height), 0));
                 Reroll(i);
             }
+            // Only clouds on screen need frames; one far off the left edge drifts on all the same.
+            float x = c.Node.Position.X;
+            if (x > -w && x < Screen.Width + w) fastest = MathF.Max(fastest, cloudSpeeds[i]);
         }
         AnimationRate = MathF.Max(1, MathF.Abs(speed) * fastest / MathF.Max(pixelsPerStep, 0.01f));
     }

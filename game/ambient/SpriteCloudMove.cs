@@ -57,6 +57,7 @@ public sealed class SpriteCloudMove : Component
         if (!Animating) return;
         float dt = Time.DeltaTime;
         var o = Node.Position; var r = Node.Right; var u = Node.Up; var f = Node.Forward;
+        var cam = Camera.main;
         float fastest = 0;
         for (int i = 0; i < cloudSprites.Length; i++)
         {
@@ -70,10 +71,18 @@ public sealed class SpriteCloudMove : Component
                 Reroll(i);
             }
             n.Position -= r * (dt * cloudSpeeds[i]);
-            fastest = MathF.Max(fastest, cloudSpeeds[i]);
+            // Only what is in view needs frames; a cloud off to the side moves on all the same.
+            if (cam == null || InView(cam, n.Position)) fastest = MathF.Max(fastest, cloudSpeeds[i]);
         }
         // At least a step a second, so a view the rate cannot be measured in still sees them go by.
-        float pixels = Camera.main?.ScreenPixelsPerUnit(o, r) ?? 0;
+        float pixels = cam?.ScreenPixelsPerUnit(o, r) ?? 0;
         AnimationRate = MathF.Max(1, fastest * pixels / MathF.Max(pixelsPerStep, 0.01f));
+    }
+
+    // A cloud is about a quarter of the view across: counted from a little outside the edges.
+    static bool InView(Camera cam, Vector3 at)
+    {
+        var v = cam.WorldToViewportPoint(at);
+        return v.X > -0.25f && v.X < 1.25f && v.Y > -0.25f && v.Y < 1.25f;
     }
 }

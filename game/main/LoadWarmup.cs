@@ -13,8 +13,8 @@ namespace Morlavo.Game.Main;
 /// While the title shows, does the first-time work the room's first frames would otherwise stall on: the JSON
 /// mapper over the save records, the glTF reader and the scene-file parser (on a worker thread; first use is
 /// mostly code generation), then, a step a frame on the main thread, every shader compiled and drawn once into a
-/// tiny target and every catalogue model read into the model cache. A tap on the start button may come at any
-/// moment: what is done by then is done, the rest happens in the load as before.
+/// tiny target and every model (the catalogue's, then the room's own) read into the model cache. A tap on the start
+/// button may come at any moment: what is done by then is done, the rest happens in the load as before.
 /// </summary>
 public sealed class LoadWarmup : Component
 {
@@ -188,7 +188,7 @@ public sealed class LoadWarmup : Component
             if (Graphics.IsInitialized) DrawOnce(shader);
             yield return "shader:" + name;
         }
-        foreach (var res in CatalogueModels())
+        foreach (var res in Models())
         {
             var path = Path.Combine(AppPaths.AssetsDir, "Models", res + ".glb");
             if (!File.Exists(path)) continue;
@@ -206,6 +206,11 @@ public sealed class LoadWarmup : Component
             if (i % 8 == 7 || i == shapes.Count - 1) yield return "shapes";
         }
     }
+
+    // Every model the room shows: the catalogue's items first, then the room's own (the garden's gold flowers and
+    // their fruit, the coin, the package); five flowers read cold made the room's first frame 30 ms longer.
+    static IEnumerable<string> Models() =>
+        CatalogueModels().Concat(Assets.List("Models", ".glb").Select(p => Path.GetFileNameWithoutExtension(p))).Distinct().ToList();
 
     // The models the catalogue names: every item the room can hold.
     static IEnumerable<string> CatalogueModels()

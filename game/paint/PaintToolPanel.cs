@@ -138,7 +138,8 @@ public sealed class PaintToolPanel : UIPanel, IPaintToolPanel
     void MakeFullTexture()
     {
         fullRenderTexture?.Release();
-        fullRenderTexture = new RenderTexture(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height), 0) { name = "PaintView" };
+        // Shown texel for pixel over the whole screen: nearest sampling gives the same picture for a quarter of the reads.
+        fullRenderTexture = new RenderTexture(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height), 0) { name = "PaintView", filterMode = FilterMode.Point };
         if (SceneMono.HasInstance && SceneMono.Instance.paintCamera is { } cam) cam.targetTexture = fullRenderTexture;
         if (fullImage != null)
         {

@@ -123,4 +123,50 @@ public sealed class UIRenderTests : IDisposable
         Assert.False(UIEventSystem.IsPointerOverUI(new Vector2(80 + 30, 60)));
         Assert.True(UIEventSystem.IsPointerOverUI(new Vector2(80 + 10, 60)));
     }
+
+    // Moves its graphic's mesh sideways, as a drop shadow would: the drawn mesh leaves the graphic's own rectangle.
+    sealed class Shift : Component, IMeshEffect
+    {
+        public float dx;
+        public void ModifyMesh(UIMesh mesh)
+        {
+            for (int i = 0; i < mesh.vertices.Count; i++)
+            {
+                var v = mesh.vertices[i];
+                v.position.X += dx;
+                mesh.vertices[i] = v;
+            }
+        }
+    }
+
+    [Fact]
+    public void Graphics_wholly_outside_their_mask_are_left_out_and_what_reaches_in_is_drawn()
+    {
+        var canvas = MakeCanvas();
+        // A 40 × 40 window at the screen's middle (pixels 60..100 × 40..80) over a column of 20 × 20 squares.
+        var mask = Add<RectMask>(canvas.Node, Vector2.Zero, new Vector2(40, 40));
+        Image Square(Vector2 at, Color c)
+        {
+            var img = Add<Image>(mask.Node, at, new Vector2(20, 20));
+            img.color = c;
+            return img;
+        }
+        Square(new Vector2(0, 0), new Color(1, 0, 0, 1));          // inside
+        Square(new Vector2(0, 25), new Color(0, 1, 0, 1));         // half in, over the top edge
+        Square(new Vector2(0, 60), new Color(0, 0, 1, 1));         // wholly above
+        Square(new Vector2(0, -300), new Color(1, 1, 0, 1));       // far below
+        var turned = Square(new Vector2(30, 0), new Color(1, 0, 1, 1)); // right of the window, turned 45°: a corner reaches in
+        turned.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
+        var shadow = Square(new Vector2(-60, -10), new Color(0, 1, 1, 1)); // outside, but its mesh is shifted in
+        shadow.SceneObject.AddComponent<Shift>().dx = 45;
+
+        var px = Draw();
+        // Four squares of four corners each reach the window; the two that do not are not sent at all.
+        Assert.Equal(16, UIRenderer.vertexCount);
+        Assert.Equal(new Color32(255, 0, 0, 255), At(px, 80, 60));
+        Assert.Equal(new Color32(0, 255, 0, 255), At(px, 80, 78));
+        Assert.Equal(new Color32(0, 0, 0, 255), At(px, 80, 85));
+        Assert.Equal(new Color32(255, 0, 255, 255), At(px, 98, 60));
+        Assert.Equal(new Color32(0, 255, 255, 255), At(px, 63, 50));
+    }
 }

@@ -144,6 +144,12 @@ public class WorldLifeTests : IDisposable
         var at = sprites[0].Node.Position;
         Frame(1 / 18.0);
         Assert.Equal(at.X - 0.2f / 18, sprites[0].Node.Position.X, 4);
+
+        // Out of view they ask for the least, though they keep drifting.
+        move.size = new Vector3(100, 2, 0.1f);
+        foreach (var s in sprites) s.Node.Position += new Vector3(30, 0, 0);
+        Frame(1 / 60.0);
+        Assert.Equal(1, move.AnimationRate);
     }
 
     [Fact]
@@ -164,6 +170,10 @@ public class WorldLifeTests : IDisposable
         Frame(1 / 60.0);
         Assert.True(move.Animating);
         Assert.Equal(28, move.AnimationRate, 2);
+        // Off the left edge, not yet back on the right: no frames needed for it.
+        cloud.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-640 - 200, 0);   // anchored at the centre
+        Frame(1 / 60.0);
+        Assert.Equal(1, move.AnimationRate);
         move.speed = 0;
         Frame(1 / 60.0);
         Assert.False(move.Animating);

@@ -56,7 +56,10 @@ public sealed class LoadWarmupTests : IDisposable
         var catalogue = DataJson.Deserialize<List<ItemInfo>>(File.ReadAllText(Path.Combine(AppPaths.AssetsDir, "ItemList.json")));
         var models = catalogue.Select(i => i.res).Distinct().Where(r => File.Exists(Path.Combine(AppPaths.AssetsDir, "Models", r + ".glb"))).ToList();
         Assert.NotEmpty(models);
-        Assert.Equal(models.Select(m => "model:" + m).OrderBy(x => x), warm.Warmed.Where(w => w.StartsWith("model:")).OrderBy(x => x));
+        // Every model of the folder: the catalogue's, and the room's own such as the garden's gold flowers.
+        var all = models.Concat(Assets.List("Models", ".glb").Select(p => Path.GetFileNameWithoutExtension(p))).Distinct().ToList();
+        Assert.Contains("GoldFlower", all);
+        Assert.Equal(all.Select(m => "model:" + m).OrderBy(x => x), warm.Warmed.Where(w => w.StartsWith("model:")).OrderBy(x => x));
         Assert.Empty(_scope.Errors);
         Assert.Contains(_scope.Infos, l => l.StartsWith("Warm-up done:"));
     }
