@@ -258,8 +258,10 @@ public static unsafe class UIRenderer
     public static void Render()
     {
         Build();
+        FrameProfile.EndStage("interface layout");
         if (!Graphics.IsInitialized) return;
         Draw(Graphics.TargetWidth, Graphics.TargetHeight);
+        FrameProfile.EndStage("interface drawing");
     }
 
     static void Draw(int width, int height)
