@@ -74,12 +74,14 @@ public static class Assets
             string? full = Resolve(assetPath, l.Extension);
             if (full == null) continue;
             object? asset;
+            long started = FrameProfile.CallStart();
             try { asset = l.Load(full); }
             catch (Exception e)
             {
                 Log.Error(e, $"Asset '{assetPath}{l.Extension}'");
                 continue;
             }
+            finally { FrameProfile.CallEnd(started, "Asset", assetPath); }
             if (asset is T t)
             {
                 Cache[(typeof(T), assetPath)] = t;
@@ -93,7 +95,7 @@ public static class Assets
     public static AssetRequest<T> LoadAsync<T>(string assetPath) where T : class
     {
         var request = new AssetRequest<T>(assetPath);
-        AsyncLoads.Add(() => { request.Asset = Load<T>(assetPath); request.IsDone = true; });
+        AsyncLoads.Add(assetPath, () => { request.Asset = Load<T>(assetPath); request.IsDone = true; });
         return request;
     }
 
@@ -127,14 +129,14 @@ public static class Assets
 /// <summary>Completes asynchronous loads at the start of the next frame's updates.</summary>
 internal static class AsyncLoads
 {
-    static readonly List<Action> Pending = new();
+    static readonly List<(string what, Action complete)> Pending = new();
     static AsyncLoadDriver? _driver;
 
     public static bool HasPending => Pending.Count > 0;
 
-    public static void Add(Action complete)
+    public static void Add(string what, Action complete)
     {
-        Pending.Add(complete);
+        Pending.Add((what, complete));
         if (_driver != null && _driver.IsAlive) return;
         var o = new SceneObject("AssetLoads");
         o.KeepAcrossLoads();
@@ -146,9 +148,11 @@ internal static class AsyncLoads
         if (Pending.Count == 0) return;
         var batch = Pending.ToArray();
         Pending.Clear();
-        foreach (var a in batch)
+        foreach (var (what, complete) in batch)
         {
-            try { a(); } catch (Exception e) { Log.Error(e, "Asynchronous load"); }
+            long t = FrameProfile.CallStart();
+            try { complete(); } catch (Exception e) { Log.Error(e, "Asynchronous load"); }
+            FrameProfile.CallEnd(t, "Load", what);
         }
     }
 }

@@ -46,8 +46,10 @@ internal sealed class HookList
             {
                 var c = _items[i];
                 if (c == null) continue;
+                long t = FrameProfile.CallStart();
                 try { hook(c); }
                 catch (Exception e) { Log.Error(e, $"{stage} of {c}"); }
+                FrameProfile.CallEnd(t, stage, c);
             }
         }
         finally { _iterating = false; }

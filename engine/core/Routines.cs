@@ -163,7 +163,10 @@ internal static class RoutineScheduler
             if (r.IsDone) continue;
             bool isEof = r.Kind == Routine.WaitKind.EndOfFrame;
             if (isEof != endOfFrame) continue;
-            if (endOfFrame || r.Ready()) r.Step();
+            if (!endOfFrame && !r.Ready()) continue;
+            long t = FrameProfile.CallStart();
+            r.Step();
+            FrameProfile.CallEnd(t, "Routine", r.Owner);
         }
         Running.RemoveAll(static r => r.IsDone);
         Snapshot.Clear();

@@ -71,25 +71,34 @@ public static class Runtime
     /// <summary>Runs one frame that advances real time by <paramref name="deltaSeconds"/>.</summary>
     public static void Frame(double deltaSeconds)
     {
+        FrameProfile.BeginFrame();
         bool quiet = Wake.BeginFrame(out var mark);
         Time.BeginFrame(deltaSeconds);
         BeforeUpdateHook?.Invoke();
+        FrameProfile.EndStage("input");
         RunStarts();
+        FrameProfile.EndStage("starts");
         Updates.Run(static c => Paced(c, static x => x.OnUpdate()), "Update");
+        FrameProfile.EndStage("updates");
         RoutineScheduler.StepTimed();
+        FrameProfile.EndStage("routines");
         RunStarts();
         AfterUpdates.Run(static c => Paced(c, static x => x.OnAfterUpdate()), "After-update");
+        FrameProfile.EndStage("after-updates");
         // A frame woken only to run work that draws nothing leaves the picture as it is.
         FrameDrawn = !quiet || Wake.PictureMayHaveChanged(mark);
         if (FrameDrawn)
         {
             try { RenderHook?.Invoke(); }
             catch (Exception e) { Log.Error(e, "Render"); }
+            FrameProfile.EndStage("drawing, rest");
             AfterRenders.Run(static c => c.OnAfterRender(), "After-render");
         }
         RoutineScheduler.StepEndOfFrame();
         FlushDestroyed();
+        FrameProfile.EndStage("end of frame");
         Scenes.RunPendingLoad();
+        FrameProfile.EndStage("scene activation");
     }
 
     // What a component animating at a limited rate moves in its own steps wakes the loop only at its rate.
@@ -200,8 +209,10 @@ public static class Runtime
 
     static void Invoke(Component c, Action<Component> hook, string stage)
     {
+        long t = FrameProfile.CallStart();
         try { hook(c); }
         catch (Exception e) { Log.Error(e, $"{stage} of {c}"); }
+        FrameProfile.CallEnd(t, stage, c);
     }
 
     // ---- destruction ----
@@ -273,6 +284,7 @@ public static class Runtime
         PendingStart.Clear();
         DestroyObjects.Clear(); DestroyComponents.Clear();
         RoutineScheduler.Reset();
+        FrameProfile.Reset();
         AnimatingSet.Clear();
         FrameDrawn = true;
         Wake.Reset();

@@ -67,6 +67,7 @@ public static class Scenes
         bool built;
         try { built = Builder?.Invoke(op.Name, scene) ?? false; }
         catch (Exception e) { Log.Error(e, $"Scene '{op.Name}'"); built = false; }
+        FrameProfile.EndStage("scene build");
         if (!built)
         {
             Log.Error($"Scene '{op.Name}' could not be loaded");
@@ -83,6 +84,7 @@ public static class Scenes
             old.IsLoaded = false;
             Loaded.Remove(old);
         }
+        FrameProfile.EndStage("old scene destroyed");
         scene.IsLoaded = true;
         Loaded.Insert(0, scene);
         Runtime.RefreshActivation(scene.Roots.ToArray());

@@ -67,6 +67,8 @@ public sealed unsafe class DesktopHost : IDisposable
     // MORLAVO_WAKE_LOG=1 logs why the loop stays awake whenever the reason changes.
     readonly bool _logWake = Environment.GetEnvironmentVariable("MORLAVO_WAKE_LOG") == "1";
     double _lastInputAt = double.NegativeInfinity;
+    // MORLAVO_FRAME_LOG=MS logs every frame that takes at least MS milliseconds, with what it did.
+    readonly double _frameLogMs = double.PositiveInfinity;
 
     /// <summary>Raised once before the window and its GL context go away (the renderer lets go of its objects).</summary>
     public event Action? ShuttingDown;
@@ -77,6 +79,11 @@ public sealed unsafe class DesktopHost : IDisposable
         _script = script;
         // Every frame's time is kept only for the figures of a --bench run; otherwise the recent frames, so memory stays flat.
         if (!options.Bench) WorkTimes.Limit = FrameIntervals.Limit = RecentFrames;
+        if (double.TryParse(Environment.GetEnvironmentVariable("MORLAVO_FRAME_LOG"), NumberStyles.Float, CultureInfo.InvariantCulture, out double logMs) && logMs >= 0)
+        {
+            _frameLogMs = logMs;
+            FrameProfile.Enabled = true;
+        }
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
         {
             try
@@ -277,14 +284,18 @@ public sealed unsafe class DesktopHost : IDisposable
             }
 
             // A frame that left the picture as it was has nothing to show.
+            double presentMs = 0;
             if (Runtime.FrameDrawn)
             {
                 double beforeSwap = _pacer.Now;
                 Window.Swap();
                 NoteSwap(_pacer.Now - beforeSwap);
-                PresentTimes.Add((_pacer.Now - beforeSwap) * 1000);
+                presentMs = (_pacer.Now - beforeSwap) * 1000;
+                PresentTimes.Add(presentMs);
             }
             else FramesNotDrawn++;
+            if (FrameProfile.EndFrame(_frame, presentMs) is { } report && (report.TotalMs >= _frameLogMs || report.Milestone))
+                Log.Info("Frame log: " + report);
 
             if (last) break;
             var slept = MayIdle ? Sleep(runStart) : Slept.No;
@@ -521,6 +532,7 @@ public sealed unsafe class DesktopHost : IDisposable
         catch (Exception e) { Log.Error(e, "Shutting down"); }
         if (Runtime.BeforeUpdateHook == BeforeUpdate) Runtime.BeforeUpdateHook = _previousHook;
         if (Wake.Poke == PokeFromAnyThread) Wake.Poke = null;
+        if (!double.IsPositiveInfinity(_frameLogMs)) FrameProfile.Enabled = false;
         foreach (var r in _signals) r.Dispose();
         _signals.Clear();
         SdlInput.Detach();

@@ -53,8 +53,11 @@ public static class RenderPipeline
         Graphics.ResetStats();
         RenderProfiler.BeginFrame();
         StaticBatching.Update();
+        FrameProfile.EndStage("batching");
         CameraOrder.Clear();
         if (!camerasCovered) CameraOrder.AddRange(Camera.Active);
+        if (_coveredBefore && !camerasCovered) FrameProfile.Milestone("the world drawn again");
+        _coveredBefore = camerasCovered;
         CameraOrder.Sort((a, b) => a.depth.CompareTo(b.depth));
         // Cameras that draw to the window go straight onto it, unless one of them runs passes that read
         // the camera image back: the window cannot be sampled, so then they all share the screen buffer.
@@ -83,10 +86,13 @@ public static class RenderPipeline
         RenderProfiler.Mark("frame start");
         foreach (var cam in CameraOrder)
         {
+            long t = FrameProfile.CallStart();
             try { RenderCamera(cam); }
             catch (Exception e) { Log.Error(e, $"Camera '{cam.Name}'"); }
+            FrameProfile.CallEnd(t, "Camera", cam.Name);
         }
         if (toScreen && !_windowDirect) Graphics.Blit(ScreenBuffer(), null);
+        FrameProfile.EndStage("cameras");
         _windowDirect = false;
         Graphics.SetRenderTarget(null);
         RenderProfiler.Mark("window copy / clear");
@@ -102,6 +108,7 @@ public static class RenderPipeline
     }
 
     static bool _windowDirect;
+    static bool _coveredBefore;
     static readonly ForwardRenderer ProbeRenderer = new();
     static readonly List<Renderer> NoRenderers = new();
 

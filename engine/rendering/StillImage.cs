@@ -24,10 +24,10 @@ internal sealed unsafe class StillImage
     public static bool Enabled { get; set; } = Environment.GetEnvironmentVariable("MORLAVO_NO_STILL_IMAGE") != "1";
 
     /// <summary>Frames a renderer must stay the same before it joins the picture.</summary>
-    public const int StillFrames = 30;
+    public const int StillFrames = 10;
 
     /// <summary>Frames the set of renderers waiting to join must stay the same before the picture is drawn again with them.</summary>
-    public const int JoinFrames = 15;
+    public const int JoinFrames = 10;
 
     RenderTexture? _image;
     int _build, _memberCount;

@@ -147,6 +147,8 @@ public sealed class ColorPanel : UIPanel
     {
         var item = GetItem(content!, i);
         item.SetActive(true);
+        // A swatch copied after one was selected would copy its marker too: only the selected one shows it.
+        if (item.Node.ChildCount > 0 && item.Node.GetChild(0).SceneObject is var marker && marker != lastSelectBtn) marker.SetActive(false);
         if (SwatchImage(item) is { } img) img.color = colorPalette[i];
         if (addListener && item.GetComponent<Button>() is { } b)
         {

@@ -181,6 +181,7 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
                 }
             }
             index++;
+            if (FrameProfile.Enabled) FrameProfile.Note($"room item {index} of {count}");
             progressCallback((float)index / count, RoomLoadStatus.Loading);
         }
         RestorePackages(packages, unbuilt, read.unreadable);

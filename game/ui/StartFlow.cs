@@ -24,7 +24,11 @@ public sealed class StartPanel : Component
             healthGameAdvisory.SceneObject.SetActive(true);
             StartRoutine(HealthGameAdvisoryAnim());
         }
-        startBtn?.onClick.AddListener(() => Scenes.Load(RoomScene));
+        startBtn?.onClick.AddListener(() =>
+        {
+            FrameProfile.Milestone("start tapped");
+            Scenes.Load(RoomScene);
+        });
         quitBtn?.onClick.AddListener(Runtime.Quit);
     }
 

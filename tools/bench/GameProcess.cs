@@ -22,9 +22,14 @@ public static class GameProcess
         return null;
     }
 
-    public static (int ExitCode, string Output, string Errors) Run(string dll, params string[] args)
+    public static (int ExitCode, string Output, string Errors) Run(string dll, params string[] args) =>
+        Run(dll, new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="Run(string, string[])"/>, with these environment variables set for the game.</summary>
+    public static (int ExitCode, string Output, string Errors) Run(string dll, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in environment) info.Environment[name] = value;
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;

@@ -266,6 +266,9 @@ public sealed class ColorPanelTests : IDisposable
         AllSwatches(strip);
         Assert.Equal(count, ShownSwatches(strip));
         for (int i = 0; i < count; i++) Assert.Equal(colours[i], ColorPaletteFile.ToHex8(Swatch(strip, i)));
+        // Swatches made after the first was selected do not carry its marker.
+        var marked = Markers(strip, count);
+        Assert.Equal(new[] { 0 }, Enumerable.Range(0, count).Where(i => marked[i]));
         // Each swatch made later selects its own colour.
         ClickSwatch(strip, count - 1);
         Assert.Equal(count - 1, strip.selectedIndex);
@@ -273,6 +276,8 @@ public sealed class ColorPanelTests : IDisposable
         ClickSwatch(strip, count / 2);
         Assert.Equal(count / 2, strip.selectedIndex);
         Assert.Equal(colours[count / 2], ColorPaletteFile.ToHex8(Brush));
+        marked = Markers(strip, count);
+        Assert.Equal(new[] { count / 2 }, Enumerable.Range(0, count).Where(i => marked[i]));
     }
 
     [Fact]
