@@ -300,6 +300,27 @@ public sealed class DailyItemsTests : IDisposable
     }
 
     [Fact]
+    public void No_pickup_is_left_under_an_item_where_no_tap_could_reach_it()
+    {
+        var gen = Start();
+        var before = new List<Sundry>();
+        Scenes.FindAll(before);
+        foreach (var s in before) SceneObject.DestroyImmediate(s.SceneObject);
+        // A long item over most of the left of the scatter's square.
+        var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(1.5f, 0.5f, 3f), new Vector3(-1, 0, 0));
+        var b = item.bounds;
+        gen.Scattered(30);
+        var all = new List<Sundry>();
+        Scenes.FindAll(all);
+        Assert.Equal(30, all.Count);
+        Assert.All(all, s =>
+        {
+            var p = s.Node.Position;
+            Assert.False(p.X > b.min.X && p.X < b.max.X && p.Z > b.min.Z && p.Z < b.max.Z, $"a pickup at {p} lies under the item {b.min}..{b.max}");
+        });
+    }
+
+    [Fact]
     public void A_pickup_whose_ray_misses_every_surface_stays_where_its_template_stands()
     {
         var gen = Start();
