@@ -42,7 +42,7 @@ public sealed class FrameReport
 /// </summary>
 public static class FrameProfile
 {
-    const int SlowestKept = 4;
+    const int SlowestKept = 6;
     // Calls quicker than this are not worth naming.
     const double CallFloorMs = 0.5;
 
@@ -100,6 +100,12 @@ public static class FrameProfile
         double ms = Ms(Stopwatch.GetTimestamp() - start);
         if (ms < CallFloorMs) return;
         Calls.Add((stage, who, ms));
+    }
+
+    /// <summary>Books a call timed elsewhere (the render profiler's steps).</summary>
+    public static void Book(string stage, string who, double ms)
+    {
+        if (OnFrameThread && ms >= CallFloorMs) Calls.Add((stage, who, ms));
     }
 
     /// <summary>Says what this frame did; shown only when the frame is reported.</summary>

@@ -58,6 +58,7 @@ public static class RenderProfiler
         double now = Clock.Elapsed.TotalMilliseconds;
         if (!Steps.TryGetValue(step, out var s)) Order.Add(step);
         Steps[step] = (s.ms + now - _last, s.cpu + issued - _last, s.count + 1);
+        FrameProfile.Book("GL", step, now - _last);
         _last = now;
     }
 

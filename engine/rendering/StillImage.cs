@@ -12,7 +12,8 @@ namespace Morlavo.Engine.Rendering;
 /// those few things cost.
 ///
 /// Still: a <see cref="MeshRenderer"/> without a property block whose node, mesh, layer, materials (their look
-/// and the contents of their textures) have stayed the same for <see cref="StillFrames"/> frames, every material
+/// and the contents of their textures) have stayed the same for <see cref="StillFrames"/> frames (or that is seen
+/// for the first time), every material
 /// plain opaque (no blending, writes depth, tests less-or-equal, all colour channels) and free of anything
 /// that changes by itself (the clock, a render texture). Everything else draws every frame as before. Opaque
 /// draws with the standard depth test give the same picture in any order, so drawing the moving ones after the
@@ -24,10 +25,10 @@ internal sealed unsafe class StillImage
     public static bool Enabled { get; set; } = Environment.GetEnvironmentVariable("MORLAVO_NO_STILL_IMAGE") != "1";
 
     /// <summary>Frames a renderer must stay the same before it joins the picture.</summary>
-    public const int StillFrames = 30;
+    public const int StillFrames = 10;
 
     /// <summary>Frames the set of renderers waiting to join must stay the same before the picture is drawn again with them.</summary>
-    public const int JoinFrames = 15;
+    public const int JoinFrames = 10;
 
     RenderTexture? _image;
     int _build, _memberCount;
@@ -191,8 +192,10 @@ internal sealed unsafe class StillImage
         var kind = State(r, out long state);
         if (kind == Kind.Still)
         {
-            // A change starts the count again; the first sight of a renderer counts as a change.
-            if (!r.stillKnown || state != r.stillState || frame < r.stillSince) { r.stillKnown = true; r.stillState = state; r.stillSince = frame; }
+            // A change starts the count again. What is seen for the first time (a room that has just appeared) is
+            // taken as still: a wrong guess costs one redraw, waiting costs a full frame for each frame waited.
+            if (!r.stillKnown || frame < r.stillSince) { r.stillKnown = true; r.stillState = state; r.stillSince = frame - StillFrames; }
+            else if (state != r.stillState) { r.stillState = state; r.stillSince = frame; }
             if (frame - r.stillSince < StillFrames) kind = Kind.Moving;
         }
         else r.stillKnown = false;

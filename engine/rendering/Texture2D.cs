@@ -151,6 +151,13 @@ public sealed unsafe class Texture2D : Texture
     /// <summary>Uploads the CPU texels to the device.</summary>
     public void Apply(bool updateMipmaps = true)
     {
+        long started = FrameProfile.CallStart();
+        ApplyNow(updateMipmaps);
+        FrameProfile.CallEnd(started, "Upload", name);
+    }
+
+    void ApplyNow(bool updateMipmaps)
+    {
         var gl = Graphics.GL;
         contentVersion++;
         if (ForgetStaleHandle()) _uploaded = false;

@@ -270,7 +270,10 @@ public static unsafe class UIRenderer
         if (_indexCount == 0) return;
         var gl = Graphics.GL;
         if (_gl != gl) CreateObjects(gl);
+        long started = FrameProfile.CallStart();
         UploadAtlas(gl);
+        FrameProfile.CallEnd(started, "Interface", "glyph pages");
+        started = FrameProfile.CallStart();
         // The atlas upload bound its pages behind the renderer's binding cache.
         Texture.ForgetBindings();
 
@@ -283,11 +286,15 @@ public static unsafe class UIRenderer
                     _indices.AsSpan(0, _indexCount).SequenceEqual(_uploadedIndices.AsSpan(0, _indexCount));
         if (!same)
         {
+            // Fresh storage each time (the old is the device's until it has drawn with it), never a write into
+            // buffers the last frames still draw from: a software device would wait for those frames first.
             int vbytes = _vertexCount * sizeof(GpuVertex);
-            if (vbytes > _vboCapacity) { _vboCapacity = Math.Max(vbytes, _vboCapacity * 2); gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)_vboCapacity, null, BufferUsageARB.StreamDraw); }
+            _vboCapacity = Math.Max(vbytes, _vboCapacity);
+            gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)_vboCapacity, null, BufferUsageARB.StreamDraw);
             fixed (GpuVertex* p = _vertices) gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)vbytes, p);
             int ibytes = _indexCount * sizeof(int);
-            if (ibytes > _eboCapacity) { _eboCapacity = Math.Max(ibytes, _eboCapacity * 2); gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)_eboCapacity, null, BufferUsageARB.StreamDraw); }
+            _eboCapacity = Math.Max(ibytes, _eboCapacity);
+            gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)_eboCapacity, null, BufferUsageARB.StreamDraw);
             fixed (int* p = _indices) gl.BufferSubData(BufferTargetARB.ElementArrayBuffer, 0, (nuint)ibytes, p);
             if (_uploaded.Length < _vertexCount) _uploaded = new GpuVertex[_vertices.Length];
             if (_uploadedIndices.Length < _indexCount) _uploadedIndices = new int[_indices.Length];
@@ -297,6 +304,8 @@ public static unsafe class UIRenderer
             _uploadedIndexCount = _indexCount;
         }
 
+        FrameProfile.CallEnd(started, "Interface", "vertices");
+        started = FrameProfile.CallStart();
         gl.Viewport(0, 0, (uint)width, (uint)height);
         BlendOver(gl);
         gl.ColorMask(true, true, true, true);
@@ -353,6 +362,7 @@ public static unsafe class UIRenderer
             drawCalls++;
         }
         if (scissorOn) gl.Disable(EnableCap.ScissorTest);
+        FrameProfile.CallEnd(started, "Interface", "draws");
         gl.BindVertexArray(0);
         gl.UseProgram(0);
         ShaderProgram.ForgetBoundProgram();
@@ -370,31 +380,37 @@ public static unsafe class UIRenderer
             var page = pages[i];
             if (!PageTextures.TryGetValue(i, out var entry))
             {
-                uint tex = gl.GenTexture();
-                gl.BindTexture(TextureTarget.Texture2D, tex);
-                fixed (byte* p = page.Pixels)
-                    gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.R8, (uint)page.Size, (uint)page.Size, 0, PixelFormat.Red, PixelType.UnsignedByte, p);
-                // Glyphs are drawn one texel per pixel; linear filtering only softens the odd rotated or scaled label.
-                gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
-                gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
-                gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
-                gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, (int)GLEnum.ClampToEdge);
                 page.TakeDirtyRows(out _, out _);
-                PageTextures[i] = (tex, page.Version);
+                PageTextures[i] = (NewPageTexture(gl, page), page.Version);
                 continue;
             }
             if (entry.version == page.Version) continue;
-            if (page.TakeDirtyRows(out int y0, out int y1))
+            if (page.TakeDirtyRows(out _, out _))
             {
-                gl.BindTexture(TextureTarget.Texture2D, entry.tex);
-                fixed (byte* p = &page.Pixels[y0 * page.Size])
-                    gl.TexSubImage2D(TextureTarget.Texture2D, 0, 0, y0, (uint)page.Size, (uint)(y1 - y0 + 1), PixelFormat.Red, PixelType.UnsignedByte, p);
+                // Writing into a page the last frames drew with makes a software device wait until it has drawn
+                // them: the new glyphs go out as a fresh texture instead (the device frees the old one when done).
+                gl.DeleteTexture(entry.tex);
+                entry.tex = NewPageTexture(gl, page);
             }
             PageTextures[i] = (entry.tex, page.Version);
         }
         // Pages dropped by an atlas reset (pages are numbered from 0, so only then are there more textures than pages).
         if (PageTextures.Count > pages.Count) DropPageTextures(gl, pages.Count);
         gl.PixelStore(PixelStoreParameter.UnpackAlignment, alignment);
+    }
+
+    static uint NewPageTexture(GL gl, AtlasPage page)
+    {
+        uint tex = gl.GenTexture();
+        gl.BindTexture(TextureTarget.Texture2D, tex);
+        fixed (byte* p = page.Pixels)
+            gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.R8, (uint)page.Size, (uint)page.Size, 0, PixelFormat.Red, PixelType.UnsignedByte, p);
+        // Glyphs are drawn one texel per pixel; linear filtering only softens the odd rotated or scaled label.
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Linear);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Linear);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapS, (int)GLEnum.ClampToEdge);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, (int)GLEnum.ClampToEdge);
+        return tex;
     }
 
     // Apart from the upload, which runs every frame: a lambda's captured local is allocated when its scope is entered.

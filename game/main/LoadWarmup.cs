@@ -13,7 +13,8 @@ namespace Morlavo.Game.Main;
 /// While the title shows, does the first-time work the room's first frames would otherwise stall on: the JSON
 /// mapper over the save records, the glTF reader and the scene-file parser (on a worker thread; first use is
 /// mostly code generation), then, a step a frame on the main thread, every shader compiled and drawn once into a
-/// tiny target and every model (the catalogue's, then the room's own) read into the model cache. A tap on the start
+/// tiny target, every model (the catalogue's, then the room's own) read into the model cache and every template the
+/// room builds on (the scene's, the catalogue items', the package's) into the asset cache. A tap on the start
 /// button may come at any moment: what is done by then is done, the rest happens in the load as before.
 /// </summary>
 public sealed class LoadWarmup : Component
@@ -40,6 +41,7 @@ public sealed class LoadWarmup : Component
     Task? _background;
     int _framesSeen;
     readonly List<(RoomShapeKind kind, Vector3 size, float bevel, int segments)> _shapes = new();
+    readonly List<string> _templates = new();
     IEnumerator<string>? _steps;
     RenderTexture? _target;
     readonly object _lock = new();
@@ -99,8 +101,9 @@ public sealed class LoadWarmup : Component
         lock (_lock) copy = _warmed.ToList();
         int shaders = copy.Count(w => w.StartsWith("shader:", StringComparison.Ordinal));
         int models = copy.Count(w => w.StartsWith("model:", StringComparison.Ordinal));
+        int templates = copy.Count(w => w.StartsWith("template:", StringComparison.Ordinal));
         var plain = copy.Where(w => !w.Contains(':'));
-        return string.Join(", ", plain.Append($"{shaders} shaders").Append($"{models} models"));
+        return string.Join(", ", plain.Append($"{shaders} shaders").Append($"{models} models").Append($"{templates} templates"));
     }
 
     // The worker touches no engine state: only pure readers whose first use is code generation.
@@ -140,7 +143,15 @@ public sealed class LoadWarmup : Component
                 using var doc = JsonDocument.Parse(File.ReadAllText(scene), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
                 var shapes = new List<(RoomShapeKind, Vector3, float, int)>();
                 CollectShapes(doc.RootElement, shapes);
-                lock (_lock) _shapes.AddRange(shapes);
+                var templates = new List<string>();
+                var seen = new HashSet<string>();
+                CollectTemplates(assets, doc.RootElement, templates, seen);
+                foreach (var item in ItemTemplates()) CollectTemplate(assets, item, templates, seen);
+                lock (_lock)
+                {
+                    _shapes.AddRange(shapes);
+                    _templates.AddRange(templates);
+                }
                 Note("scene");
             }
         }
@@ -172,6 +183,43 @@ public sealed class LoadWarmup : Component
         foreach (var p in e.EnumerateObject()) CollectShapes(p.Value, shapes);
     }
 
+    /// <summary>
+    /// Every template the tree names, a template's own nested ones before it, each once: loaded in this order each
+    /// step builds one prototype over parts already built.
+    /// </summary>
+    internal static void CollectTemplates(string assets, JsonElement e, List<string> order, HashSet<string> seen)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var x in e.EnumerateArray()) CollectTemplates(assets, x, order, seen);
+            return;
+        }
+        if (e.ValueKind != JsonValueKind.Object) return;
+        foreach (var p in e.EnumerateObject())
+        {
+            if (p.Name == "template" && p.Value.ValueKind == JsonValueKind.String) CollectTemplate(assets, p.Value.GetString()!, order, seen);
+            else CollectTemplates(assets, p.Value, order, seen);
+        }
+    }
+
+    internal static void CollectTemplate(string assets, string path, List<string> order, HashSet<string> seen)
+    {
+        if (!Assets.IsSafePath(path) || !seen.Add(path)) return;
+        string file = Path.Combine(assets, path + Templates.Extension);
+        if (File.Exists(file))
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+                CollectTemplates(assets, doc.RootElement, order, seen);
+            }
+            catch (JsonException) { return; } // the load says what is wrong with it
+        }
+        // A model file may stand as a template of its own ("Models/GoldFlower.glb").
+        else if (!File.Exists(Path.Combine(assets, path))) return;
+        order.Add(path);
+    }
+
     IEnumerable<string> MainThreadSteps()
     {
         // The collision library's first shapes, tree and ray: a box collider made, hit and thrown away.
@@ -195,8 +243,17 @@ public sealed class LoadWarmup : Component
             ModelLoader.Load(path);
             yield return "model:" + res;
         }
-        // The shapes came from the worker; wait for it rather than skip them.
+        // The shapes and the room's templates came from the worker; wait for it rather than skip them.
         while (!BackgroundDone) yield return "waiting";
+        // The room's templates (the garden, the panels, the package) and every catalogue item's: the load then only
+        // copies them.
+        List<string> templates;
+        lock (_lock) templates = _templates.ToList();
+        foreach (var path in templates)
+        {
+            if (Assets.Load<SceneObject>(path) == null) continue;
+            yield return "template:" + path;
+        }
         List<(RoomShapeKind kind, Vector3 size, float bevel, int segments)> shapes;
         lock (_lock) shapes = _shapes.Distinct().ToList();
         for (int i = 0; i < shapes.Count; i++)
@@ -211,6 +268,10 @@ public sealed class LoadWarmup : Component
     // their fruit, the coin, the package); five flowers read cold made the room's first frame 30 ms longer.
     static IEnumerable<string> Models() =>
         CatalogueModels().Concat(Assets.List("Models", ".glb").Select(p => Path.GetFileNameWithoutExtension(p))).Distinct().ToList();
+
+    // The item templates the catalogue names, as the room loads them, and the package's.
+    static IEnumerable<string> ItemTemplates() =>
+        CatalogueModels().Select(res => RoomItems.ModelFolder + res).Append(Package.TemplatePath);
 
     // The models the catalogue names: every item the room can hold.
     static IEnumerable<string> CatalogueModels()

@@ -51,12 +51,13 @@ public sealed class DrawObject : Component, IDIYAsset, IDrawable
     /// <summary>Object-to-world matrix of the painted mesh.</summary>
     public Matrix4x4 ObjectToWorld => (targetObject != null && targetObject.IsAlive ? targetObject.Node : Node).LocalToWorld;
 
-    public void InitColorTexture()
+    /// <param name="upload">Whether the device gets the new texture now; not when its texels are about to be written anyway.</param>
+    public void InitColorTexture(bool upload = true)
     {
         if (_colorTexture != null) return;
         // A new texture's texels are all zero: transparent already.
         var t = new Texture2D(textureSize, textureSize, TextureFormat.RGBA32, false) { name = Name + "_col" };
-        if (Graphics.IsInitialized) t.Apply();
+        if (upload && Graphics.IsInitialized) t.Apply();
         _colorTexture = t;
     }
 
@@ -171,7 +172,11 @@ public sealed class DrawObject : Component, IDIYAsset, IDrawable
             }
             _damaged.Clear();
         }
-        PaintImageFiles.Write(path, (byte[])_colorTexture.GetRawTextureData().Clone(), _colorTexture.width, _colorTexture.height);
+        // A 4 MB copy for the writer each time paint mode closes: taken from the pool, not made new on that frame.
+        var texels = _colorTexture.GetRawTextureData();
+        var copy = System.Buffers.ArrayPool<byte>.Shared.Rent(texels.Length);
+        Buffer.BlockCopy(texels, 0, copy, 0, texels.Length);
+        PaintImageFiles.Write(path, copy, _colorTexture.width, _colorTexture.height, rented: true);
     }
 
     /// <summary>Deletes the item's image (the item is discarded); the folder stays.</summary>

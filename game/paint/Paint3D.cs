@@ -254,6 +254,8 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
         if (drawObject == null || colorRT == null) return;
         // The stamps of the last frame are part of the painting.
         if (_open) DrainQueue();
+        // An item painted for the first time gets its texture now; the read-back fills it before it is uploaded.
+        drawObject.InitColorTexture(upload: false);
         var tex = drawObject.colorTexture;
         var keep = Graphics.ActiveRenderTexture;
         Graphics.SetRenderTarget(colorRT);

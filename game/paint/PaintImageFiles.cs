@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using Morlavo.Engine;
 using Morlavo.Game.Data;
@@ -18,15 +19,24 @@ public static class PaintImageFiles
     /// <summary>Images asked for and not yet on disk.</summary>
     public static int Pending => Volatile.Read(ref _pending);
 
-    /// <summary>Encodes <paramref name="rgba"/> (rows bottom-up, taken over by the writer) as PNG and writes it to <paramref name="path"/>.</summary>
-    public static void Write(string path, byte[] rgba, int width, int height)
+    /// <summary>
+    /// Encodes <paramref name="rgba"/> (rows bottom-up, taken over by the writer) as PNG and writes it to <paramref name="path"/>;
+    /// a buffer rented from the shared pool (<paramref name="rented"/>) goes back to it once encoded.
+    /// </summary>
+    public static void Write(string path, byte[] rgba, int width, int height, bool rented = false)
     {
         Interlocked.Increment(ref _pending);
         lock (Gate)
         {
             _chain = _chain.ContinueWith(_ =>
             {
-                try { SaveFiles.WriteAllBytesAtomic(path, EncodePng(rgba, width, height)); }
+                try
+                {
+                    byte[] png;
+                    try { png = EncodePng(rgba, width, height); }
+                    finally { if (rented) ArrayPool<byte>.Shared.Return(rgba); }
+                    SaveFiles.WriteAllBytesAtomic(path, png);
+                }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     Log.Error($"Painted image not saved to {path}: {e.Message}");

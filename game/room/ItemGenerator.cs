@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Morlavo.Engine;
@@ -24,7 +25,7 @@ public sealed class ItemGenerator : MonoSingletion<ItemGenerator>
     /// <summary>The draws of the scatter; tests put a seeded one in. A run on the fixed clock draws from the day, so it repeats.</summary>
     public static Random? random;
 
-    /// <summary>Draws for a spot that fell on something to keep clear, before the pickup is left where it stands.</summary>
+    /// <summary>Draws for a spot that fell on something to keep clear or under an item, before the pickup is left where it stands.</summary>
     public const int Redraws = 8;
 
     static Random? _real;
@@ -32,9 +33,23 @@ public sealed class ItemGenerator : MonoSingletion<ItemGenerator>
     // A fresh draw of the day on the fixed clock, whatever ran before in the process.
     static Random NewRng() => random ?? (Clock.IsFixed ? new Random(Clock.Now.Year * 1000 + Clock.Now.DayOfYear) : _real ??= new Random());
 
-    protected override void OnStart()
+    protected override void OnStart() => StartRoutine(ScatterOnceLoaded());
+
+    // The saved items come one a frame after the start: the spots are drawn once they stand, or a pickup lies
+    // hidden inside a sofa where no tap reaches it. The day is read a frame after the start, off the frame that
+    // starts the whole room, and the scatter waits two frames past the load, off the frame that opens the panel.
+    IEnumerator ScatterOnceLoaded()
     {
-        if (!IsNewDay()) return;
+        yield return null;
+        if (!IsNewDay()) yield break;
+        while (RoomManager.HasInstance && RoomManager.Instance.IsAlive && !RoomManager.Instance.Loaded)
+        {
+            // Each item's collision data is made in the frame it arrives, not all at once for the scatter's first ray.
+            Physics.SyncTransforms();
+            yield return null;
+        }
+        yield return null;
+        yield return null;
         var rng = NewRng();
         Scatter(rng.Next(3, 8), rng);
     }
@@ -91,6 +106,9 @@ public sealed class ItemGenerator : MonoSingletion<ItemGenerator>
                 int yaw = rng.Next(0, 360);
                 if (!Physics.Raycast(new Vector3(x, 10, z), -Vector3.UnitY, out var hit, 100, SysDefine.PlaceMaskLayer)) break;
                 if (hit.sceneObject?.GetComponentInParent<IKeepClear>() != null) continue;
+                // An item standing on the spot would hide the pickup.
+                if (Physics.Raycast(new Vector3(x, 10, z), -Vector3.UnitY, out var top, 100) && top.distance < hit.distance - 0.01f
+                    && top.sceneObject?.GetComponentInParent<ItemObject>() != null) continue;
                 o.Node.Position = hit.point + new Vector3(0, 0.05f, 0);
                 o.Node.EulerAngles = new Vector3(0, yaw, 0);
                 break;

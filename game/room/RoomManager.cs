@@ -55,6 +55,9 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
     [NotStored] public Vector3[] corners = new Vector3[8];
 
     bool _loadEnded;
+
+    /// <summary>Every saved item and package of the room stands in the scene.</summary>
+    public bool Loaded => _loadEnded;
     readonly EventHandler _onForceSave;
     readonly Action _onQuit;
 

@@ -22,11 +22,20 @@ public class ShippedRoom : IDisposable
 
     /// <param name="shots">folder for the pictures, below the test binaries</param>
     /// <param name="draw">false: the frames run the logic only</param>
-    public ShippedRoom(string? shots = null, bool draw = true)
+    /// <param name="drawEvery">
+    /// draw one frame in this many (the logic runs every frame; a picture draws its frame first). Drawing is nearly
+    /// all of a software-GL frame, so a scenario that checks what happens rather than what is drawn runs faster.
+    /// </param>
+    public ShippedRoom(string? shots = null, bool draw = true, int drawEvery = 1)
     {
         GameGL.Ensure(1280, 720);
         Scope = new GameScope();
         if (draw) RenderPipeline.Install();
+        if (draw && drawEvery > 1)
+        {
+            int frame = 0;
+            Runtime.RenderHook = () => { if (++frame % drawEvery == 0) RenderPipeline.RenderFrame(); };
+        }
         RoomManager.panels = new UIRoomPanels();
         Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
         UIEventSystem.pointerSource = null;
@@ -49,5 +58,11 @@ public class ShippedRoom : IDisposable
     protected static Vector2 CentreOf(Component c) => PlayerHand.CentreOf(c);
     protected static Vector2 ScreenOf(Vector3 world) => PlayerHand.ScreenOf(SceneMono.Instance.roomCamera!, world);
     protected static Vector2 ScreenOf(Camera camera, Vector3 world) => PlayerHand.ScreenOf(camera, world);
-    protected void Shot(string name) => PlayerHand.Shot(_shots ?? throw new InvalidOperationException("this scenario keeps no pictures"), name);
+    protected void Shot(string name)
+    {
+        if (_shots == null) throw new InvalidOperationException("this scenario keeps no pictures");
+        // The frame on screen may be one that was not drawn.
+        if (Runtime.RenderHook != null) RenderPipeline.RenderFrame();
+        PlayerHand.Shot(_shots, name);
+    }
 }

@@ -187,7 +187,7 @@ public class StillImageTests : IDisposable
     }
 
     [Fact]
-    public void RenderersThatBecomeStillJoinOnceTheirSetHasSettled()
+    public void NewcomersJoinOnceTheirSetHasSettledAndWhatMovesAgainLeavesAtOnce()
     {
         GameGL.Ensure();
         var room = new Room();
@@ -195,22 +195,47 @@ public class StillImageTests : IDisposable
         int builds = room.Builds;
         // Boxes arriving a few frames apart, as a room fills while it loads.
         var mesh = Mesh.CreateBox(new Vector3(0.3f, 0.3f, 0.3f));
+        var late = new List<MeshRenderer>();
         for (int i = 0; i < 3; i++)
         {
             var o = new SceneObject("Late" + i);
             o.Node.Position = new Vector3(-1.5f + i, 1, 1.5f);
             o.AddComponent<MeshFilter>().sharedMesh = mesh;
-            o.AddComponent<MeshRenderer>().sharedMaterial = room.Boxes[0].sharedMaterial;
-            room.Frames(5);
+            late.Add(o.AddComponent<MeshRenderer>());
+            late[^1].sharedMaterial = room.Boxes[0].sharedMaterial;
+            room.Frames(StillImage.JoinFrames / 2);
             Assert.Equal(0, room.Differ());
         }
         // Drawn with the moving ones meanwhile, the picture is not redrawn for each newcomer.
-        room.Frames(StillImage.StillFrames - 5);
+        room.Frames(StillImage.JoinFrames / 2 - 1);
         Assert.Equal(builds, room.Builds);
         Assert.Equal(0, room.Differ());
-        room.Frames(StillImage.JoinFrames + 10);
+        room.Frames(StillImage.JoinFrames);
         Assert.Equal(builds + 1, room.Builds);
         Assert.Equal(12, room.Image!.MemberCount);
+        Assert.Equal(0, room.Differ());
+        // One of them moves: out of the picture that very frame, back in once still for long enough.
+        late[1].Node.Position += new Vector3(0, 0.5f, 0);
+        room.Frames(1);
+        Assert.Equal((builds + 2, 11), (room.Builds, room.Image!.MemberCount));
+        Assert.Equal(0, room.Differ());
+        room.Frames(StillImage.StillFrames + StillImage.JoinFrames + 2);
+        Assert.Equal((builds + 3, 12), (room.Builds, room.Image!.MemberCount));
+        Assert.Equal(0, room.Differ());
+        room.Release();
+    }
+
+    [Fact]
+    public void ARoomSeenForTheFirstTimeIsPicturedAtOnce()
+    {
+        GameGL.Ensure();
+        var room = new Room();
+        // Everything on the first frame, the mover included: nothing is known to move yet.
+        room.Frames(1);
+        Assert.Equal((1, 10), (room.Builds, room.Image!.MemberCount));
+        // It moves on the next: one redraw without it, then each frame draws the mover alone.
+        Assert.Equal(1, room.Frames(3));
+        Assert.Equal((2, 9), (room.Builds, room.Image!.MemberCount));
         Assert.Equal(0, room.Differ());
         room.Release();
     }

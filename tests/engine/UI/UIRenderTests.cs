@@ -94,6 +94,37 @@ public sealed class UIRenderTests : IDisposable
     }
 
     [Fact]
+    public void Glyphs_added_in_a_later_frame_show_and_the_earlier_ones_stay_as_they_were()
+    {
+        var canvas = MakeCanvas();
+        var first = Add<Label>(canvas.Node, new Vector2(-40, 0), new Vector2(60, 40));
+        first.text = "中";
+        first.fontSize = 24;
+        first.alignment = Morlavo.Engine.Text.TextAlign.MiddleCenter;
+        var before = Draw();
+
+        // Glyphs never drawn before go into the atlas page the first frame already used.
+        var second = Add<Label>(canvas.Node, new Vector2(40, 0), new Vector2(60, 40));
+        second.text = "鸟巢";
+        second.fontSize = 24;
+        second.alignment = Morlavo.Engine.Text.TextAlign.MiddleCenter;
+        var after = Draw();
+
+        static int Bright(Color32[] px, int x0, int x1)
+        {
+            int n = 0;
+            for (int y = 0; y < H; y++)
+            for (int x = x0; x < x1; x++)
+                if (px[y * W + x].r > 230) n++;
+            return n;
+        }
+        Assert.True(Bright(after, 85, W) > 40, "the new glyphs are missing");
+        for (int y = 0; y < H; y++)
+        for (int x = 0; x < 75; x++)
+            Assert.Equal(before[y * W + x], after[y * W + x]);
+    }
+
+    [Fact]
     public void A_material_override_draws_with_its_own_shader_in_screen_space()
     {
         var canvas = MakeCanvas();

@@ -237,7 +237,8 @@ public sealed class DailyItemsTests : IDisposable
         var o = new SceneObject("ItemGenerator");
         var gen = o.AddComponent<ItemGenerator>();
         gen.perfabs = new[] { "Perfabs/SundryCoin", "Perfabs/SundryFruit", "Perfabs/SundryCoins" }.Select(p => Assets.Load<SceneObject>(p)).ToArray();
-        DecorRoom.Frames(2);
+        // The start, a frame for the day, the room's load, two frames after it.
+        DecorRoom.Frames(6);
         return gen;
     }
 
@@ -297,6 +298,27 @@ public sealed class DailyItemsTests : IDisposable
         Assert.Single(Directory.GetFiles(AppPaths.DataDir, StoredSettings.FileName + ".damaged-*"));
         StoredSettings.Forget();
         Assert.Equal(Clock.Now.Date, ItemGenerator.Instance.GetLastLoginDate().Date);
+    }
+
+    [Fact]
+    public void No_pickup_is_left_under_an_item_where_no_tap_could_reach_it()
+    {
+        var gen = Start();
+        var before = new List<Sundry>();
+        Scenes.FindAll(before);
+        foreach (var s in before) SceneObject.DestroyImmediate(s.SceneObject);
+        // A long item over most of the left of the scatter's square.
+        var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(1.5f, 0.5f, 3f), new Vector3(-1, 0, 0));
+        var b = item.bounds;
+        gen.Scattered(30);
+        var all = new List<Sundry>();
+        Scenes.FindAll(all);
+        Assert.Equal(30, all.Count);
+        Assert.All(all, s =>
+        {
+            var p = s.Node.Position;
+            Assert.False(p.X > b.min.X && p.X < b.max.X && p.Z > b.min.Z && p.Z < b.max.Z, $"a pickup at {p} lies under the item {b.min}..{b.max}");
+        });
     }
 
     [Fact]

@@ -60,6 +60,24 @@ public sealed class LoadWarmupTests : IDisposable
         var all = models.Concat(Assets.List("Models", ".glb").Select(p => Path.GetFileNameWithoutExtension(p))).Distinct().ToList();
         Assert.Contains("GoldFlower", all);
         Assert.Equal(all.Select(m => "model:" + m).OrderBy(x => x), warm.Warmed.Where(w => w.StartsWith("model:")).OrderBy(x => x));
+
+        // Every template the room scene names, directly or inside another, once, a template's parts before it; then
+        // every catalogue item's and the package's. The room's load finds them built.
+        var templates = warm.Warmed.Where(w => w.StartsWith("template:")).Select(w => w["template:".Length..]).ToList();
+        Assert.Equal(templates.Distinct(), templates);
+        var sceneText = File.ReadAllText(Path.Combine(AppPaths.AssetsDir, "Scenes", "Room.scene"));
+        var named = System.Text.RegularExpressions.Regex.Matches(sceneText, "\"template\"\\s*:\\s*\"([^\"]+)\"").Select(m => m.Groups[1].Value).Distinct().ToList();
+        Assert.NotEmpty(named);
+        Assert.All(named, t => Assert.Contains(t, templates));
+        foreach (var t in templates.Where(t => File.Exists(Path.Combine(AppPaths.AssetsDir, t + ".tpl"))))
+        {
+            var nested = System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(Path.Combine(AppPaths.AssetsDir, t + ".tpl")), "\"template\"\\s*:\\s*\"([^\"]+)\"")
+                .Select(m => m.Groups[1].Value);
+            Assert.All(nested, n => Assert.True(templates.IndexOf(n) is >= 0 and var i && i < templates.IndexOf(t), $"{n} is not warmed before {t}"));
+        }
+        var itemTemplates = models.Where(r => File.Exists(Path.Combine(AppPaths.AssetsDir, "Models", r + ".tpl"))).Select(r => "Models/" + r).ToList();
+        Assert.NotEmpty(itemTemplates);
+        Assert.All(itemTemplates.Append("Perfabs/Pacakge"), t => Assert.Contains(t, templates));
         Assert.Empty(_scope.Errors);
         Assert.Contains(_scope.Infos, l => l.StartsWith("Warm-up done:"));
     }

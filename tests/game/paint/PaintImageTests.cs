@@ -61,6 +61,33 @@ public class PaintImageTests
     }
 
     [Fact]
+    public void ImagesSavedOneRightAfterAnotherEachHoldTheirOwnTexels()
+    {
+        using var rig = new PaintRig(32);
+        // Several items closed in quick succession: the writer still encodes the first while the next copies are made.
+        var items = new List<DrawObject>();
+        for (int k = 0; k < 4; k++)
+        {
+            var obj = new SceneObject("Item" + k);
+            var item = obj.AddComponent<ItemObject>();
+            item.uuid = $"{k}f2a9c4e-1b2d-4e5f-8a9b-0c1d2e3f4a5b";
+            var d = obj.AddComponent<DrawObject>();
+            d.textureSize = 64;
+            d.InitColorTexture();
+            d.colorTexture.Fill(new Color(0.2f * k, 1 - 0.2f * k, 0.5f, 1));
+            d.colorTexture.SetPixel(k, 2 * k, new Color(1, 1, 1, 1));
+            items.Add(d);
+        }
+        foreach (var d in items) d.SaveImage();
+        Assert.True(PaintImageFiles.Flush(TimeSpan.FromSeconds(10)));
+        foreach (var d in items)
+        {
+            var back = Texture2D.FromImage(File.ReadAllBytes(DrawObject.GetFilePath(d.GetComponent<ItemObject>()!.uuid)))!;
+            Assert.Equal(d.colorTexture.GetPixels32(), back.GetPixels32());
+        }
+    }
+
+    [Fact]
     public void ASavedImageComesBackAtItsOwnSizeUnderItsUuidsFolder()
     {
         using var rig = new PaintRig(32);
