@@ -43,6 +43,7 @@ public sealed class LoadWarmup : Component
     int _framesSeen;
     readonly List<(RoomShapeKind kind, Vector3 size, float bevel, int segments)> _shapes = new();
     readonly List<string> _templates = new();
+    readonly List<(string component, string field, string path)> _assetRefs = new();
     IEnumerator<string>? _steps;
     RenderTexture? _target;
     readonly object _lock = new();
@@ -104,8 +105,10 @@ public sealed class LoadWarmup : Component
         int models = copy.Count(w => w.StartsWith("model:", StringComparison.Ordinal));
         int templates = copy.Count(w => w.StartsWith("template:", StringComparison.Ordinal));
         int textures = copy.Count(w => w.StartsWith("texture:", StringComparison.Ordinal));
+        int assets = copy.Count(w => w.StartsWith("asset:", StringComparison.Ordinal));
         var plain = copy.Where(w => !w.Contains(':'));
-        return string.Join(", ", plain.Append($"{shaders} shaders").Append($"{models} models").Append($"{templates} templates").Append($"{textures} textures"));
+        return string.Join(", ", plain.Append($"{shaders} shaders").Append($"{models} models").Append($"{templates} templates")
+            .Append($"{assets} scene assets").Append($"{textures} textures"));
     }
 
     // The worker touches no engine state: only pure readers whose first use is code generation.
@@ -122,6 +125,8 @@ public sealed class LoadWarmup : Component
             DataJson.Deserialize<PlayerInfo>(DataJson.Serialize(new PlayerInfo()));
             DataJson.Deserialize<SettingsConfig>(DataJson.Serialize(new SettingsConfig()));
             DataJson.Deserialize<List<ItemInfo>>(DataJson.Serialize(new List<ItemInfo> { new() }));
+            DataJson.Deserialize<List<ShopCellInfo?>>(DataJson.Serialize(new List<ShopCellInfo?> { new() }));
+            DataJson.Deserialize<List<ItemInfo?>>(DataJson.Serialize(new List<ItemInfo?> { new() }));
             Note("json");
 
             var glb = Directory.Exists(Path.Combine(assets, "Models"))
@@ -145,6 +150,8 @@ public sealed class LoadWarmup : Component
                 using var doc = JsonDocument.Parse(File.ReadAllText(scene), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
                 var shapes = new List<(RoomShapeKind, Vector3, float, int)>();
                 CollectShapes(doc.RootElement, shapes);
+                var assetRefs = new List<(string component, string field, string path)>();
+                CollectAssetRefs(doc.RootElement, null, assetRefs);
                 var templates = new List<string>();
                 var seen = new HashSet<string>();
                 CollectTemplates(assets, doc.RootElement, templates, seen);
@@ -153,6 +160,7 @@ public sealed class LoadWarmup : Component
                 {
                     _shapes.AddRange(shapes);
                     _templates.AddRange(templates);
+                    _assetRefs.AddRange(assetRefs.Distinct());
                 }
                 Note("scene");
             }
@@ -202,6 +210,45 @@ public sealed class LoadWarmup : Component
             if (p.Name == "template" && p.Value.ValueKind == JsonValueKind.String) CollectTemplate(assets, p.Value.GetString()!, order, seen);
             else CollectTemplates(assets, p.Value, order, seen);
         }
+    }
+
+    /// <summary>The assets the scene's own components name ({"asset": "Room/Door"}), with the component and field that hold them.</summary>
+    static void CollectAssetRefs(JsonElement e, string? component, List<(string, string, string)> refs)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var x in e.EnumerateArray()) CollectAssetRefs(x, component, refs);
+            return;
+        }
+        if (e.ValueKind != JsonValueKind.Object) return;
+        if (e.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String) component = t.GetString();
+        foreach (var p in e.EnumerateObject())
+        {
+            if (component != null && AssetPath(p.Value) is { } one) refs.Add((component, p.Name, one));
+            else if (component != null && p.Value.ValueKind == JsonValueKind.Array && p.Value.EnumerateArray().Any(x => AssetPath(x) != null))
+            {
+                foreach (var x in p.Value.EnumerateArray())
+                    if (AssetPath(x) is { } path) refs.Add((component, p.Name, path));
+            }
+            else CollectAssetRefs(p.Value, component, refs);
+        }
+    }
+
+    static string? AssetPath(JsonElement e) =>
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty("asset", out var a) && a.ValueKind == JsonValueKind.String ? a.GetString() : null;
+
+    // As the scene's build asks for it: by the field's type (a list's element type), so the cache holds the same entry.
+    static bool LoadAssetOfField(string component, string field, string path)
+    {
+        var type = Templates.FindComponentType(component);
+        var info = type == null ? null : StoredFields.Find(type, field);
+        if (info == null) return false;
+        var ft = info.FieldType;
+        if (ft.IsArray) ft = ft.GetElementType()!;
+        else if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)) ft = ft.GetGenericArguments()[0];
+        if (ft.IsValueType) return false;
+        var load = typeof(Assets).GetMethod(nameof(Assets.Load))!.MakeGenericMethod(ft);
+        return load.Invoke(null, new object[] { path }) != null;
     }
 
     internal static void CollectTemplate(string assets, string path, List<string> order, HashSet<string> seen)
@@ -255,6 +302,14 @@ public sealed class LoadWarmup : Component
         {
             if (Assets.Load<SceneObject>(path) == null) continue;
             yield return "template:" + path;
+        }
+        // What the scene's own components name: the shell's materials and meshes, their shaders and textures.
+        List<(string component, string field, string path)> assetRefs;
+        lock (_lock) assetRefs = _assetRefs.ToList();
+        foreach (var (component, field, path) in assetRefs)
+        {
+            if (!LoadAssetOfField(component, field, path)) continue;
+            yield return "asset:" + path;
         }
         // The brushes' stamps and icons, which the painter reads when the room is built.
         foreach (var folder in new[] { PaintManager.BrushFolder, PaintManager.BrushIconFolder })

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 
@@ -13,8 +14,9 @@ public static class PaintImagePrefetch
 {
     /// <summary>Decoded images the worker keeps ready at most (a 1024² image is 4 MiB).</summary>
     public const int Ahead = 4;
+    const int Readers = 3;
     // A slot not freed in this time (an item that was never built) lets the worker go on regardless.
-    static readonly TimeSpan SlotWait = TimeSpan.FromSeconds(2);
+    static readonly TimeSpan SlotWait = TimeSpan.FromSeconds(5);
 
     /// <summary>What the worker found at a path: the file's bytes (none when it is missing or unreadable) and the decoded texels when they decode.</summary>
     public sealed class Result
@@ -60,16 +62,25 @@ public static class PaintImagePrefetch
             _cancel = new CancellationTokenSource();
             token = _cancel.Token;
         }
-        var worker = new Thread(() => Run(order, slots, token)) { IsBackground = true, Name = "Painted image reader" };
-        worker.Start();
+        // A few readers side by side: one decode takes longer than the item frames between two painted items.
+        var next = new StrongBox<int>(-1);
+        for (int i = 0; i < Readers; i++)
+            new Thread(() => Run(order, next, slots, token)) { IsBackground = true, Name = "Painted image reader" }.Start();
     }
 
-    static void Run(List<(string path, Entry entry)> order, SemaphoreSlim slots, CancellationToken token)
+    static void Run(List<(string path, Entry entry)> order, StrongBox<int> next, SemaphoreSlim slots, CancellationToken token)
     {
-        foreach (var (path, entry) in order)
+        while (true)
         {
             try { slots.Wait(SlotWait, token); }
             catch (OperationCanceledException) { break; }
+            int k = Interlocked.Increment(ref next.Value);
+            if (k >= order.Count)
+            {
+                slots.Release();
+                break;
+            }
+            var (path, entry) = order[k];
             lock (Gate)
             {
                 if (entry.abandoned)
@@ -84,7 +95,7 @@ public static class PaintImagePrefetch
             finally { entry.done.Set(); }
         }
         // What was never reached (stopped) is read by the items themselves.
-        foreach (var (_, entry) in order) entry.done.Set();
+        if (token.IsCancellationRequested) foreach (var (_, entry) in order) entry.done.Set();
     }
 
     static Result Read(string path)

@@ -78,6 +78,10 @@ public sealed class LoadWarmupTests : IDisposable
         var itemTemplates = models.Where(r => File.Exists(Path.Combine(AppPaths.AssetsDir, "Models", r + ".tpl"))).Select(r => "Models/" + r).ToList();
         Assert.NotEmpty(itemTemplates);
         Assert.All(itemTemplates.Append("Perfabs/Pacakge"), t => Assert.Contains(t, templates));
+        // The assets the scene's own components name, cached under the type their fields hold.
+        Assert.Contains("asset:Room/Door", warm.Warmed);
+        Assert.Contains("asset:Materials/DisallowPlacement", warm.Warmed);
+        Assert.Contains("asset:UI/Cursor/Arrow", warm.Warmed);
         // The painter's brush stamps and icons.
         Assert.Contains("texture:Brush/SoftRound", warm.Warmed);
         Assert.Contains("texture:BrushIcon/SoftRound", warm.Warmed);
