@@ -16,7 +16,8 @@ namespace Morlavo.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class InputRoutingTests : IDisposable
 {
-    readonly ShippedRoom _room = new();
+    // What is checked is who takes the input, not what is drawn.
+    readonly ShippedRoom _room = new(drawEvery: 4);
 
     public void Dispose() => _room.Dispose();
 

@@ -19,7 +19,7 @@ public sealed class LetterAndConsoleTests : IDisposable
     }
 
     string Play(string script, int frames) =>
-        GameRun.Play(_dir, Path.Combine(_dir, "data"), Repo.Path("tests/endtoend/input/" + script), frames, shrink: 2);
+        GameRun.Play(_dir, Path.Combine(_dir, "data"), Repo.Path("tests/endtoend/input/" + script), frames, step: 0.048, shrink: 2);
 
     static string[] Opened(string log) => log.Split('\n').Where(l => l.Contains("Open Panel:"))
         .Select(l => l[(l.IndexOf("Open Panel:", StringComparison.Ordinal) + 11)..].Trim()).Where(n => n != "ObjectMenu").ToArray();
@@ -45,7 +45,7 @@ public sealed class LetterAndConsoleTests : IDisposable
     [Fact]
     public void The_console_opens_over_the_letter_takes_its_typing_and_clicks_and_then_Return_closes_the_letter()
     {
-        string log = Play("LetterAndConsole.script", 340);
+        string log = Play("LetterAndConsole.script", 120);
         Assert.DoesNotContain("[error]", log);
         Assert.Single(log.Split('\n'), l => l == "[info] AddCoin 50"); // Return ran the line once
         Assert.Equal(0, Paper("console-over-letter.png", UnderConsoleX, UnderConsoleY)); // the console's page is on top
@@ -59,7 +59,7 @@ public sealed class LetterAndConsoleTests : IDisposable
     [Fact]
     public void Escape_closes_the_letter_as_its_button_does()
     {
-        string log = Play("LetterEscape.script", 300);
+        string log = Play("LetterEscape.script", 110);
         Assert.DoesNotContain("[error]", log);
         Assert.Equal(new[] { "LoadProgressPanel", "LetterPanel", "RoomMainPanel" }, Opened(log));
         Assert.Equal(0, Paper("room-after-escape.png", BelowConsoleX, BelowConsoleY));
