@@ -249,16 +249,26 @@ public sealed unsafe class Texture2D : Texture
     /// Decodes PNG (or JPEG) bytes into this texture, which takes the image's size and becomes
     /// RGBA32, and uploads it. Returns false and keeps the texture as it was when the bytes are no image.
     /// </summary>
-    public bool LoadImage(byte[] bytes, bool upload = true)
+    public bool LoadImage(byte[] bytes, bool upload = true) => Decode(bytes) is { } image && LoadDecoded(image, upload);
+
+    /// <summary>Image bytes (PNG, JPEG) decoded to RGBA texels, on any thread; null when they are no image.</summary>
+    public static DecodedImage? Decode(byte[] bytes)
     {
         ImageResult img;
         try { img = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
-        catch (Exception) { return false; }
-        if (img?.Data == null || img.Width <= 0 || img.Height <= 0) return false;
-        Reinitialize(img.Width, img.Height, TextureFormat.RGBA32);
-        int stride = img.Width * 4;
-        for (int y = 0; y < img.Height; y++)
-            System.Buffer.BlockCopy(img.Data, (img.Height - 1 - y) * stride, _data, y * stride, stride);
+        catch (Exception) { return null; }
+        if (img?.Data == null || img.Width <= 0 || img.Height <= 0) return null;
+        return new DecodedImage(img.Width, img.Height, img.Data);
+    }
+
+    /// <summary>Takes the texels of a decoded image (see <see cref="Decode"/>), optionally uploading them.</summary>
+    public bool LoadDecoded(DecodedImage image, bool upload = true)
+    {
+        if (image.Width <= 0 || image.Height <= 0 || image.Rgba.Length < image.Width * image.Height * 4) return false;
+        Reinitialize(image.Width, image.Height, TextureFormat.RGBA32);
+        int stride = image.Width * 4;
+        for (int y = 0; y < image.Height; y++)
+            System.Buffer.BlockCopy(image.Rgba, (image.Height - 1 - y) * stride, _data, y * stride, stride);
         if (upload) Apply();
         return true;
     }
@@ -270,3 +280,6 @@ public sealed unsafe class Texture2D : Texture
         return t.LoadImage(bytes, upload: false) ? t : null;
     }
 }
+
+/// <summary>RGBA texels of an image file, top row first, as a decoder gives them.</summary>
+public sealed record DecodedImage(int Width, int Height, byte[] Rgba);

@@ -68,6 +68,8 @@ public static class EventConst
     public static readonly string PaintModeEnter = nameof(PaintModeEnter);
     /// <summary>Paint mode closes on the item (an <see cref="ObjectEventArgs"/> value) before it goes back into the room.</summary>
     public static readonly string PaintModeExit = nameof(PaintModeExit);
+    /// <summary>The room's saved item records (an <see cref="ObjectEventArgs"/> value, a list) are read; their items are built over the next frames.</summary>
+    public static readonly string RoomRecordsRead = nameof(RoomRecordsRead);
 }
 
 public class BoolEventArgs : EventArgs

@@ -5,6 +5,7 @@ using Morlavo.Engine.Rendering;
 using Morlavo.Game.App;
 using Morlavo.Engine.Physics;
 using Morlavo.Game.Data;
+using Morlavo.Game.Paint;
 using Morlavo.Game.Room;
 
 namespace Morlavo.Game.Main;
@@ -102,8 +103,9 @@ public sealed class LoadWarmup : Component
         int shaders = copy.Count(w => w.StartsWith("shader:", StringComparison.Ordinal));
         int models = copy.Count(w => w.StartsWith("model:", StringComparison.Ordinal));
         int templates = copy.Count(w => w.StartsWith("template:", StringComparison.Ordinal));
+        int textures = copy.Count(w => w.StartsWith("texture:", StringComparison.Ordinal));
         var plain = copy.Where(w => !w.Contains(':'));
-        return string.Join(", ", plain.Append($"{shaders} shaders").Append($"{models} models").Append($"{templates} templates"));
+        return string.Join(", ", plain.Append($"{shaders} shaders").Append($"{models} models").Append($"{templates} templates").Append($"{textures} textures"));
     }
 
     // The worker touches no engine state: only pure readers whose first use is code generation.
@@ -253,6 +255,13 @@ public sealed class LoadWarmup : Component
         {
             if (Assets.Load<SceneObject>(path) == null) continue;
             yield return "template:" + path;
+        }
+        // The brushes' stamps and icons, which the painter reads when the room is built.
+        foreach (var folder in new[] { PaintManager.BrushFolder, PaintManager.BrushIconFolder })
+        foreach (var path in Assets.List(folder.TrimEnd('/'), ".png"))
+        {
+            if (Assets.Load<Texture2D>(path) == null) continue;
+            yield return "texture:" + path;
         }
         List<(RoomShapeKind kind, Vector3 size, float bevel, int segments)> shapes;
         lock (_lock) shapes = _shapes.Distinct().ToList();

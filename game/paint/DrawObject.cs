@@ -124,13 +124,29 @@ public sealed class DrawObject : Component, IDIYAsset, IDrawable
         string path = GetFilePath(uuid);
         _damaged.Clear();
         SaveFiles.RemoveStaleTemporaries(path);
-        if (!File.Exists(path)) return;
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        DecodedImage? decoded = null;
+        // A room being rebuilt had its images read and decoded ahead, off the frame.
+        if (PaintImagePrefetch.TryTake(path, out var ahead))
         {
-            Log.Error($"Painted image {path} cannot be read: {e.Message}");
-            return;
+            if (ahead.readError != null)
+            {
+                Log.Error($"Painted image {path} cannot be read: {ahead.readError}");
+                return;
+            }
+            if (ahead.bytes == null) return;
+            bytes = ahead.bytes;
+            decoded = ahead.image;
+        }
+        else
+        {
+            if (!File.Exists(path)) return;
+            try { bytes = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Painted image {path} cannot be read: {e.Message}");
+                return;
+            }
         }
         string? problem = null;
         if (!PaintImageFiles.TryReadPngSize(bytes, out int w, out int h)) problem = "not a PNG image";
@@ -140,7 +156,8 @@ public sealed class DrawObject : Component, IDIYAsset, IDrawable
         if (problem == null)
         {
             tex = new Texture2D(1, 1) { name = Name + "_col" };
-            if (!tex.LoadImage(bytes, upload: Graphics.IsInitialized) || tex.width != w || tex.height != h)
+            bool loaded = decoded != null ? tex.LoadDecoded(decoded, upload: Graphics.IsInitialized) : tex.LoadImage(bytes, upload: Graphics.IsInitialized);
+            if (!loaded || tex.width != w || tex.height != h)
             {
                 problem = "the image does not decode";
                 tex = null;

@@ -5,6 +5,7 @@ using Morlavo.Engine.Input;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
 using Morlavo.Game.App;
+using Morlavo.Game.Data;
 using Morlavo.Game.Room;
 using Morlavo.Game.UI;
 
@@ -68,7 +69,7 @@ public sealed class PaintManager : MonoSingletion<PaintManager>, IInputTaker
     /// <summary>The item in paint mode.</summary>
     [NotStored] public DrawObject? drawObject;
 
-    EventHandler? _onEnter, _onExit;
+    EventHandler? _onEnter, _onExit, _onRecordsRead;
     static bool _quitHooked;
 
     /// <summary>The undo history changed (a stroke recorded, undone or redone, paint mode opened or closed).</summary>
@@ -91,6 +92,8 @@ public sealed class PaintManager : MonoSingletion<PaintManager>, IInputTaker
             ExitPaint(d);
             d?.SaveImage();
         };
+        _onRecordsRead = (_, e) => { if (e is ObjectEventArgs { value: List<ItemObjectData> records }) PrefetchImages(records); };
+        EventManager.Instance.AddListener(EventConst.RoomRecordsRead, _onRecordsRead);
         EventManager.Instance.AddListener(EventConst.PaintModeEnter, _onEnter);
         EventManager.Instance.AddListener(EventConst.PaintModeExit, _onExit);
         RoomManager.writesPending = static () => PaintImageFiles.Pending > 0;
@@ -119,7 +122,22 @@ public sealed class PaintManager : MonoSingletion<PaintManager>, IInputTaker
     {
         if (_onEnter != null) EventManager.Instance.RemoveListener(EventConst.PaintModeEnter, _onEnter);
         if (_onExit != null) EventManager.Instance.RemoveListener(EventConst.PaintModeExit, _onExit);
+        if (_onRecordsRead != null) EventManager.Instance.RemoveListener(EventConst.RoomRecordsRead, _onRecordsRead);
+        PaintImagePrefetch.Stop();
         base.OnDestroy();
+    }
+
+    // The painted images of the items about to be built, in their order; items without one have no file.
+    static void PrefetchImages(List<ItemObjectData> records)
+    {
+        var paths = new List<string>();
+        foreach (var r in records)
+        {
+            if (string.IsNullOrEmpty(r.uuid) || !SaveFiles.IsValidUuid(r.uuid)) continue;
+            string path = DrawObject.GetFilePath(r.uuid);
+            if (File.Exists(path)) paths.Add(path);
+        }
+        PaintImagePrefetch.Start(paths);
     }
 
     // ---- brushes ----

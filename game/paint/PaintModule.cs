@@ -20,5 +20,6 @@ public static class PaintModule
         ComponentTypes.Register<BrushListUI>();
         // The overview asks for the tool every frame: straight from the manager, without reflection's boxing.
         MinMap.currentTool = static () => PaintManager.HasInstance ? (int)PaintManager.Instance.operateTool : 0;
+        ProcessState.OnReset("painted image prefetch", PaintImagePrefetch.Stop);
     }
 }

@@ -36,11 +36,20 @@ public sealed class ItemGenerator : MonoSingletion<ItemGenerator>
     protected override void OnStart() => StartRoutine(ScatterOnceLoaded());
 
     // The saved items come one a frame after the start: the spots are drawn once they stand, or a pickup lies
-    // hidden inside a sofa where no tap reaches it.
+    // hidden inside a sofa where no tap reaches it. The day is read a frame after the start, off the frame that
+    // starts the whole room, and the scatter waits two frames past the load, off the frame that opens the panel.
     IEnumerator ScatterOnceLoaded()
     {
-        while (RoomManager.HasInstance && RoomManager.Instance.IsAlive && !RoomManager.Instance.Loaded) yield return null;
+        yield return null;
         if (!IsNewDay()) yield break;
+        while (RoomManager.HasInstance && RoomManager.Instance.IsAlive && !RoomManager.Instance.Loaded)
+        {
+            // Each item's collision data is made in the frame it arrives, not all at once for the scatter's first ray.
+            Physics.SyncTransforms();
+            yield return null;
+        }
+        yield return null;
+        yield return null;
         var rng = NewRng();
         Scatter(rng.Next(3, 8), rng);
     }

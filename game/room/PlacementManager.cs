@@ -290,6 +290,8 @@ public sealed class PlacementManager : MonoSingletion<PlacementManager>, IInputT
         bool allow = false;
         UpdateRotation(n, ref allow);
         MoveCheck(allow, placePos, n);
+        // Fitted again where the item now stands: fitted only before the step, it trails one step behind once the pointer rests.
+        if (projectAreaQude is { } moved && moved.SceneObject.ActiveSelf) UpdateProjectArea();
         if (RoomManager.HasInstance) RoomManager.Instance.dirty = true;
     }
 

@@ -146,6 +146,8 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
             yield break;
         }
 
+        // Whatever the items will need from the disk can be read ahead meanwhile (painted images).
+        EventManager.Instance.TriggerEvent(EventConst.RoomRecordsRead, new ObjectEventArgs(records));
         var editRoot = SceneMono.Instance.editObjects;
         var unbuilt = new List<ItemObjectData>();
         int index = 0;

@@ -42,8 +42,10 @@ public sealed class UIManager : MonoSingletion<UIManager>
 
     public const string ToastBoxTemplate = "UI/ToastBox";
 
-    /// <summary>Width of a toast per UTF-16 unit of its text, and the padding added.</summary>
+    /// <summary>Width of a toast per Chinese character of its text, and the padding added.</summary>
     public const float ToastCharWidth = 36, ToastPadding = 50, ToastMargin = 32;
+    // Characters below this (Latin, Greek, Cyrillic and their punctuation) count half a toast character.
+    const char NarrowBelow = '\u1100';
 
     /// <summary>
     /// A manager made on first use (no scene placed one) builds its own four canvases and toast box, so panels and
@@ -323,12 +325,14 @@ public sealed class UIManager : MonoSingletion<UIManager>
     public bool IsStackTop(UIPanel panel) => uiStack.Count > 0 && uiStack.Peek() == panel;
 
     /// <summary>
-    /// The toast's width for <paramref name="msg"/>: 36 a character plus 50, but never wider than its canvas less a
-    /// margin each side — a file name or other Latin text counts a full width per letter and would run off screen.
+    /// The toast's width for <paramref name="msg"/>: 36 a Chinese character, half that a Latin letter, digit or space,
+    /// plus 50, but never wider than its canvas less a margin each side (a long file name would run off screen).
     /// </summary>
     public float ToastWidth(string msg)
     {
-        float width = msg.Length * ToastCharWidth + ToastPadding;
+        // Latin text is half as wide as Chinese in the game font: counted full, a file name's pill is twice its text.
+        float width = ToastPadding;
+        foreach (char c in msg) width += c < NarrowBelow ? ToastCharWidth / 2 : ToastCharWidth;
         var canvas = ToastUI?.SceneObject.GetComponent<Canvas>();
         float screen = canvas != null ? canvas.rectTransform.size.X : 0;
         return screen > 2 * ToastMargin ? Math.Min(width, screen - 2 * ToastMargin) : width;

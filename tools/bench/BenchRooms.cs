@@ -51,6 +51,37 @@ public static class BenchRooms
         return room;
     }
 
+    /// <summary>
+    /// A painted image of <paramref name="size"/>² texels for every <paramref name="every"/>-th item of the room, where
+    /// the game keeps them (a soft wash with strokes, as a player paints); returns how many.
+    /// </summary>
+    public static int WritePaintedImages(string dataDir, RoomData room, int every, int size = 1024)
+    {
+        var rgba = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            int i = (y * size + x) * 4;
+            bool stroke = ((x / 37 + y / 53) % 7) == 0;
+            rgba[i] = (byte)(stroke ? 200 : x * 255 / size);
+            rgba[i + 1] = (byte)(stroke ? 60 : y * 255 / size);
+            rgba[i + 2] = (byte)(stroke ? 90 : 180);
+            rgba[i + 3] = (byte)(stroke || (x + y) % 5 != 0 ? 255 : 0);
+        }
+        byte[] png = Morlavo.Game.Paint.PaintImageFiles.EncodePng(rgba, size, size);
+        int written = 0;
+        var items = room.itemObjectDatas!;
+        for (int k = 0; k < items.Count; k += Math.Max(1, every))
+        {
+            string uuid = items[k].uuid!;
+            string path = Path.Combine(dataDir, Morlavo.Game.Paint.DrawObject.LibraryFolder, uuid[..2], uuid + Morlavo.Game.Paint.DrawObject.FileSuffix);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, png);
+            written++;
+        }
+        return written;
+    }
+
     /// <summary>Writes the room file of <paramref name="room"/> into <paramref name="dataDir"/>.</summary>
     public static void Write(string dataDir, RoomData room)
     {

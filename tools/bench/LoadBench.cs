@@ -6,7 +6,7 @@ namespace Morlavo.Bench;
 /// <summary>
 /// The way into the room as a player takes it: the game's own executable from the title, a tap on "开始游戏" two
 /// seconds in, the loading screen, the room. A first start (no saved room; the welcome letter is closed too) and
-/// restarts into saved rooms of 25 and 100 items, each with an empty GL shader cache (cold) and then with the cache
+/// restarts into saved rooms of 25 and 100 items (every third one painted, a 1024² image), each with an empty GL shader cache (cold) and then with the cache
 /// the cold run left (warm). The game logs every frame of 30 ms or more with what it did (MORLAVO_FRAME_LOG); this
 /// prints those from the tap on, the worst frame and the time from the tap until the room is drawn.
 /// Pin it the way it is reported: <c>taskset -c 0-7</c>, <c>LP_NUM_THREADS=8</c>.
@@ -17,6 +17,7 @@ public static class LoadBench
     const int LetterTapAfter = 360;
     const int RunAfterTap = 720;
     const double ShownMs = 30;
+    const int PaintedEvery = 3;
 
     static readonly Regex FrameLine = new(@"Frame log: frame (\d+) at ([\d.]+) s: ([\d.]+) ms (.*)$", RegexOptions.Compiled);
 
@@ -49,7 +50,13 @@ public static class LoadBench
         string data = NewFolder("morlavo-load-bench-");
         try
         {
-            if (count > 0) BenchRooms.Write(data, BenchRooms.Make(ids, count));
+            if (count > 0)
+            {
+                var room = BenchRooms.Make(ids, count);
+                BenchRooms.Write(data, room);
+                // A third of the items painted, each with its 1024² image on the disk.
+                BenchRooms.WritePaintedImages(data, room, PaintedEvery);
+            }
             string script = Path.Combine(data, "load.script");
             var lines = new List<string> { $"{TapFrame} tap 640 462" };
             // The first start's letter: its button starts the decorating (the gifts come in then).

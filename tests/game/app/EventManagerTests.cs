@@ -175,15 +175,16 @@ public class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheEventTableHasItsTwentyThreeNamesEachHoldingItself()
+    public void TheEventTableHasItsTwentyFourNamesEachHoldingItself()
     {
         var fields = typeof(EventConst).GetFields(BindingFlags.Public | BindingFlags.Static);
 
-        Assert.Equal(23, fields.Length);
+        Assert.Equal(24, fields.Length);
         Assert.All(fields, f => Assert.Equal(f.Name, (string?)f.GetValue(null)));
         Assert.Contains(fields, f => f.Name == "RewardVideoAdVerify");
         Assert.Contains(fields, f => f.Name == "EnterEditMod");
         Assert.Contains(fields, f => f.Name == "PaintModeEnter");
+        Assert.Contains(fields, f => f.Name == "RoomRecordsRead");
     }
 
     [Fact]

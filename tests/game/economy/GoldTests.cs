@@ -237,7 +237,8 @@ public sealed class DailyItemsTests : IDisposable
         var o = new SceneObject("ItemGenerator");
         var gen = o.AddComponent<ItemGenerator>();
         gen.perfabs = new[] { "Perfabs/SundryCoin", "Perfabs/SundryFruit", "Perfabs/SundryCoins" }.Select(p => Assets.Load<SceneObject>(p)).ToArray();
-        DecorRoom.Frames(2);
+        // The start, a frame for the day, the room's load, two frames after it.
+        DecorRoom.Frames(6);
         return gen;
     }
 

@@ -78,6 +78,9 @@ public sealed class LoadWarmupTests : IDisposable
         var itemTemplates = models.Where(r => File.Exists(Path.Combine(AppPaths.AssetsDir, "Models", r + ".tpl"))).Select(r => "Models/" + r).ToList();
         Assert.NotEmpty(itemTemplates);
         Assert.All(itemTemplates.Append("Perfabs/Pacakge"), t => Assert.Contains(t, templates));
+        // The painter's brush stamps and icons.
+        Assert.Contains("texture:Brush/SoftRound", warm.Warmed);
+        Assert.Contains("texture:BrushIcon/SoftRound", warm.Warmed);
         Assert.Empty(_scope.Errors);
         Assert.Contains(_scope.Infos, l => l.StartsWith("Warm-up done:"));
     }

@@ -238,6 +238,22 @@ public sealed class PlacementTests : IDisposable
         Assert.False(quad.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_footprint_stays_under_the_item_after_each_step_of_a_move()
+    {
+        var item = _room.Item(PlacementType.SurfacePlacement, new Vector3(0.3f, 0.4f, 0.2f), new Vector3(-1, 0, -1));
+        item.OnSelect();
+        StartMove(item);
+        var quad = P.projectAreaQude!;
+        foreach (var (x, z) in new[] { (0.33f, -0.41f), (0.82f, 0.37f), (-0.64f, 0.12f) })
+        {
+            P.Tick(_room.ScreenOf(new Vector3(x, 0, z)));
+            var b = item.bounds;
+            Near(b.center.X, quad.Position.X);
+            Near(b.center.Z, quad.Position.Z);
+        }
+    }
+
     [Theory]
     [InlineData(PlacementAxis.Forward)]
     [InlineData(PlacementAxis.Right)]

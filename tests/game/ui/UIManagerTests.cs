@@ -111,7 +111,7 @@ public sealed class UIManagerTests : IDisposable
             if (box.ActiveSelf && (seen.Count == 0 || seen[^1].text != label.text)) seen.Add((label.text, box.GetComponent<RectTransform>()!.size.X));
         }
         Assert.Equal(new[] { "下单成功！", "0123456789", "广告播放失败！" }, seen.Select(s => s.text));
-        Assert.Equal(410f, seen[1].width);
+        Assert.Equal(10 * UIManager.ToastCharWidth / 2 + UIManager.ToastPadding, seen[1].width);   // digits count half
         Assert.False(box.ActiveSelf);
         Assert.False(M.showing);
     }
@@ -175,6 +175,23 @@ public sealed class UIManagerTests : IDisposable
         var label = box.GetComponentInChildren<Label>()!;
         Assert.True(label.preferredWidth <= rt.size.X - UIManager.ToastPadding, $"text {label.preferredWidth} in a toast of {rt.size.X}");
         Assert.Equal(5 * UIManager.ToastCharWidth + UIManager.ToastPadding, M.ToastWidth("下单成功！"));
+    }
+
+    [Theory]
+    [InlineData("下单成功！")]
+    [InlineData("AddCoin 50")]
+    [InlineData("已保存到相册 Screenshot_20261224193025.png")]
+    [InlineData("已复制到剪贴板")]
+    public void A_toast_is_about_as_wide_as_its_text(string msg)
+    {
+        Screen.Set(1280, 720);
+        var box = M.ToastUI!.GetChild(0).SceneObject;
+        M.Toast(msg, 1f);
+        UIScope.Frames(1);
+        float text = box.GetComponentInChildren<Label>()!.preferredWidth;
+        float pill = box.GetComponent<RectTransform>()!.size.X;
+        // Room for the text and the padding, and not much more: no more than 10 units to spare a character.
+        Assert.InRange(pill - text, UIManager.ToastPadding, UIManager.ToastPadding + 10 * msg.Length);
     }
 
     [Fact]
