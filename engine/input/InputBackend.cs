@@ -206,7 +206,9 @@ public static class InputBackend
                 if (Held.Contains(e.Key)) AddRepeated(e.Key);
                 break;
             case Kind.KeyUp:
-                if (BlockedKeys.Contains(e.Key) || Pressed.Contains(e.Key)) { Defer(e); break; }
+                // A release never overtakes a key event held back before it: Ctrl let go just after Z (both in the
+                // frame Z went down) must still be held when the shortcut is read.
+                if (BlockedKeys.Count > 0 || Pressed.Contains(e.Key)) { Defer(e); break; }
                 if (Held.Remove(e.Key)) Released.Add(e.Key);
                 break;
             case Kind.Text:

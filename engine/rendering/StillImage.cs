@@ -36,7 +36,7 @@ internal sealed unsafe class StillImage
     Rect _rect;
     Color _background;
     long _globals, _joining;
-    int _joiningSince;
+    int _joiningSince, _generation;
     bool _valid, _redraw;
     // Every program the picture has drawn with: the globals they read must stay the same.
     readonly HashSet<ShaderProgram> _programs = new();
@@ -77,7 +77,8 @@ internal sealed unsafe class StillImage
         var rect = cam.pixelRect;
         long globals = GlobalsHash(still);
         var target = cam.targetTexture!;
-        bool sameView = _valid && _image != null && _image.IsCreated() && _image.width == target.width && _image.height == target.height
+        // A new context lost the picture's contents with its objects.
+        bool sameView = _valid && _generation == Graphics.Generation && _image != null && _image.IsCreated() && _image.width == target.width && _image.height == target.height
                         && view == _view && projection == _projection && rect.Equals(_rect) && cam.backgroundColor == _background && globals == _globals;
         // Something in the picture moved, changed or went: it is stale now.
         _redraw = !sameView || members != _memberCount;
@@ -144,6 +145,7 @@ internal sealed unsafe class StillImage
             own.visibleRenderers = still;
             RenderPipeline.DrawRenderers(own, new DrawingSettings { sorting = SortingCriteria.CommonOpaque }, FilteringSettings.Opaque(-1));
             _build = ++_builds;
+            _generation = Graphics.Generation;
             foreach (var r in still) r.stillBuild = _build;
             _memberCount = still.Count;
             _valid = true;

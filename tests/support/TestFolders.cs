@@ -12,14 +12,14 @@ public sealed class TestFolders : IDisposable
     public static readonly long StartStamp = (long)(StartTime - new DateTime(1970, 1, 1)).TotalSeconds;
 
     readonly string _oldAssets = AppPaths.AssetsDir;
-    readonly string _root = Path.Combine(Path.GetTempPath(), "morlavo-tests", Guid.NewGuid().ToString("N"));
+    readonly TempFolder _root = new("tests");
     public readonly List<LogMessage> Logs = new();
 
     public TestFolders()
     {
         ProcessState.ResetAll();
         Clock.UseFixed(StartTime);
-        Data = Path.Combine(_root, "data");
+        Data = _root.Path("data");
         Directory.CreateDirectory(Data);
         AppPaths.DataDir = Data;
         Assets.ClearCache();
@@ -38,7 +38,7 @@ public sealed class TestFolders : IDisposable
     /// <summary>Points the assets at an own folder holding <paramref name="files"/> (path with extension → text).</summary>
     public void UseAssets(params (string Path, string Text)[] files)
     {
-        string dir = Path.Combine(_root, "assets");
+        string dir = _root.Path("assets");
         foreach (var (path, text) in files)
         {
             string full = Path.Combine(dir, path);
@@ -63,6 +63,6 @@ public sealed class TestFolders : IDisposable
         AppPaths.AssetsDir = _oldAssets;
         Assets.ClearCache();
         ProcessState.ResetAll();
-        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+        _root.Dispose();
     }
 }

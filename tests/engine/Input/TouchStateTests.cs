@@ -198,6 +198,23 @@ public sealed class TouchStateTests() : InputTestBase(200, 100)
     }
 
     [Fact]
+    public void AModifierLetGoInTheFrameItsShortcutKeyGoesDownIsStillHeldForIt()
+    {
+        InputBackend.KeyDown(Key.LeftControl);
+        Frame();
+        // Z tapped and Ctrl let go before the next frame: the shortcut was typed with Ctrl down.
+        InputBackend.KeyDown(Key.Z);
+        InputBackend.KeyUp(Key.Z);
+        InputBackend.KeyUp(Key.LeftControl);
+        Frame();
+        Assert.True(Keyboard.GetKeyDown(Key.Z));
+        Assert.True(Keyboard.ControlHeld);
+        Frame();
+        Assert.True(Keyboard.GetKeyUp(Key.Z) && Keyboard.GetKeyUp(Key.LeftControl));
+        Assert.False(Keyboard.ControlHeld || Keyboard.GetKey(Key.Z));
+    }
+
+    [Fact]
     public void TextIsCommittedForOneFrameAndEndsTheComposition()
     {
         InputBackend.Composition("ni", 2);

@@ -293,6 +293,21 @@ public class StillImageTests : IDisposable
     }
 
     [Fact]
+    public void ANewContextDrawsThePictureAgain()
+    {
+        GameGL.Ensure();
+        var room = new Room();
+        room.Settle();
+        int builds = room.Builds;
+        // The device objects of the old context are gone, the picture's contents with them.
+        Graphics.Initialize(Graphics.GL);
+        room.Frames(1);
+        Assert.Equal(builds + 1, room.Builds);
+        Assert.Equal(0, room.Differ());
+        room.Release();
+    }
+
+    [Fact]
     public void ACameraThatStopsKeepingItsPictureFreesIt()
     {
         GameGL.Ensure();

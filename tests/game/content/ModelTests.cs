@@ -15,16 +15,8 @@ public class ModelTests
     const double Gutter = 4.0 / Texels;
     const int MinTriangles = 200, MaxTriangles = 2000;
 
-    static readonly string Root = FindRoot();
-    static string ModelsDir => Path.Combine(Root, "assets", "Models");
-    static string CataloguePath => Path.Combine(Root, "tools", "ModelGen", "catalogue.json");
-
-    static string FindRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Morlavo.sln"))) return d.FullName;
-        throw new DirectoryNotFoundException("Morlavo.sln not found");
-    }
+    static string ModelsDir => Repo.Path("assets/Models");
+    static string CataloguePath => Repo.Path("tools/ModelGen/catalogue.json");
 
     sealed record Entry(string Model, string Kind, Vector3 Size, string? Lid, float[] Surfaces);
 
