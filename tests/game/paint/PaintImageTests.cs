@@ -61,6 +61,27 @@ public class PaintImageTests
     }
 
     [Fact]
+    public void AResetWaitsForAnImageStillBeingWritten()
+    {
+        // The next test deletes this one's data folder right after the reset: a write still going would fail into its log.
+        using var rig = new PaintRig(32);
+        string path = DrawObject.GetFilePath(rig.ItemObject.uuid);
+        using var release = new ManualResetEventSlim();
+        Morlavo.Game.Data.SaveFiles.BeforeStep = (step, _) => { if (step == "write") release.Wait(TimeSpan.FromSeconds(10)); };
+        try
+        {
+            rig.Item.InitColorTexture();
+            rig.Item.SaveImage();
+            Assert.False(File.Exists(path));
+            var releaser = Task.Run(async () => { await Task.Delay(100); release.Set(); });
+            ProcessState.ResetAll();
+            Assert.True(File.Exists(path));
+            releaser.Wait();
+        }
+        finally { Morlavo.Game.Data.SaveFiles.BeforeStep = null; }
+    }
+
+    [Fact]
     public void ImagesSavedOneRightAfterAnotherEachHoldTheirOwnTexels()
     {
         using var rig = new PaintRig(32);
