@@ -43,6 +43,9 @@ public sealed class Shader
     internal readonly Dictionary<string, string> defaultTextures = new();
     /// <summary>'#solid-textures A B': samplers read as a constant when their texture is one colour all over.</summary>
     internal readonly List<string> solidTextures = new();
+
+    /// <summary>The samplers of '#solid-textures': each combination of one-colour and sampled is a program of its own.</summary>
+    public IReadOnlyList<string> solidTextureNames => solidTextures;
     internal readonly Dictionary<string, PropValue> defaultValues = new();
 
     public int passCount => passes.Count;

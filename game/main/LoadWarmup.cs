@@ -87,6 +87,8 @@ public sealed class LoadWarmup : Component
     {
         _target?.Release();
         _target = null;
+        _patterned?.Dispose();
+        _patterned = null;
     }
 
     void Note(string what)
@@ -360,14 +362,36 @@ public sealed class LoadWarmup : Component
 
     // A software renderer builds its drawing code for a shader on the first draw with it, not at compile time:
     // one small quad per pass into a tiny target does that here, where nobody waits for the frame.
+    // Passes that read one-colour textures as constants are a program per combination: painted items sample
+    // their paint layer, untouched ones do not, so each combination is drawn once.
     void DrawOnce(Shader shader)
     {
         _target ??= new RenderTexture(8, 8, 24) { name = "Warm-up" };
         var material = new Material(shader);
         var previous = Graphics.ActiveRenderTexture;
         Graphics.SetRenderTarget(_target);
-        for (int pass = 0; pass < material.passCount; pass++)
-            if (material.SetPass(pass)) Graphics.DrawMeshNow(Mesh.Quad, Matrix4x4.Identity);
+        var solid = shader.solidTextureNames;
+        int combinations = 1 << Math.Min(solid.Count, 4);
+        for (int mask = 0; mask < combinations; mask++)
+        {
+            for (int i = 0; i < solid.Count && i < 4; i++)
+                material.SetTexture(solid[i], (mask & (1 << i)) != 0 ? Texture2D.whiteTexture : Patterned());
+            for (int pass = 0; pass < material.passCount; pass++)
+                if (material.SetPass(pass)) Graphics.DrawMeshNow(Mesh.Quad, Matrix4x4.Identity);
+        }
         Graphics.SetRenderTarget(previous);
+    }
+
+    Texture2D? _patterned;
+
+    // Two colours: sampled, never read as one.
+    Texture2D Patterned()
+    {
+        if (_patterned != null) return _patterned;
+        _patterned = new Texture2D(2, 1) { name = "Warm-up pattern" };
+        _patterned.SetPixel(0, 0, Color.White);
+        _patterned.SetPixel(1, 0, Color.Clear);
+        _patterned.Apply();
+        return _patterned;
     }
 }

@@ -21,5 +21,7 @@ public static class PaintModule
         // The overview asks for the tool every frame: straight from the manager, without reflection's boxing.
         MinMap.currentTool = static () => PaintManager.HasInstance ? (int)PaintManager.Instance.operateTool : 0;
         ProcessState.OnReset("painted image prefetch", PaintImagePrefetch.Stop);
+        // A restart (or the next test) must not find a write of the last run still going into a folder it replaces.
+        ProcessState.OnReset("painted image writes", () => PaintImageFiles.Flush(TimeSpan.FromSeconds(30)));
     }
 }

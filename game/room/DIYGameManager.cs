@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Morlavo.Engine;
 using Morlavo.Engine.Input;
@@ -179,20 +180,33 @@ public sealed class DIYGameManager : MonoSingletion<DIYGameManager>, IInputTaker
         {
             if (item != null && item.IsAlive && item.editMode)
                 EventManager.Instance.TriggerEvent(EventConst.PaintModeExit, this, new ObjectEventArgs(item));
-            PaintScene?.SetActive(false);
-            RoomScene?.SetActive(true);
-            if (item != null && item.IsAlive && item.editMode)
-            {
-                item.Node.Position = cachePosition;
-                item.Node.SetParent(cacheParent, keepWorld: true);
-                item.SetEditMode(false);
-                item.Node.Rotation = cacheRotation;
-            }
-            if (_painted == item) _painted = null;
-            currentDrawObject = null;
-            if (CursorUI.HasInstance) CursorUI.Instance.SetStyle(CursorStyle.None);
-            SetFullScreenOutline(true);
+            // The room comes back on the next frame, still behind the wipe: closing paint mode waits for the device to
+            // read the painting back, and the room's first frame after it is a full one of its own.
+            StartRoutine(NextFrame(() => ReturnToRoom(item)));
         }, SwitchDelay);
+    }
+
+    static IEnumerator NextFrame(Action action)
+    {
+        yield return null;
+        action();
+    }
+
+    void ReturnToRoom(ItemObject? item)
+    {
+        PaintScene?.SetActive(false);
+        RoomScene?.SetActive(true);
+        if (item != null && item.IsAlive && item.editMode)
+        {
+            item.Node.Position = cachePosition;
+            item.Node.SetParent(cacheParent, keepWorld: true);
+            item.SetEditMode(false);
+            item.Node.Rotation = cacheRotation;
+        }
+        if (_painted == item) _painted = null;
+        currentDrawObject = null;
+        if (CursorUI.HasInstance) CursorUI.Instance.SetStyle(CursorStyle.None);
+        SetFullScreenOutline(true);
     }
 
     /// <summary>The drive of a move: relative pointer motion moves the cursor, kept on screen, and the item follows it.</summary>

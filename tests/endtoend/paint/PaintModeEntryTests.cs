@@ -15,6 +15,8 @@ namespace Morlavo.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class PaintModeEntryTests : ShippedRoom
 {
+    // What is built and shown is checked, not what is drawn.
+    public PaintModeEntryTests() : base(drawEvery: 4) { }
 
     [Fact]
     public void The_paint_panels_are_built_hidden_with_the_room_and_the_first_entry_builds_none()

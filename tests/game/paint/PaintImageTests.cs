@@ -61,6 +61,27 @@ public class PaintImageTests
     }
 
     [Fact]
+    public void AResetWaitsForAnImageStillBeingWritten()
+    {
+        // The next test deletes this one's data folder right after the reset: a write still going would fail into its log.
+        using var rig = new PaintRig(32);
+        string path = DrawObject.GetFilePath(rig.ItemObject.uuid);
+        using var release = new ManualResetEventSlim();
+        Morlavo.Game.Data.SaveFiles.BeforeStep = (step, _) => { if (step == "write") release.Wait(TimeSpan.FromSeconds(10)); };
+        try
+        {
+            rig.Item.InitColorTexture();
+            rig.Item.SaveImage();
+            Assert.False(File.Exists(path));
+            var releaser = Task.Run(async () => { await Task.Delay(100); release.Set(); });
+            ProcessState.ResetAll();
+            Assert.True(File.Exists(path));
+            releaser.Wait();
+        }
+        finally { Morlavo.Game.Data.SaveFiles.BeforeStep = null; }
+    }
+
+    [Fact]
     public void ImagesSavedOneRightAfterAnotherEachHoldTheirOwnTexels()
     {
         using var rig = new PaintRig(32);
@@ -161,7 +182,17 @@ public class PaintImageTests
         rig.Paint.changeColorCount = 0; // the palette strip picks its first colour when paint mode opens
         GameScope.Frame(1 / 30.0);
         EventManager.Instance.TriggerEvent(EventConst.ExitEditMod, this);
-        GameScope.Run(0.7, 1 / 30.0);
+        // The frame that closes the painter (its read-back waits for the device) is not also the room's first frame:
+        // the room comes back on the next one, both behind the wipe.
+        int frames = 0;
+        while (rig.Paint.IsOpen && frames++ < 30) GameScope.Frame(1 / 30.0);
+        Assert.False(rig.Paint.IsOpen);
+        Assert.False(room.ActiveSelf);
+        Assert.True(item.editMode);
+        GameScope.Frame(1 / 30.0);
+        Assert.True(room.ActiveSelf);
+        Assert.False(item.editMode);
+        GameScope.Run(0.1, 1 / 30.0);
         Assert.False(item.editMode);
         Assert.Same(edit.Node, item.Node.Parent);
         Assert.True(Vector3.Distance(pos, item.Node.Position) < 1e-5f);
