@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morlavo.Engine;
+using Morlavo.Engine.Input;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.Tweening;
 using Morlavo.Engine.UI;
@@ -66,6 +67,17 @@ public sealed class OtherSettingsPanel : UIPanel
 
     /// <summary>Closes the panel through the panel manager (the card's close button).</summary>
     public void ClosePanel() => UIManager.Instance.ClosePanel<OtherSettingsPanel>();
+
+    /// <summary>
+    /// Off the stack over the paint panel, like the colour picker: the back keys put the card away as its close
+    /// button does, instead of leaving paint mode under it.
+    /// </summary>
+    public override bool TakeKey(Key key)
+    {
+        if (key is not (Key.Return or Key.Escape)) return false;
+        ClosePanel();
+        return true;
+    }
 
     public override void OnClose()
     {

@@ -129,6 +129,8 @@ public sealed class InputRoutingTests : IDisposable
                 () => !Picker.HexInput!.isFocused && Paint3D.Instance.IsOpen),
             new("painting, the colour picker up", null, new Keys(Key.Escape), InputBand.Panel,
                 () => !Shown(nameof(ColorPickerPanel)) && Paint3D.Instance.IsOpen),
+            new("painting, the light up", () => { PlayerHand.Tap(PlayerHand.CentreOf(UI.GetPanel<PaintToolPanel>()!.moreBtn!)); PlayerHand.Run(0.5); },
+                new Keys(Key.Escape), InputBand.Panel, () => !Shown(nameof(OtherSettingsPanel)) && Paint3D.Instance.IsOpen),
             new("painting", null, new Keys(Key.Escape), InputBand.World, () =>
                 {
                     PlayerHand.Run(1.5);
