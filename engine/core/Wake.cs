@@ -19,7 +19,12 @@ public static class Wake
     static readonly List<Func<double>> Sources = new(), QuietSources = new();
     static volatile bool _requested;
     static int _movedAtLastCheck = -1, _graphicsAtLastCheck = -1;
-    static long _frameStart = Stopwatch.GetTimestamp();
+    static long _frameStart = Now();
+
+    /// <summary>Tests stop the clock here, so a pause worked out from the frame's start does not hang on how busy the machine is.</summary>
+    internal static long? FrozenTimestamp;
+
+    static long Now() => FrozenTimestamp ?? Stopwatch.GetTimestamp();
     static bool _quietFrame;
 
     // A step that would come this soon after a quiet deadline is taken in the same frame, so it must draw.
@@ -155,7 +160,7 @@ public static class Wake
         return earliest;
     }
 
-    static double SecondsSinceFrameStart() => Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
+    static double SecondsSinceFrameStart() => (double)(Now() - _frameStart) / Stopwatch.Frequency;
 
     /// <summary>
     /// Said by the host before a frame woken only by a deadline that draws nothing (<see cref="SleepEndsQuiet"/>):
@@ -168,7 +173,7 @@ public static class Wake
     /// <summary>Start of a frame: its time, and whether it may go undrawn (with what to compare against).</summary>
     internal static bool BeginFrame(out Mark mark)
     {
-        _frameStart = Stopwatch.GetTimestamp();
+        _frameStart = Now();
         bool quiet = _quietFrame;
         _quietFrame = false;
         mark = new Mark(NodeChanges + PacedNodeChanges, GraphicChanges, Runtime.HierarchyVersion);
@@ -191,6 +196,7 @@ public static class Wake
         PacedDepth = 0;
         _movedAtLastCheck = NodeChanges;
         _graphicsAtLastCheck = GraphicChanges;
-        _frameStart = Stopwatch.GetTimestamp();
+        FrozenTimestamp = null;
+        _frameStart = Now();
     }
 }

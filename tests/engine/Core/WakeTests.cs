@@ -172,10 +172,15 @@ public sealed class WakeTests : IDisposable
     public void SlowAnimationsLetTheLoopSleepUntilTheFastestStepAndNoLonger(float[] rates, double expected)
     {
         var movers = rates.Select(r => { var m = new SceneObject("m").AddComponent<SlowMover>(); m.Rate = r; return m; }).ToList();
+        // With the clock stopped the pause is the whole step; a busy machine would otherwise eat into it.
+        Wake.FrozenTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
         var (needed, sleep, reason) = Settle();
         Assert.False(needed, reason);
-        Assert.InRange(sleep, expected - 0.02, expected);
+        Assert.Equal(expected, sleep, 6);
         Assert.True(Wake.SleepEndsAtStep);
+        // Once the step's time has passed, the next frame is due.
+        Wake.FrozenTimestamp += (long)((expected + 0.001) * System.Diagnostics.Stopwatch.Frequency);
+        Assert.Equal((true, "a component animates at a limited rate"), (Wake.Check(out _, out string due), due));
         // The nodes they move keep moving in every frame that is run.
         var at = movers[0].Node.LocalPosition;
         Runtime.Frame(1 / 60.0);
@@ -254,9 +259,11 @@ public sealed class WakeTests : IDisposable
             var slow = new SceneObject("m").AddComponent<SlowMover>();
             slow.Rate = 10;
             due = 0.02;
+            Wake.FrozenTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
             (needed, sleep, _) = Settle();
+            Wake.FrozenTimestamp = null;
             Assert.False(needed);
-            Assert.InRange(sleep, 0.08, 0.1);
+            Assert.Equal(0.1, sleep, 6);
             Assert.False(Wake.SleepEndsQuiet);
             slow.Enabled = false;
             due = 0.5;
