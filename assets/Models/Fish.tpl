@@ -38,15 +38,15 @@
    "type": "DefualtViewParams",
    "supportViewRotate": true,
    "supportMirrorPaint": true,
-   "cameraDist": 0.42,
-   "angleY": 210.0,
+   "cameraDist": 0.6,
+   "angleY": 20.0,
    "centerOffest": [
     0,
     0.05,
     0
    ],
    "objectEulerAngles": [
-    0,
+    30,
     0,
     0
    ],

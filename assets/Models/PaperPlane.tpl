@@ -39,15 +39,15 @@
    "type": "DefualtViewParams",
    "supportViewRotate": true,
    "supportMirrorPaint": true,
-   "cameraDist": 0.38,
-   "angleY": 210.0,
+   "cameraDist": 0.5,
+   "angleY": 200.0,
    "centerOffest": [
     0,
     0.03,
     0
    ],
    "objectEulerAngles": [
-    0,
+    -35,
     0,
     0
    ],

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Morlavo.Engine;
+using Morlavo.Engine.Rendering;
+using Morlavo.Game.Ambient;
+using Morlavo.Game.App;
+using Morlavo.Game.Main;
+using Morlavo.Game.Room;
+using Morlavo.Game.UI;
+
+namespace Morlavo.Game.Tests.EndToEnd;
+
+/// <summary>
+/// The fish and the paper plane in the paint studio: they come in on whatever heading they flew and are shown
+/// from above their wings and fins, the whole model on screen. Pictures in "flyer-studio" beside the binaries.
+/// </summary>
+public sealed class FlyerStudioViewTests : ShippedRoom
+{
+    public FlyerStudioViewTests() : base(shots: "flyer-studio") { }
+
+    [Fact]
+    public void A_flyer_in_the_studio_shows_the_top_of_its_wings_and_all_of_its_body()
+    {
+        Assert.False(Scenes.LoadNow("Room").Failed);
+        GameScope.Run(1.5, 1 / 30.0);
+        UIManager.Instance.GetPanel<LetterPanel>()?.OnClosePanel();
+        GameScope.Run(0.5, 1 / 30.0);
+        foreach (var (id, name) in new[] { (28, "plane"), (27, "fish") })
+        {
+            var item = GameCommand.Gen(id, 1)!;
+            GameScope.Run(0.5, 1 / 30.0);
+            // Caught mid-turn, climbing. Screen points count from the bottom: the colour strip is below 150, the top buttons above 560.
+            item.Node.Rotation = MathUtil.FromEuler(-20, 70, 0);
+            EventManager.Instance.TriggerEvent(EventConst.EnterEditMod, null, new ObjectEventArgs(item));
+            GameScope.Run(1.5, 1 / 30.0);
+            Shot(name);
+
+            var cam = SceneMono.Instance.paintCamera!;
+            var toCamera = Vector3.Normalize(cam.Node.Position - item.Node.Position);
+            // Edge-on the wings are lines: the camera must see their top at a fair slant.
+            float slant = MathF.Acos(Vector3.Dot(Vector3.Normalize(item.Node.Up), toCamera)) * 180 / MathF.PI;
+            Assert.True(slant < 65, $"{name}: the camera looks {slant:F0}° off the top of its wings");
+            var m = item.Node.LocalToWorld;
+            foreach (var v in item.GetComponent<MeshFilter>()!.sharedMesh!.vertices)
+            {
+                var s = ScreenOf(cam, Vector3.Transform(v, m));
+                Assert.True(s.X > 150 && s.X < 1100 && s.Y > 150 && s.Y < 560, $"{name}: a point of it is off the painting area at {s}");
+            }
+            EventManager.Instance.TriggerEvent(EventConst.ExitEditMod, null);
+            GameScope.Run(1.5, 1 / 30.0);
+        }
+        Assert.Empty(Scope.Errors);
+    }
+}
