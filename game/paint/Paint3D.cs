@@ -64,6 +64,9 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
     public readonly PaintHistory history = new();
 
     readonly PaintRegion _region = new();
+    // The pose the region was worked out for: paint mode gives the item its studio pose after opening.
+    Matrix4x4 _regionPose;
+    Mesh? _regionMesh;
     // World box of the stamps drawn since the seams were last filled.
     Vector3 _touchedMin = new(float.MaxValue), _touchedMax = new(float.MinValue);
     bool _open;
@@ -185,7 +188,8 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
         hitTarget = paintDraging = brushShow = isOverUI = false;
         _strokeEnded = false;
         _open = true;
-        if (drawObj.mesh != null) _region.Build(drawObj.mesh, drawObj.ObjectToWorld, drawObj.materialIndex);
+        _regionMesh = null;
+        FitRegion();
         ResetTouched();
         StartRoutine(RenderMaskTexture(drawObj));
         changeColorCount = 0;
@@ -395,10 +399,23 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
         ExpandSeams();
     }
 
+    /// <summary>Works the region out again when the item's mesh or pose is not the one it was built for.</summary>
+    void FitRegion()
+    {
+        var mesh = drawObject?.mesh;
+        if (mesh == null) return;
+        var pose = drawObject!.ObjectToWorld;
+        if (ReferenceEquals(mesh, _regionMesh) && pose == _regionPose) return;
+        _region.Build(mesh, pose, drawObject.materialIndex);
+        _regionMesh = mesh;
+        _regionPose = pose;
+    }
+
     /// <summary>Fills the seams where the stamps since the last time changed texels.</summary>
     internal void ExpandSeams()
     {
         if (colorRT == null || maskRT == null) return;
+        FitRegion();
         var rect = _region.Texels(_touchedMin, _touchedMax, colorRT.width);
         ResetTouched();
         if (rect != null) DrawTextureUtils.ExpansionTexture(colorRT, maskRT, rect);
@@ -482,6 +499,7 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
         if (drawObject == null || colorRT == null || tempRT == null) return;
         _touchedMin = Vector3.Min(_touchedMin, boundsMin);
         _touchedMax = Vector3.Max(_touchedMax, boundsMax);
+        FitRegion();
         // Only the part of the texture whose triangles reach the stamps can change.
         var region = _region.Texels(boundsMin, boundsMax, colorRT.width);
         if (region is not { } r) return;

@@ -5,7 +5,7 @@ namespace Morlavo.Game.Paint;
 
 /// <summary>
 /// Where in the texture a world box of stamps can change texels: each triangle's world box and UV box,
-/// worked out once when paint mode opens (the item stands still while it is painted). Stamp and seam passes
+/// worked out for the item's pose in the studio (the item stands still while it is painted). Stamp and seam passes
 /// are then limited to that rectangle, so a frame of painting costs what it touches, not the whole texture.
 /// </summary>
 public sealed class PaintRegion

@@ -49,6 +49,30 @@ public class Paint3DTests
         AssertFootprint(rig, rig.Live(), c);
     }
 
+    // Paint mode opens the painter first and then gives the item its studio pose: a flyer comes in on its heading
+    // and is moved to the studio, a turned chair is set straight.
+    [Theory]
+    [InlineData(0f, 90f, 0f, 0f)]
+    [InlineData(90f, 0f, 0f, 0f)]
+    [InlineData(0f, 0f, 0f, 0.7f)]
+    public void StampsReachTheWholeItemWhenItTakesItsStudioPoseAfterOpening(float pitch, float yaw, float roll, float shift)
+    {
+        using var rig = new PaintRig();
+        rig.Item.Node.EulerAngles = new Vector3(pitch, yaw, roll);
+        rig.Item.Node.Position = new Vector3(shift, 0, 0);
+        rig.Open();
+        rig.Item.Node.EulerAngles = Vector3.Zero;
+        rig.Item.Node.Position = Vector3.Zero;
+        var centres = new[] { -0.375f, -0.125f, 0.125f, 0.375f }.Select(x => new Vector3(x, 0.2f, 0)).ToArray();
+        // One stamp a frame, as a slow stroke along the item lays them.
+        foreach (var c in centres)
+        {
+            rig.Paint.AddDrawAtWorldPosCommand(c, -Vector3.UnitZ, Vector3.UnitY, rig.Solid);
+            Runtime.Frame(1 / 60.0);
+        }
+        AssertFootprint(rig, rig.Live(), centres);
+    }
+
     [Fact]
     public void MirrorStampsPaintBothSidesOfXZeroButNotWhenDrawnAtOnce()
     {
