@@ -7,6 +7,8 @@ using Morlavo.Game.App;
 using Morlavo.Game.Data;
 using Morlavo.Game.Economy;
 using Morlavo.Game.Economy.Ads;
+using Morlavo.Game.Input;
+using Morlavo.Engine.Physics;
 using Morlavo.Game.Main;
 using Morlavo.Game.Room;
 using Morlavo.Game.UI;
@@ -15,7 +17,7 @@ namespace Morlavo.Game.Tests.EndToEnd;
 
 /// <summary>
 /// The shipped room, headless, played with the platform pointer alone: a pickup and a gold fruit collected, one item
-/// bought with coins and one with the house video, the starting item sold; the files then hold the coins, the
+/// bought with coins and one with the house video, both fetched from the conveyor and placed, the chair sold; the files then hold the coins, the
 /// backpack and the room, and a restart shows the same.
 /// </summary>
 public sealed class EconomyEndToEndTests : ShippedRoom
@@ -47,6 +49,51 @@ public sealed class EconomyEndToEndTests : ShippedRoom
         var list = new List<T>();
         Scenes.FindAll(list);
         return list.Where(c => c.IsAlive && c.SceneObject.ActiveInHierarchy).ToList();
+    }
+
+    // 取货, the package tapped on the belt, 取出, dragged to the floor spot and confirmed.
+    ItemObject FetchAndPlace(RoomMainPanel main, Vector3 spot)
+    {
+        // An empty box left at the belt's end by an earlier package blocks it: selected, and held delete.
+        var window = Scenes.FindFirst<TransportWindow>()!;
+        var hits = new Collider?[8];
+        int n = Physics.OverlapBox(window.transportEndPoint!.Position, new Vector3(TransportWindow.BlockedHalfExtent), hits);
+        if (n > 0 && hits[0]!.SceneObject.GetComponentInParent<ItemObject>() is { } box)
+        {
+            Tap(ScreenOf(box.bounds.center));
+            var at = CentreOf(main.deleteButton!);
+            InputBackend.PointerDown(InputBackend.MousePointer, at.X, 720 - at.Y);
+            Run(1.7);
+            InputBackend.PointerUp(InputBackend.MousePointer, at.X, 720 - at.Y);
+            Run(0.2);
+            Assert.False(box.IsAlive, "the box at the belt's end was not deleted");
+        }
+        Tap(CentreOf(main.takeOutBtn!));
+        Run(4.0);
+        var packages = SceneMono.Instance.packageObjects!;
+        Assert.True(packages.ChildCount == 1, $"{packages.ChildCount} packages on the belt");
+        var package = packages.GetChild(0).SceneObject.GetComponent<Package>()!;
+        Tap(ScreenOf(package.Node.Position + new Vector3(0, 0.25f, 0)));
+        var menu = UIManager.Instance.GetPanel<ObjectMenu>()!;
+        Button? takeOut = null;
+        for (int i = 0; i < menu.Node.ChildCount; i++)
+        {
+            var c = menu.Node.GetChild(i).SceneObject;
+            if (c.ActiveSelf && c.GetComponentInChildren<Label>()?.text == ObjectMenu.TakeOutLabel) takeOut = c.GetComponent<Button>();
+        }
+        Assert.True(takeOut != null, "the package's menu has no " + ObjectMenu.TakeOutLabel);
+        Tap(CentreOf(takeOut!));
+        var item = PlacementManager.Instance.currentSelected!;
+        Run(1.0);
+        var cursor = CursorUI.Instance.GetPosition();
+        PlayerHand.Drag(new Vector2(640, 500), new Vector2(640, 500) + ScreenOf(spot) - cursor, 20);
+        Run(0.3);
+        var confirm = UIManager.Instance.GetPanel<ButtonsPanel>()!.confirmBtn!;
+        Assert.True(confirm.interactable, $"refused at {item.worldPosition}");
+        Tap(CentreOf(confirm));
+        Assert.Equal(OperateMode.ViewportTranslation, DIYGameManager.Instance.operateMode);
+        Run(2.5);
+        return item;
     }
 
     [Fact]
@@ -112,10 +159,16 @@ public sealed class EconomyEndToEndTests : ShippedRoom
         Run(0.3);
         Assert.True(main.SceneObject.ActiveInHierarchy);
 
-        // The starting bear, sold.
-        var bear = All<ItemObject>().First(i => i.itemID == RoomManager.FirstStartItemId && i.Node.Parent == SceneMono.Instance.editObjects!.Node);
-        string uuid = bear.uuid;
-        Tap(ScreenOf(bear.bounds.center));
+        // The conveyor brings the backpack oldest first: the first start's gift, then the chair; both placed on
+        // the floor, and the chair sold. The sofa waits in the backpack.
+        var gift = FetchAndPlace(main, new Vector3(-0.4f, 0, 0.2f));
+        Assert.Equal(RoomManager.FirstStartPackageId, gift.itemID);
+        var placedChair = FetchAndPlace(main, new Vector3(0.35f, 0, -0.35f));
+        Assert.Equal(chair.itemID, placedChair.itemID);
+        Assert.Equal(sofa.itemID, DataManager.Instance.playerInfo.backpackItems!.Single().itemID);
+        Assert.Contains(RoomDataFile.Load()!.itemObjectDatas!, r => r.uuid == placedChair.uuid);
+        string uuid = placedChair.uuid;
+        Tap(ScreenOf(placedChair.bounds.center));
         Assert.True(main.sellBtn!.SceneObject.ActiveInHierarchy);
         Tap(CentreOf(main.sellBtn));
         Run(0.7);
