@@ -1,9 +1,11 @@
 using System.Numerics;
 using Morlavo.Engine;
+using Morlavo.Engine.Physics;
 using Morlavo.Engine.Rendering;
 using Morlavo.Game.Ambient;
 using Morlavo.Game.App;
 using Morlavo.Game.Main;
+using Morlavo.Game.Paint;
 using Morlavo.Game.Room;
 using Morlavo.Game.UI;
 
@@ -11,7 +13,7 @@ namespace Morlavo.Game.Tests.EndToEnd;
 
 /// <summary>
 /// The fish and the paper plane in the paint studio: they come in on whatever heading they flew and are shown
-/// from above their wings and fins, the whole model on screen. Pictures in "flyer-studio" beside the binaries.
+/// from above their wings and fins, the whole model on screen, and paint reaches all of them. Pictures in "flyer-studio" beside the binaries.
 /// </summary>
 public sealed class FlyerStudioViewTests : ShippedRoom
 {
@@ -50,4 +52,43 @@ public sealed class FlyerStudioViewTests : ShippedRoom
         }
         Assert.Empty(Scope.Errors);
     }
+
+    [Fact]
+    public void Every_stamp_along_the_paper_plane_s_keel_paints_it_from_nose_to_tail()
+    {
+        Assert.False(Scenes.LoadNow("Room").Failed);
+        GameScope.Run(1.5, 1 / 30.0);
+        UIManager.Instance.GetPanel<LetterPanel>()?.OnClosePanel();
+        GameScope.Run(0.5, 1 / 30.0);
+        var plane = GameCommand.Gen(28, 1)!;
+        GameScope.Run(0.5, 1 / 30.0);
+        plane.Node.Rotation = MathUtil.FromEuler(-20, 70, 0);
+        EventManager.Instance.TriggerEvent(EventConst.EnterEditMod, null, new ObjectEventArgs(plane));
+        GameScope.Run(1.5, 1 / 30.0);
+        var paint = Paint3D.Instance;
+        Assert.True(paint.IsOpen);
+        paint.SetBrushSize(0.01f);
+        var m = plane.Node.LocalToWorld;
+        int painted = Painted(paint), hits = 0;
+        float first = float.MaxValue, last = float.MinValue;
+        // Rays from the side just under the wings meet the keel; one stamp a frame, as a slow stroke lays them.
+        for (float z = -0.11f; z <= 0.11f; z += 0.02f)
+        {
+            var from = Vector3.Transform(new Vector3(-0.2f, 0.028f, z), m);
+            var dir = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, m));
+            if (!Physics.Raycast(from, dir, out var hit, 1f, paint.drawLayer, TriggerQuery.Ignore)) continue;
+            hits++;
+            first = MathF.Min(first, z);
+            last = MathF.Max(last, z);
+            paint.AddDrawAtWorldPosCommand(hit.point, hit.normal, Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, m)), paint.brushTexture);
+            GameScope.Run(1 / 30.0, 1 / 30.0);
+            int now = Painted(paint);
+            Assert.True(now > painted, $"the stamp at z {z:F2} along the keel painted nothing");
+            painted = now;
+        }
+        Assert.True(last - first > 0.15f, $"the rays met the keel from {first:F2} to {last:F2} only");
+        Assert.Empty(Scope.Errors);
+    }
+
+    static int Painted(Paint3D paint) => paint.colorRT!.ReadPixels32().Count(c => c.a > 0);
 }
