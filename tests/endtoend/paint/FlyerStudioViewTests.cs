@@ -41,6 +41,9 @@ public sealed class FlyerStudioViewTests : ShippedRoom
             // Edge-on the wings are lines: the camera must see their top at a fair slant.
             float slant = MathF.Acos(Vector3.Dot(Vector3.Normalize(item.Node.Up), toCamera)) * 180 / MathF.PI;
             Assert.True(slant < 65, $"{name}: the camera looks {slant:F0}° off the top of its wings");
+            // Mirror painting mirrors across world x = 0: that must stay the flyer's own middle.
+            Assert.True(MathF.Abs(Vector3.Dot(Vector3.Normalize(item.Node.Right), Vector3.UnitX)) > 0.9999f && MathF.Abs(item.Node.Position.X) < 1e-4f,
+                $"{name}: its middle is not on x = 0 in the studio");
             var m = item.Node.LocalToWorld;
             foreach (var v in item.GetComponent<MeshFilter>()!.sharedMesh!.vertices)
             {
