@@ -1,25 +1,5 @@
 // Batched stamps: takes paint away under up to 64 stamps per pass, back to the item's own look.
 #include "Include/Stamp.glsl"
 #fragment
-uniform float _PointCount;
-uniform vec4 _Positions[64];
-uniform vec4 _Normals[64];
-uniform vec4 _Forwards[64];
-uniform vec4 _Colors[64];
-void main()
-{
-    bool outside = OutsideAllStamps();
-    if (outside && _WriteAll < 0.5) discard;
-    vec4 c = OwnTexel();
-    bool touched = false;
-    int count = outside ? 0 : int(_PointCount + 0.5);
-    for (int i = 0; i < count; i++)
-    {
-        float a = StampCover(_Positions[i].xyz, _Normals[i].xyz, _Forwards[i].xyz, _Positions[i].w);
-        if (a <= 0.0) continue;
-        c = Erase(c, a * _Colors[i].a);
-        touched = true;
-    }
-    if (!touched && _WriteAll < 0.5) discard;
-    o_Color = c;
-}
+vec4 ApplyStamp(vec4 c, vec4 col, float a) { return Erase(c, a); }
+#include "Include/StampBatch.glsl"
