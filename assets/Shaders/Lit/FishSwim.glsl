@@ -5,15 +5,10 @@
 #default _MainTex clear
 #default _Speed 5
 #default _Strength 1
-#include "Include/Common.glsl"
-#include "Include/Lighting.glsl"
-#include "Include/ItemLook.glsl"
+#include "Include/LitItem.glsl"
 #vertex
 uniform float _Speed;
 uniform float _Strength;
-out vec3 v_Normal;
-out vec2 v_UV;
-out vec4 v_Color;
 void main()
 {
     vec3 p = a_Position;
@@ -24,19 +19,5 @@ void main()
     // The wide side fins beat like little wings.
     float reach = max(abs(p.x) - 0.03, 0.0);
     p.y += sin(t * 1.7) * reach * 0.6 * _Strength;
-    vec3 w = ObjectToWorldPos(p);
-    v_Normal = ObjectToWorldNormal(a_Normal);
-    v_UV = a_UV;
-    v_Color = a_Color;
-    gl_Position = WorldToClip(w);
-}
-#fragment
-in vec3 v_Normal;
-in vec2 v_UV;
-in vec4 v_Color;
-out vec4 o_Color;
-void main()
-{
-    vec3 albedo = ItemAlbedo(v_UV, v_Color);
-    o_Color = vec4(SoftClip(albedo * Lighting(normalize(v_Normal))), 1.0);
+    LitItemVertex(p);
 }

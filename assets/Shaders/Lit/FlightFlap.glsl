@@ -6,16 +6,11 @@
 #default _Speed 10
 #default _StandUp 0
 #default _Offset 0
-#include "Include/Common.glsl"
-#include "Include/Lighting.glsl"
-#include "Include/ItemLook.glsl"
+#include "Include/LitItem.glsl"
 #vertex
 uniform float _Speed;
 uniform float _StandUp;
 uniform float _Offset;
-out vec3 v_Normal;
-out vec2 v_UV;
-out vec4 v_Color;
 void main()
 {
     vec3 p = a_Position;
@@ -23,19 +18,5 @@ void main()
     float beat = sin(_Time.y * _Speed * 0.8 + _Offset) * clamp(_Speed, 0.0, 1.0);
     p.y += beat * span * 0.35;
     p.y += _StandUp * span * 0.5;
-    vec3 w = ObjectToWorldPos(p);
-    v_Normal = ObjectToWorldNormal(a_Normal);
-    v_UV = a_UV;
-    v_Color = a_Color;
-    gl_Position = WorldToClip(w);
-}
-#fragment
-in vec3 v_Normal;
-in vec2 v_UV;
-in vec4 v_Color;
-out vec4 o_Color;
-void main()
-{
-    vec3 albedo = ItemAlbedo(v_UV, v_Color);
-    o_Color = vec4(SoftClip(albedo * Lighting(normalize(v_Normal))), 1.0);
+    LitItemVertex(p);
 }
