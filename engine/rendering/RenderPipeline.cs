@@ -43,6 +43,13 @@ public static class RenderPipeline
     /// </summary>
     public static bool camerasCovered;
 
+    /// <summary>
+    /// Whether the overlay starts with an opaque picture over the whole window (the room's pixel view): nothing
+    /// drawn onto the window before it would show, so window cameras and the window's clear are left out while it
+    /// does. Asked once a frame, before the cameras.
+    /// </summary>
+    public static Func<bool>? OverlayCoversWindow;
+
     /// <summary>Makes the frame loop draw through this pipeline.</summary>
     public static void Install() => Runtime.RenderHook = RenderFrame;
 
@@ -55,7 +62,13 @@ public static class RenderPipeline
         StaticBatching.Update();
         FrameProfile.EndStage("batching");
         CameraOrder.Clear();
-        if (!camerasCovered) CameraOrder.AddRange(Camera.Active);
+        bool windowCovered = OverlayCoversWindow?.Invoke() == true;
+        if (!camerasCovered)
+        {
+            var active = Camera.Active;
+            for (int i = 0; i < active.Count; i++)
+                if (!windowCovered || active[i].targetTexture != null) CameraOrder.Add(active[i]);
+        }
         if (_coveredBefore && !camerasCovered) FrameProfile.Milestone("the world drawn again");
         _coveredBefore = camerasCovered;
         CameraOrder.Sort((a, b) => a.depth.CompareTo(b.depth));
@@ -68,7 +81,9 @@ public static class RenderPipeline
             if (c.targetTexture != null) continue;
             toScreen = true;
             firstOnScreen ??= c;
-            needBuffer |= HasPasses(c);
+            // A window made without depth (a software device copies rows straight into it) leaves 3D drawing
+            // to the screen buffer; a camera that draws nothing, only clears, can still go straight on.
+            needBuffer |= HasPasses(c) || (!Graphics.WindowHasDepth && c.cullingMask != 0);
         }
         _windowDirect = toScreen && !needBuffer;
         // A first window camera that clears all of its full-window rectangle leaves nothing of this clear to show.
@@ -78,7 +93,7 @@ public static class RenderPipeline
             Graphics.SetRenderTarget(ScreenBuffer());
             Graphics.Clear(true, true, screenClearColor);
         }
-        else if (!firstClearsAll)
+        else if (!firstClearsAll && !windowCovered)
         {
             Graphics.SetRenderTarget(null);
             Graphics.Clear(true, true, screenClearColor);

@@ -78,7 +78,7 @@ internal sealed unsafe class StillImage
         long globals = GlobalsHash(still);
         var target = cam.targetTexture!;
         // A new context lost the picture's contents with its objects.
-        bool sameView = _valid && _generation == Graphics.Generation && _image != null && _image.IsCreated() && _image.width == target.width && _image.height == target.height
+        bool sameView = _valid && _generation == Graphics.Generation && _image != null && _image.IsCreated() && _image.width == target.width && _image.height == target.height && _image.format == target.format
                         && view == _view && projection == _projection && rect.Equals(_rect) && cam.backgroundColor == _background && globals == _globals;
         // Something in the picture moved, changed or went: it is stale now.
         _redraw = !sameView || members != _memberCount;
@@ -133,10 +133,10 @@ internal sealed unsafe class StillImage
     {
         if (_redraw || !_valid)
         {
-            if (_image == null || _image.width != target.width || _image.height != target.height)
+            if (_image == null || _image.width != target.width || _image.height != target.height || _image.format != target.format)
             {
                 _image?.Release();
-                _image = new RenderTexture(target.width, target.height, 24) { name = "StillImage", filterMode = FilterMode.Point };
+                _image = new RenderTexture(target.width, target.height, 24, target.format) { name = "StillImage", filterMode = FilterMode.Point };
             }
             Graphics.SetRenderTarget(_image);
             Graphics.SetViewport(_rect);
