@@ -203,7 +203,20 @@ public sealed unsafe class GlWindow : IDisposable
 
     public void MakeCurrent() => SDL_GL_MakeCurrent(_window, _context);
 
-    public void Swap() => SDL_GL_SwapWindow(_window);
+    public void Swap()
+    {
+        SDL_GL_SwapWindow(_window);
+        _swaps++;
+    }
+
+    int _swaps;
+
+    /// <summary>
+    /// How many frames ago the back buffer was drawn, as far as the window system vouches for it: the offscreen window
+    /// draws into a pixel buffer, which a swap leaves as it is (1 once a frame was shown); a real window's back buffer
+    /// after a swap is not known (0).
+    /// </summary>
+    public int BackBufferAge => IsHeadless && _swaps > 0 ? 1 : 0;
 
     public void Show() => SDL_ShowWindow(_window);
 
