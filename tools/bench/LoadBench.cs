@@ -6,8 +6,9 @@ namespace Morlavo.Bench;
 /// <summary>
 /// The way into the room as a player takes it: the game's own executable from the title, a tap on "开始游戏" two
 /// seconds in, the loading screen, the room. A first start (no saved room; the welcome letter is closed too) and
-/// restarts into saved rooms of 25 and 100 items (every third one painted, a 1024² image), each with an empty GL shader cache (cold) and then with the cache
-/// the cold run left (warm). The game logs every frame of 30 ms or more with what it did (MORLAVO_FRAME_LOG); this
+/// restarts into saved rooms of 25 and 100 items (every third one painted, a 1024² image), each cold (as after a boot: the
+/// game's files, the runtime and the GL driver dropped from the page cache, an empty GL shader cache) and then warm (the
+/// files in memory, the cache the cold run left). The game logs every frame of 30 ms or more with what it did (MORLAVO_FRAME_LOG); this
 /// prints those from the tap on, the worst frame and the time from the tap until the room is drawn.
 /// Pin it the way it is reported: <c>taskset -c 0-7</c>, <c>LP_NUM_THREADS=8</c>.
 /// </summary>
@@ -63,6 +64,13 @@ public static class LoadBench
             if (count == 0) lines.Add($"{TapFrame + LetterTapAfter} tap 640 523");
             lines.Add($"{TapFrame + RunAfterTap} quit");
             File.WriteAllLines(script, lines);
+            // Cold is the first start after a boot: nothing of the game, the runtime, the GL driver or the saved
+            // room is in memory, and the GL driver's shader cache is empty.
+            if (pass == "cold" && PageCache.Supported)
+            {
+                var (files, bytes) = PageCache.Drop(PageCache.GameFiles(dll).Append(data));
+                if (count == 0) Console.WriteLine(FormattableString.Invariant($"  cold runs: {files} files ({bytes / 1e6:0} MB) dropped from the page cache before each, the shader cache empty"));
+            }
             var env = new Dictionary<string, string>
             {
                 ["MORLAVO_FRAME_LOG"] = ShownMs.ToString(CultureInfo.InvariantCulture),
