@@ -203,7 +203,13 @@ public sealed unsafe class GlWindow : IDisposable
 
     public void MakeCurrent() => SDL_GL_MakeCurrent(_window, _context);
 
-    public void Swap() => SDL_GL_SwapWindow(_window);
+    public void Swap()
+    {
+        SDL_GL_SwapWindow(_window);
+        // An offscreen surface's swap shows nothing and hands nothing to the device. A software device then keeps
+        // binning frame after frame (a whole loading screen's worth) and draws them all at the next change of target.
+        if (IsHeadless) GL.Flush();
+    }
 
     public void Show() => SDL_ShowWindow(_window);
 
