@@ -1,6 +1,5 @@
 using SDL;
 using Silk.NET.OpenGL;
-using StbImageWriteSharp;
 using static SDL.SDL3;
 
 namespace Morlavo.Engine.Desktop;
@@ -253,9 +252,7 @@ public sealed unsafe class GlWindow : IDisposable
     /// <summary>Encodes top-row-first RGBA pixels as PNG bytes.</summary>
     public static byte[] EncodePng(byte[] rgba, int width, int height)
     {
-        using var memory = new MemoryStream();
-        new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, memory);
-        return memory.ToArray();
+        return Rendering.Png.Encode(rgba, width, height, 4, bottomUp: false);
     }
 
     public static void WritePng(string path, byte[] rgba, int width, int height)
