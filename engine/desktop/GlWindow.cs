@@ -1,6 +1,5 @@
 using SDL;
 using Silk.NET.OpenGL;
-using StbImageWriteSharp;
 using static SDL.SDL3;
 
 namespace Morlavo.Engine.Desktop;
@@ -206,6 +205,9 @@ public sealed unsafe class GlWindow : IDisposable
     public void Swap()
     {
         SDL_GL_SwapWindow(_window);
+        // An offscreen surface's swap shows nothing and hands nothing to the device. A software device then keeps
+        // binning frame after frame (a whole loading screen's worth) and draws them all at the next change of target.
+        if (IsHeadless) GL.Flush();
         _swaps++;
     }
 
@@ -260,9 +262,7 @@ public sealed unsafe class GlWindow : IDisposable
     /// <summary>Encodes top-row-first RGBA pixels as PNG bytes.</summary>
     public static byte[] EncodePng(byte[] rgba, int width, int height)
     {
-        using var memory = new MemoryStream();
-        new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, memory);
-        return memory.ToArray();
+        return Rendering.Png.Encode(rgba, width, height, 4, bottomUp: false);
     }
 
     public static void WritePng(string path, byte[] rgba, int width, int height)

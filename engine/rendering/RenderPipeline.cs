@@ -71,6 +71,7 @@ public static class RenderPipeline
         FrameProfile.EndStage("batching");
         CameraOrder.Clear();
         if (!camerasCovered) CameraOrder.AddRange(Camera.Active);
+        else PrimeCovered();
         if (_coveredBefore && !camerasCovered) FrameProfile.Milestone("the world drawn again");
         _coveredBefore = camerasCovered;
         CameraOrder.Sort((a, b) => a.depth.CompareTo(b.depth));
@@ -250,6 +251,66 @@ public static class RenderPipeline
         _plainFill = fill;
         _plainWidth = Graphics.ScreenWidth;
         _plainHeight = Graphics.ScreenHeight;
+    }
+
+    static readonly List<Camera> Covered = new();
+
+    // Under the loading screen the cameras that keep a picture of their still objects draw it a part a frame, then
+    // what draws over it a part a frame, then the camera once from it (the copy, the passes): the first frame on
+    // screen meets nothing for the first time.
+    static void PrimeCovered()
+    {
+        Covered.Clear();
+        foreach (var c in Camera.Active)
+            if (c.keepStillImage && StillImage.Enabled && c.targetTexture != null && c.clearFlags == CameraClearFlags.SolidColor && CoversWholeTarget(c))
+                Covered.Add(c);
+        foreach (var cam in Covered)
+        {
+            long t = FrameProfile.CallStart();
+            try
+            {
+                cam.stillImage ??= new StillImage();
+                if (PrimeCamera(cam, warm: false) && !cam.stillImage.Rehearsed && PrimeCamera(cam, warm: true))
+                {
+                    RenderCamera(cam);
+                    cam.stillImage.Rehearsed = true;
+                }
+            }
+            catch (Exception e) { Log.Error(e, $"Camera '{cam.Name}' under the loading screen"); }
+            FrameProfile.CallEnd(t, "Prime", cam.Name);
+        }
+        Covered.Clear();
+    }
+
+    // True when the camera's picture is complete and current (nothing was drawn); with warm, when what draws over it
+    // has been drawn once too.
+    static bool PrimeCamera(Camera cam, bool warm)
+    {
+        _depth++;
+        var previous = Graphics.SaveTarget();
+        try
+        {
+            Cull(cam, Visible);
+            SetCameraGlobals(cam);
+            var data = new RenderingData
+            {
+                cameraData = new CameraData
+                {
+                    camera = cam,
+                    postProcessEnabled = cam.renderPostProcessing,
+                    cameraTargetDescriptor = new RenderTextureDescriptor(cam.pixelWidth, cam.pixelHeight, RenderTextureFormat.ARGB32, cam.targetTexture!.depth),
+                },
+                visibleRenderers = Visible,
+            };
+            if (!warm) return cam.stillImage!.Prime(cam, cam.targetTexture!, Visible, data);
+            BindCameraTarget(cam, cam.targetTexture);
+            return cam.stillImage!.WarmOver(cam.targetTexture, data);
+        }
+        finally
+        {
+            _depth--;
+            Graphics.RestoreTarget(previous);
+        }
     }
 
     static bool _windowDirect;
@@ -512,6 +573,17 @@ public static class RenderPipeline
     /// <summary>Draws the visible renderers that pass the filter, each with its own materials or with the override.</summary>
     internal static void DrawRenderers(RenderingData data, DrawingSettings drawing, FilteringSettings filter)
     {
+        int count = CollectDraws(data, drawing, filter);
+        Material? current = null;
+        for (int k = 0; k < count; k++) DrawCollected(k, ref current);
+        DrawList.Clear();
+    }
+
+    static int _collectedPass;
+
+    /// <summary>Lists and sorts the draws <see cref="DrawRenderers"/> would make, for drawing them one by one; returns how many.</summary>
+    internal static int CollectDraws(RenderingData data, DrawingSettings drawing, FilteringSettings filter)
+    {
         var camPos = data.cameraData.camera.Node.Position;
         var camFwd = data.cameraData.camera.Node.Forward;
         DrawList.Clear();
@@ -578,28 +650,40 @@ public static class RenderPipeline
                 });
                 break;
         }
-        int pass = drawing.overrideMaterial != null ? drawing.overrideMaterialPassIndex : 0;
-        Material? current = null;
-        foreach (var (r, i, mat, _, batch) in DrawList)
-        {
-            if (batch != null)
-            {
-                if (!ReferenceEquals(mat, current))
-                {
-                    if (!mat.SetPass(pass, null)) { current = null; continue; }
-                    current = mat;
-                }
-                Graphics.DrawMeshNow(batch.Mesh!, Matrix4x4.Identity);
-                continue;
-            }
-            var block = r.Block;
-            if (block != null || !ReferenceEquals(mat, current))
-            {
-                if (!mat.SetPass(pass, block)) { current = null; continue; }
-                current = block == null ? mat : null;
-            }
-            r.DrawGeometry(i);
-        }
-        DrawList.Clear();
+        _collectedPass = drawing.overrideMaterial != null ? drawing.overrideMaterialPassIndex : 0;
+        return DrawList.Count;
     }
+
+    /// <summary>Draw <paramref name="k"/> of the list <see cref="CollectDraws"/> made: the renderer, its sub-mesh, the batch it draws through.</summary>
+    internal static (Renderer r, int index, StaticBatching.Batch? batch) Collected(int k)
+    {
+        var e = DrawList[k];
+        return (e.r, e.index, e.batch);
+    }
+
+    /// <summary>Makes draw <paramref name="k"/> of the collected list; <paramref name="current"/> is the material whose pass is set.</summary>
+    internal static void DrawCollected(int k, ref Material? current)
+    {
+        var (r, i, mat, _, batch) = DrawList[k];
+        int pass = _collectedPass;
+        if (batch != null)
+        {
+            if (!ReferenceEquals(mat, current))
+            {
+                if (!mat.SetPass(pass, null)) { current = null; return; }
+                current = mat;
+            }
+            Graphics.DrawMeshNow(batch.Mesh!, Matrix4x4.Identity);
+            return;
+        }
+        var block = r.Block;
+        if (block != null || !ReferenceEquals(mat, current))
+        {
+            if (!mat.SetPass(pass, block)) { current = null; return; }
+            current = block == null ? mat : null;
+        }
+        r.DrawGeometry(i);
+    }
+
+    internal static void ClearCollected() => DrawList.Clear();
 }

@@ -16,7 +16,8 @@ namespace Morlavo.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class PaintFrameGarbageTests : IDisposable
 {
-    readonly ShippedRoom _room = new();
+    // Garbage does not depend on the window's size; drawing costs by the pixel.
+    readonly ShippedRoom _room = new(width: 640, height: 360);
 
     public void Dispose()
     {
