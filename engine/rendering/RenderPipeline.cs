@@ -111,7 +111,8 @@ public static class RenderPipeline
     static readonly List<Camera> Covered = new();
 
     // Under the loading screen the cameras that keep a picture of their still objects draw it a part a frame, then
-    // draw once from it (what moves, the passes, the copy): the first frame on screen meets nothing for the first time.
+    // what draws over it a part a frame, then the camera once from it (the copy, the passes): the first frame on
+    // screen meets nothing for the first time.
     static void PrimeCovered()
     {
         Covered.Clear();
@@ -124,7 +125,7 @@ public static class RenderPipeline
             try
             {
                 cam.stillImage ??= new StillImage();
-                if (PrimeCamera(cam) && !cam.stillImage.Rehearsed)
+                if (PrimeCamera(cam, warm: false) && !cam.stillImage.Rehearsed && PrimeCamera(cam, warm: true))
                 {
                     RenderCamera(cam);
                     cam.stillImage.Rehearsed = true;
@@ -136,8 +137,9 @@ public static class RenderPipeline
         Covered.Clear();
     }
 
-    // True when the camera's picture is complete and current (nothing was drawn).
-    static bool PrimeCamera(Camera cam)
+    // True when the camera's picture is complete and current (nothing was drawn); with warm, when what draws over it
+    // has been drawn once too.
+    static bool PrimeCamera(Camera cam, bool warm)
     {
         _depth++;
         var previous = Graphics.SaveTarget();
@@ -155,7 +157,9 @@ public static class RenderPipeline
                 },
                 visibleRenderers = Visible,
             };
-            return cam.stillImage!.Prime(cam, cam.targetTexture!, Visible, data);
+            if (!warm) return cam.stillImage!.Prime(cam, cam.targetTexture!, Visible, data);
+            BindCameraTarget(cam, cam.targetTexture);
+            return cam.stillImage!.WarmOver(cam.targetTexture, data);
         }
         finally
         {
