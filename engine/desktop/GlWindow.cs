@@ -1,6 +1,5 @@
 using SDL;
 using Silk.NET.OpenGL;
-using StbImageWriteSharp;
 using static SDL.SDL3;
 
 namespace Morlavo.Engine.Desktop;
@@ -203,7 +202,23 @@ public sealed unsafe class GlWindow : IDisposable
 
     public void MakeCurrent() => SDL_GL_MakeCurrent(_window, _context);
 
-    public void Swap() => SDL_GL_SwapWindow(_window);
+    public void Swap()
+    {
+        SDL_GL_SwapWindow(_window);
+        // An offscreen surface's swap shows nothing and hands nothing to the device. A software device then keeps
+        // binning frame after frame (a whole loading screen's worth) and draws them all at the next change of target.
+        if (IsHeadless) GL.Flush();
+        _swaps++;
+    }
+
+    int _swaps;
+
+    /// <summary>
+    /// How many frames ago the back buffer was drawn, as far as the window system vouches for it: the offscreen window
+    /// draws into a pixel buffer, which a swap leaves as it is (1 once a frame was shown); a real window's back buffer
+    /// after a swap is not known (0).
+    /// </summary>
+    public int BackBufferAge => IsHeadless && _swaps > 0 ? 1 : 0;
 
     public void Show() => SDL_ShowWindow(_window);
 
@@ -247,9 +262,7 @@ public sealed unsafe class GlWindow : IDisposable
     /// <summary>Encodes top-row-first RGBA pixels as PNG bytes.</summary>
     public static byte[] EncodePng(byte[] rgba, int width, int height)
     {
-        using var memory = new MemoryStream();
-        new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, memory);
-        return memory.ToArray();
+        return Rendering.Png.Encode(rgba, width, height, 4, bottomUp: false);
     }
 
     public static void WritePng(string path, byte[] rgba, int width, int height)

@@ -247,7 +247,20 @@ public static unsafe class Graphics
             gl.ClearStencil(0);
             mask |= ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit;
         }
-        if (mask != 0) { gl.Clear(mask); Stats.clears++; }
+        if (mask != 0)
+        {
+            // The window's surface can be larger than the screen (the tests' one offscreen surface): clear only the
+            // screen. Covering the whole surface, as in the game, the limit costs nothing.
+            bool limit = _active == null && _scissor == null;
+            if (limit)
+            {
+                gl.Enable(EnableCap.ScissorTest);
+                gl.Scissor(0, 0, (uint)ScreenWidth, (uint)ScreenHeight);
+            }
+            gl.Clear(mask);
+            if (limit) gl.Disable(EnableCap.ScissorTest);
+            Stats.clears++;
+        }
         RenderState.Invalidate();
     }
 

@@ -31,8 +31,23 @@ public static class RenderPipeline
     /// </summary>
     public static event Action<Camera>? EndCameraRendering;
 
-    /// <summary>Draws after the cameras, onto the window (the user interface).</summary>
+    /// <summary>Draws after the cameras and the interface, onto the window.</summary>
     public static event Action? Overlay;
+
+    /// <summary>The user interface, drawn onto the window after the cameras; set by the interface layer.</summary>
+    public static IScreenOverlay? screenInterface;
+
+    /// <summary>
+    /// Set by the window layer before each frame: how many frames ago the window's back buffer was drawn, as the
+    /// window system vouches for it (1: it still holds the last frame; 0: its contents are not known).
+    /// </summary>
+    public static int windowPictureAge;
+
+    /// <summary>Window pixels the last frame drew again: all of them, unless only the interface changed over a plain fill.</summary>
+    public static long RedrawnPixels { get; private set; }
+
+    /// <summary>Redraw only what changed on a screen of the interface alone; MORLAVO_NO_PARTIAL_REDRAW=1 switches it off to compare.</summary>
+    public static bool PartialRedraw { get; set; } = Environment.GetEnvironmentVariable("MORLAVO_NO_PARTIAL_REDRAW") != "1";
 
     /// <summary>The colour the window shows where no camera draws.</summary>
     public static Color screenClearColor = Color.Black;
@@ -43,12 +58,6 @@ public static class RenderPipeline
     /// </summary>
     public static bool camerasCovered;
 
-    /// <summary>
-    /// Whether the overlay starts with an opaque picture over the whole window (the room's pixel view): nothing
-    /// drawn onto the window before it would show, so window cameras and the window's clear are left out while it
-    /// does. Asked once a frame, before the cameras.
-    /// </summary>
-    public static Func<bool>? OverlayCoversWindow;
 
     /// <summary>Makes the frame loop draw through this pipeline.</summary>
     public static void Install() => Runtime.RenderHook = RenderFrame;
@@ -62,13 +71,15 @@ public static class RenderPipeline
         StaticBatching.Update();
         FrameProfile.EndStage("batching");
         CameraOrder.Clear();
-        bool windowCovered = OverlayCoversWindow?.Invoke() == true;
+        _interfaceBuilt = false;
+        bool windowCovered = !camerasCovered && InterfaceCoversWindow();
         if (!camerasCovered)
         {
             var active = Camera.Active;
             for (int i = 0; i < active.Count; i++)
                 if (!windowCovered || active[i].targetTexture != null) CameraOrder.Add(active[i]);
         }
+        else PrimeCovered();
         if (_coveredBefore && !camerasCovered) FrameProfile.Milestone("the world drawn again");
         _coveredBefore = camerasCovered;
         CameraOrder.Sort((a, b) => a.depth.CompareTo(b.depth));
@@ -86,6 +97,16 @@ public static class RenderPipeline
             needBuffer |= HasPasses(c) || (!Graphics.WindowHasDepth && c.cullingMask != 0);
         }
         _windowDirect = toScreen && !needBuffer;
+        // A screen of nothing but the interface over a plain fill redraws only where the interface changed.
+        var fill = screenClearColor;
+        bool plain = !needBuffer && PlainFill(out fill);
+        if (plain && DrawChangesOnly(fill))
+        {
+            _windowDirect = false;
+            RenderTexture.EndFrame();
+            return;
+        }
+        RedrawnPixels = (long)Graphics.ScreenWidth * Graphics.ScreenHeight;
         // A first window camera that clears all of its full-window rectangle leaves nothing of this clear to show.
         bool firstClearsAll = firstOnScreen is { clearFlags: CameraClearFlags.SolidColor } f && CoversWholeTarget(f);
         if (toScreen && !_windowDirect)
@@ -111,14 +132,218 @@ public static class RenderPipeline
         _windowDirect = false;
         Graphics.SetRenderTarget(null);
         RenderProfiler.Mark("window copy / clear");
+        DrawInterface(null);
         try { Overlay?.Invoke(); }
         catch (Exception e) { Log.Error(e, "Overlay"); }
+        NoteFrame(plain, fill, null);
         RenderProfiler.Mark("overlay");
         RenderTexture.EndFrame();
         if (RenderProfiler.Enabled && RenderProfiler.Frames == 300)
         {
             Log.Info(RenderProfiler.Report() + $"  last frame: {Graphics.Counters}");
             RenderProfiler.Reset();
+        }
+    }
+
+    static bool _interfaceBuilt;
+
+    // Once a frame: the pipeline may need the built interface before the cameras.
+    static void BuildInterface()
+    {
+        if (_interfaceBuilt || screenInterface == null) return;
+        screenInterface.Build();
+        _interfaceBuilt = true;
+    }
+
+    /// <summary>
+    /// The interface starts with an opaque picture over the whole window (the room's pixel view): then nothing drawn
+    /// onto the window under it would show, and window cameras and the window's clear are left out.
+    /// </summary>
+    static bool InterfaceCoversWindow()
+    {
+        if (screenInterface == null) return false;
+        bool windowCamera = false;
+        foreach (var c in Camera.Active) windowCamera |= c.targetTexture == null;
+        if (!windowCamera) return false;
+        BuildInterface();
+        return screenInterface.CoversWindow;
+    }
+
+    static void DrawInterface(ScreenDamage? within)
+    {
+        if (screenInterface == null) return;
+        try
+        {
+            BuildInterface();
+            screenInterface.Draw(within);
+            screenInterface.Keep();
+        }
+        catch (Exception e)
+        {
+            screenInterface.ForgetKept();
+            Log.Error(e, "Interface");
+        }
+    }
+
+    // What the last frames changed on the window, newest first, for a back buffer older than one frame.
+    static readonly ScreenDamage[] History = { new(), new(), new() };
+    static readonly ScreenDamage Changed = new(), Region = new();
+    // Frames in a row (up to the last) that were the interface alone over this fill at this size.
+    static int _plainRun, _plainWidth, _plainHeight;
+    static Color _plainFill;
+
+    /// <summary>
+    /// Whether the cameras draw nothing but a fill under the interface (or an opaque interface screen covers them),
+    /// and which colour; nothing else may draw onto the window.
+    /// </summary>
+    static bool PlainFill(out Color fill)
+    {
+        fill = screenClearColor;
+        if (screenInterface == null || Overlay != null) return false;
+        if (CameraOrder.Count > 0 && EndCameraRendering != null) return false;
+        foreach (var c in CameraOrder)
+        {
+            if (c.targetTexture != null || !CoversWholeTarget(c)) return false;
+            foreach (var r in Renderer.Active)
+                if (r.IsActiveAndEnabled && Layers.InMask(r.Layer, c.cullingMask)) return false;
+            if (c.clearFlags == CameraClearFlags.SolidColor) fill = c.backgroundColor;
+        }
+        return true;
+    }
+
+    /// <summary>Forgets what the window shows, so the next frame is drawn in full (a new process, scene or window).</summary>
+    public static void ForgetWindowPicture()
+    {
+        _plainRun = 0;
+        windowPictureAge = 0;
+        foreach (var h in History) h.MarkFull();
+        screenInterface?.ForgetKept();
+    }
+
+    static bool SamePlainScreen(Color fill) =>
+        _plainFill == fill && _plainWidth == Graphics.ScreenWidth && _plainHeight == Graphics.ScreenHeight;
+
+    /// <summary>
+    /// Redraws the fill and the interface only where the interface changed since the picture the window still holds.
+    /// False (nothing drawn) when the window's back buffer cannot be vouched for or was not this plain screen.
+    /// </summary>
+    static bool DrawChangesOnly(Color fill)
+    {
+        int age = windowPictureAge;
+        if (!PartialRedraw || age < 1 || age > History.Length || _plainRun < age || !SamePlainScreen(fill) || screenInterface == null) return false;
+        int w = Graphics.ScreenWidth, h = Graphics.ScreenHeight;
+        Graphics.SetRenderTarget(null);
+        try
+        {
+            BuildInterface();
+            FrameProfile.EndStage("interface layout");
+            Changed.Clear();
+            screenInterface.FindChanges(Changed);
+            // The back buffer misses what the frames since it was drawn changed as well.
+            Region.CopyFrom(Changed);
+            for (int i = 0; i < age - 1; i++) Region.Add(History[i]);
+            Region.Merge(w, h);
+            if (Region.Full || Region.Area * 2 > (long)w * h)
+            {
+                Graphics.Clear(true, true, fill);
+                screenInterface.Draw(null);
+                RedrawnPixels = (long)w * h;
+            }
+            else
+            {
+                for (int i = 0; i < Region.Count; i++)
+                {
+                    Graphics.Scissor = Region[i].ToRect();
+                    Graphics.Clear(false, true, fill);
+                }
+                Graphics.Scissor = null;
+                screenInterface.Draw(Region);
+                RedrawnPixels = Region.Area;
+            }
+            screenInterface.Keep();
+        }
+        catch (Exception e)
+        {
+            Graphics.Scissor = null;
+            screenInterface.ForgetKept();
+            Log.Error(e, "Interface");
+        }
+        NoteFrame(true, fill, Changed);
+        return true;
+    }
+
+    /// <summary>Remembers what this frame changed on the window (null: everything) and whether it was a plain screen.</summary>
+    static void NoteFrame(bool plain, Color fill, ScreenDamage? changed)
+    {
+        var oldest = History[^1];
+        for (int i = History.Length - 1; i > 0; i--) History[i] = History[i - 1];
+        History[0] = oldest;
+        if (changed != null) oldest.CopyFrom(changed);
+        else oldest.MarkFull();
+        if (plain && _plainRun > 0 && SamePlainScreen(fill)) _plainRun++;
+        else _plainRun = plain ? 1 : 0;
+        _plainFill = fill;
+        _plainWidth = Graphics.ScreenWidth;
+        _plainHeight = Graphics.ScreenHeight;
+    }
+
+    static readonly List<Camera> Covered = new();
+
+    // Under the loading screen the cameras that keep a picture of their still objects draw it a part a frame, then
+    // what draws over it a part a frame, then the camera once from it (the copy, the passes): the first frame on
+    // screen meets nothing for the first time.
+    static void PrimeCovered()
+    {
+        Covered.Clear();
+        foreach (var c in Camera.Active)
+            if (c.keepStillImage && StillImage.Enabled && c.targetTexture != null && c.clearFlags == CameraClearFlags.SolidColor && CoversWholeTarget(c))
+                Covered.Add(c);
+        foreach (var cam in Covered)
+        {
+            long t = FrameProfile.CallStart();
+            try
+            {
+                cam.stillImage ??= new StillImage();
+                if (PrimeCamera(cam, warm: false) && !cam.stillImage.Rehearsed && PrimeCamera(cam, warm: true))
+                {
+                    RenderCamera(cam);
+                    cam.stillImage.Rehearsed = true;
+                }
+            }
+            catch (Exception e) { Log.Error(e, $"Camera '{cam.Name}' under the loading screen"); }
+            FrameProfile.CallEnd(t, "Prime", cam.Name);
+        }
+        Covered.Clear();
+    }
+
+    // True when the camera's picture is complete and current (nothing was drawn); with warm, when what draws over it
+    // has been drawn once too.
+    static bool PrimeCamera(Camera cam, bool warm)
+    {
+        _depth++;
+        var previous = Graphics.SaveTarget();
+        try
+        {
+            Cull(cam, Visible);
+            SetCameraGlobals(cam);
+            var data = new RenderingData
+            {
+                cameraData = new CameraData
+                {
+                    camera = cam,
+                    postProcessEnabled = cam.renderPostProcessing,
+                    cameraTargetDescriptor = new RenderTextureDescriptor(cam.pixelWidth, cam.pixelHeight, RenderTextureFormat.ARGB32, cam.targetTexture!.depth),
+                },
+                visibleRenderers = Visible,
+            };
+            if (!warm) return cam.stillImage!.Prime(cam, cam.targetTexture!, Visible, data);
+            BindCameraTarget(cam, cam.targetTexture);
+            return cam.stillImage!.WarmOver(cam.targetTexture, data);
+        }
+        finally
+        {
+            _depth--;
+            Graphics.RestoreTarget(previous);
         }
     }
 
@@ -382,6 +607,17 @@ public static class RenderPipeline
     /// <summary>Draws the visible renderers that pass the filter, each with its own materials or with the override.</summary>
     internal static void DrawRenderers(RenderingData data, DrawingSettings drawing, FilteringSettings filter)
     {
+        int count = CollectDraws(data, drawing, filter);
+        Material? current = null;
+        for (int k = 0; k < count; k++) DrawCollected(k, ref current);
+        DrawList.Clear();
+    }
+
+    static int _collectedPass;
+
+    /// <summary>Lists and sorts the draws <see cref="DrawRenderers"/> would make, for drawing them one by one; returns how many.</summary>
+    internal static int CollectDraws(RenderingData data, DrawingSettings drawing, FilteringSettings filter)
+    {
         var camPos = data.cameraData.camera.Node.Position;
         var camFwd = data.cameraData.camera.Node.Forward;
         DrawList.Clear();
@@ -448,28 +684,40 @@ public static class RenderPipeline
                 });
                 break;
         }
-        int pass = drawing.overrideMaterial != null ? drawing.overrideMaterialPassIndex : 0;
-        Material? current = null;
-        foreach (var (r, i, mat, _, batch) in DrawList)
-        {
-            if (batch != null)
-            {
-                if (!ReferenceEquals(mat, current))
-                {
-                    if (!mat.SetPass(pass, null)) { current = null; continue; }
-                    current = mat;
-                }
-                Graphics.DrawMeshNow(batch.Mesh!, Matrix4x4.Identity);
-                continue;
-            }
-            var block = r.Block;
-            if (block != null || !ReferenceEquals(mat, current))
-            {
-                if (!mat.SetPass(pass, block)) { current = null; continue; }
-                current = block == null ? mat : null;
-            }
-            r.DrawGeometry(i);
-        }
-        DrawList.Clear();
+        _collectedPass = drawing.overrideMaterial != null ? drawing.overrideMaterialPassIndex : 0;
+        return DrawList.Count;
     }
+
+    /// <summary>Draw <paramref name="k"/> of the list <see cref="CollectDraws"/> made: the renderer, its sub-mesh, the batch it draws through.</summary>
+    internal static (Renderer r, int index, StaticBatching.Batch? batch) Collected(int k)
+    {
+        var e = DrawList[k];
+        return (e.r, e.index, e.batch);
+    }
+
+    /// <summary>Makes draw <paramref name="k"/> of the collected list; <paramref name="current"/> is the material whose pass is set.</summary>
+    internal static void DrawCollected(int k, ref Material? current)
+    {
+        var (r, i, mat, _, batch) = DrawList[k];
+        int pass = _collectedPass;
+        if (batch != null)
+        {
+            if (!ReferenceEquals(mat, current))
+            {
+                if (!mat.SetPass(pass, null)) { current = null; return; }
+                current = mat;
+            }
+            Graphics.DrawMeshNow(batch.Mesh!, Matrix4x4.Identity);
+            return;
+        }
+        var block = r.Block;
+        if (block != null || !ReferenceEquals(mat, current))
+        {
+            if (!mat.SetPass(pass, block)) { current = null; return; }
+            current = block == null ? mat : null;
+        }
+        r.DrawGeometry(i);
+    }
+
+    internal static void ClearCollected() => DrawList.Clear();
 }

@@ -55,31 +55,13 @@ internal sealed unsafe class StillImage
     /// </summary>
     public bool Split(Camera cam, List<Renderer> visible, List<Renderer> still, List<Renderer> moving)
     {
-        still.Clear();
-        moving.Clear();
         int frame = Time.FrameCount;
-        int members = 0;
-        long joining = 0;
-        for (int i = 0; i < visible.Count; i++)
-        {
-            var r = visible[i];
-            var kind = Classify(r, frame);
-            if (kind == Kind.Unordered) { still.Clear(); moving.Clear(); return false; }
-            // A merged draw takes all its members along: only a batch of still members may go into the picture.
-            if (kind == Kind.Still && !BatchesStill(r, frame)) kind = Kind.Moving;
-            if (kind != Kind.Still) { moving.Add(r); continue; }
-            still.Add(r);
-            if (_valid && r.stillBuild == _build) members++;
-            else joining = Mix(joining, RuntimeHelpers.GetHashCode(r));
-        }
+        if (!Sort(visible, frame, still, moving, out int members, out long joining)) return false;
         var view = cam.worldToCameraMatrix;
         var projection = cam.projectionMatrix;
         var rect = cam.pixelRect;
         long globals = GlobalsHash(still);
-        var target = cam.targetTexture!;
-        // A new context lost the picture's contents with its objects.
-        bool sameView = _valid && _generation == Graphics.Generation && _image != null && _image.IsCreated() && _image.width == target.width && _image.height == target.height && _image.format == target.format
-                        && view == _view && projection == _projection && rect.Equals(_rect) && cam.backgroundColor == _background && globals == _globals;
+        bool sameView = SameView(cam, view, projection, rect, globals);
         // Something in the picture moved, changed or went: it is stale now.
         _redraw = !sameView || members != _memberCount;
         if (!_redraw && members < still.Count)
@@ -104,6 +86,248 @@ internal sealed unsafe class StillImage
             _joining = 0;
         }
         return true;
+    }
+
+    // Still and moving among the visible renderers; members: the still ones the picture holds, joining: a hash of the others.
+    bool Sort(List<Renderer> visible, int frame, List<Renderer> still, List<Renderer> moving, out int members, out long joining)
+    {
+        still.Clear();
+        moving.Clear();
+        members = 0;
+        joining = 0;
+        for (int i = 0; i < visible.Count; i++)
+        {
+            var r = visible[i];
+            var kind = Classify(r, frame);
+            if (kind == Kind.Unordered) { still.Clear(); moving.Clear(); return false; }
+            // A merged draw takes all its members along: only a batch of still members may go into the picture.
+            if (kind == Kind.Still && !BatchesStill(r, frame)) kind = Kind.Moving;
+            if (kind != Kind.Still) { moving.Add(r); continue; }
+            still.Add(r);
+            if (_valid && r.stillBuild == _build) members++;
+            else joining = Mix(joining, RuntimeHelpers.GetHashCode(r));
+        }
+        return true;
+    }
+
+    // A new context lost the picture's contents with its objects.
+    bool SameView(Camera cam, in Matrix4x4 view, in Matrix4x4 projection, Rect rect, long globals)
+    {
+        var target = cam.targetTexture!;
+        return _valid && _generation == Graphics.Generation && _image != null && _image.IsCreated() && _image.width == target.width && _image.height == target.height
+               && view == _view && projection == _projection && rect.Equals(_rect) && cam.backgroundColor == _background && globals == _globals;
+    }
+
+    // ---- drawing the picture ahead, a part a frame ----
+
+    /// <summary>Milliseconds of drawing one <see cref="Prime"/> call may spend (it stops after the draw that crosses it).</summary>
+    public static double PrimeBudgetMs = 6;
+    /// <summary>Draws one <see cref="Prime"/> call may make at most (tests make it small to see the parts).</summary>
+    public static int PrimeMaxDraws = int.MaxValue;
+
+    bool _priming, _primeOnPicture;
+    Matrix4x4 _primeView, _primeProjection;
+    Rect _primeRect;
+    Color _primeBackground;
+    long _primeGlobals, _primeSeen;
+    int _primeGeneration, _rehearsed;
+    // The pieces (renderer, sub-mesh) drawn into the picture so far, and their renderers.
+    readonly HashSet<(Renderer, int)> _primed = new();
+    readonly HashSet<Renderer> _primedBy = new(ReferenceEqualityComparer.Instance);
+    readonly List<Renderer> _primeStill = new(), _primeMoving = new(), _primeTodo = new();
+    readonly HashSet<Renderer> _stillSet = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Parts drawn ahead that are not in the picture yet (tests).</summary>
+    public bool Priming => _priming;
+
+    /// <summary>Whether the camera has been drawn once from the current picture (see <see cref="RenderPipeline"/>).</summary>
+    public bool Rehearsed
+    {
+        get => _valid && _rehearsed == _build;
+        set => _rehearsed = value ? _build : 0;
+    }
+
+    /// <summary>
+    /// While nothing shows the camera (under an opaque loading screen), draws the next part of the picture of its
+    /// still objects, nearest first, for about <see cref="PrimeBudgetMs"/>; the parts share one depth image, so
+    /// they compose into what one full drawing gives. Waits for a frame in which the visible renderers are those of the
+    /// frame before. Renderers that become still meanwhile are added; one that
+    /// changes, goes or stops being still, or a change of view or light, starts it again. Once every part is in,
+    /// the picture is taken as the camera's own, so its first frame on screen only copies it.
+    /// True when the picture is complete and current and nothing was drawn.
+    /// </summary>
+    public bool Prime(Camera cam, RenderTexture target, List<Renderer> visible, RenderingData data)
+    {
+        int frame = Time.FrameCount;
+        // Frames where renderers come or go are those of a room still being built: its start-ups and arrivals
+        // already cost the frame, and the parts drawn would mostly be drawn again.
+        long seen = 19;
+        foreach (var r in visible) seen = Mix(seen, RuntimeHelpers.GetHashCode(r));
+        seen = Mix(seen, visible.Count);
+        if (seen != _primeSeen) { _primeSeen = seen; return false; }
+        var still = _primeStill;
+        if (!Sort(visible, frame, still, _primeMoving, out int members, out _))
+        {
+            // Such a frame is drawn in full anyway.
+            DropPrime();
+            return true;
+        }
+        _stillSet.Clear();
+        foreach (var r in still) _stillSet.Add(r);
+        var view = cam.worldToCameraMatrix;
+        var projection = cam.projectionMatrix;
+        var rect = cam.pixelRect;
+        long globals = GlobalsHash(still);
+        bool onPicture = SameView(cam, view, projection, rect, globals) && members == _memberCount;
+        if (onPicture && members == still.Count) { DropPrime(); return true; }
+
+        bool carryOn = _priming && _primeGeneration == Graphics.Generation && _image != null && _image.IsCreated()
+                       && _image.width == target.width && _image.height == target.height
+                       && view == _primeView && projection == _primeProjection && rect.Equals(_primeRect) && cam.backgroundColor == _primeBackground
+                       && globals == _primeGlobals && (!_primeOnPicture || onPicture) && PrimedStayStill();
+        if (!carryOn)
+        {
+            _primed.Clear();
+            _primedBy.Clear();
+            _priming = true;
+            // Only newcomers missing: they go on top of the picture as it is.
+            _primeOnPicture = onPicture;
+            _primeView = view;
+            _primeProjection = projection;
+            _primeRect = rect;
+            _primeBackground = cam.backgroundColor;
+            _primeGlobals = globals;
+            _primeGeneration = Graphics.Generation;
+            if (_image == null || _image.width != target.width || _image.height != target.height)
+            {
+                _image?.Release();
+                _image = new RenderTexture(target.width, target.height, 24) { name = "StillImage", filterMode = FilterMode.Point };
+            }
+            if (!onPicture)
+            {
+                // The picture as it was is gone from here on.
+                _valid = false;
+                Graphics.SetRenderTarget(_image);
+                Graphics.SetViewport(rect);
+                Graphics.Clear(true, true, cam.backgroundColor);
+            }
+        }
+        Graphics.SetRenderTarget(_image);
+        Graphics.SetViewport(rect);
+
+        var todo = _primeTodo;
+        todo.Clear();
+        foreach (var r in still)
+            if (!(_primeOnPicture && r.stillBuild == _build)) todo.Add(r);
+        var own = data;
+        own.visibleRenderers = todo;
+        int count = RenderPipeline.CollectDraws(own, new DrawingSettings { sorting = SortingCriteria.CommonOpaque }, FilteringSettings.Opaque(-1));
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int draws = 0;
+        bool all = true;
+        Material? current = null;
+        for (int k = 0; k < count; k++)
+        {
+            var (r, index, batch) = RenderPipeline.Collected(k);
+            if (batch == null ? _primed.Contains((r, index)) : AllPrimed(batch)) continue;
+            if (draws >= PrimeMaxDraws || (draws > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= PrimeBudgetMs))
+            {
+                all = false;
+                break;
+            }
+            RenderPipeline.DrawCollected(k, ref current);
+            draws++;
+            if (batch == null) Mark(r, index);
+            else foreach (var m in batch.Members) Mark(m.Renderer, m.SubMesh);
+        }
+        RenderPipeline.ClearCollected();
+        RenderProfiler.Mark("still image part");
+        if (all)
+        {
+            _build = ++_builds;
+            _generation = Graphics.Generation;
+            foreach (var r in still) r.stillBuild = _build;
+            _memberCount = still.Count;
+            _view = view;
+            _projection = projection;
+            _rect = rect;
+            _background = cam.backgroundColor;
+            _globals = globals;
+            _joining = 0;
+            _valid = true;
+            _redraw = false;
+            Builds++;
+            DropPrime();
+        }
+        return false;
+    }
+
+    // Members out of view are left out: they add nothing to the picture and do not join it.
+    int _warmBuild, _warmStage, _warmNext;
+
+    /// <summary>
+    /// With the picture complete under the loading screen: draws what the camera draws over it, the moving opaque
+    /// objects then the transparent ones, a part a frame into <paramref name="target"/> (nobody sees it; the frame on
+    /// screen draws it again from the picture), so their first draws do not all fall in one frame. True when all
+    /// have been drawn once for the current picture.
+    /// </summary>
+    public bool WarmOver(RenderTexture? target, RenderingData data)
+    {
+        if (_warmBuild != _build) { _warmBuild = _build; _warmStage = 0; _warmNext = 0; }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int draws = 0;
+        while (_warmStage < 2)
+        {
+            var own = data;
+            var drawing = new DrawingSettings { sorting = _warmStage == 0 ? SortingCriteria.CommonOpaque : SortingCriteria.CommonTransparent };
+            if (_warmStage == 0) own.visibleRenderers = _primeMoving;
+            int count = RenderPipeline.CollectDraws(own, drawing, _warmStage == 0 ? FilteringSettings.Opaque(-1) : FilteringSettings.Transparent(-1));
+            Material? current = null;
+            for (; _warmNext < count; _warmNext++)
+            {
+                if (draws >= PrimeMaxDraws || (draws > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= PrimeBudgetMs))
+                {
+                    RenderPipeline.ClearCollected();
+                    return false;
+                }
+                RenderPipeline.DrawCollected(_warmNext, ref current);
+                draws++;
+            }
+            RenderPipeline.ClearCollected();
+            _warmStage++;
+            _warmNext = 0;
+        }
+        return true;
+    }
+
+    void Mark(Renderer r, int subMesh)
+    {
+        if (!_stillSet.Contains(r)) return;
+        _primed.Add((r, subMesh));
+        _primedBy.Add(r);
+    }
+
+    bool AllPrimed(StaticBatching.Batch batch)
+    {
+        foreach (var m in batch.Members)
+            if (_stillSet.Contains(m.Renderer) && !_primed.Contains((m.Renderer, m.SubMesh))) return false;
+        return true;
+    }
+
+    // What is drawn so far is only good while each of its renderers is still and as it was drawn; each must join
+    // the picture, or a later change of it would leave its old self behind.
+    bool PrimedStayStill()
+    {
+        foreach (var r in _primedBy)
+            if (!_stillSet.Contains(r)) return false;
+        return true;
+    }
+
+    void DropPrime()
+    {
+        _priming = false;
+        _primed.Clear();
+        _primedBy.Clear();
     }
 
     static bool BatchesStill(Renderer r, int frame)
@@ -133,10 +357,11 @@ internal sealed unsafe class StillImage
     {
         if (_redraw || !_valid)
         {
-            if (_image == null || _image.width != target.width || _image.height != target.height || _image.format != target.format)
+            DropPrime();
+            if (_image == null || _image.width != target.width || _image.height != target.height)
             {
                 _image?.Release();
-                _image = new RenderTexture(target.width, target.height, 24, target.format) { name = "StillImage", filterMode = FilterMode.Point };
+                _image = new RenderTexture(target.width, target.height, 24) { name = "StillImage", filterMode = FilterMode.Point };
             }
             Graphics.SetRenderTarget(_image);
             Graphics.SetViewport(_rect);
@@ -163,6 +388,7 @@ internal sealed unsafe class StillImage
         _memberCount = 0;
         _programs.Clear();
         _valid = false;
+        DropPrime();
     }
 
     // Same size and formats: the device copies the memory, no shading.

@@ -1,6 +1,5 @@
 using Silk.NET.OpenGL;
 using StbImageSharp;
-using StbImageWriteSharp;
 
 namespace Morlavo.Engine.Rendering;
 
@@ -225,13 +224,7 @@ public sealed unsafe class Texture2D : Texture
     {
         int comp = format switch { TextureFormat.RGB24 => 3, _ => 4 };
         byte[] src = format == TextureFormat.RHalf ? ToRgba8() : _data;
-        int stride = width * comp;
-        var flipped = new byte[stride * height];
-        for (int y = 0; y < height; y++)
-            System.Buffer.BlockCopy(src, (height - 1 - y) * stride, flipped, y * stride, stride);
-        using var ms = new MemoryStream();
-        new ImageWriter().WritePng(flipped, width, height, comp == 3 ? StbImageWriteSharp.ColorComponents.RedGreenBlue : StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
-        return ms.ToArray();
+        return Png.Encode(src, width, height, comp, bottomUp: true);
     }
 
     byte[] ToRgba8()

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using Morlavo.Engine;
+using Morlavo.Engine.Rendering;
 using Morlavo.Game.Data;
 
 namespace Morlavo.Game.Paint;
@@ -56,15 +57,7 @@ public static class PaintImageFiles
     }
 
     /// <summary>PNG of RGBA texels stored bottom row first (as textures are); image files are top row first.</summary>
-    public static byte[] EncodePng(byte[] rgba, int width, int height)
-    {
-        int stride = width * 4;
-        var flipped = new byte[stride * height];
-        for (int y = 0; y < height; y++) Buffer.BlockCopy(rgba, (height - 1 - y) * stride, flipped, y * stride, stride);
-        using var ms = new MemoryStream();
-        new StbImageWriteSharp.ImageWriter().WritePng(flipped, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
-        return ms.ToArray();
-    }
+    public static byte[] EncodePng(byte[] rgba, int width, int height) => Png.Encode(rgba, width, height, 4, bottomUp: true);
 
     /// <summary>The size a PNG says in its header, before anything is decoded; false when the bytes are no PNG.</summary>
     public static bool TryReadPngSize(ReadOnlySpan<byte> bytes, out int width, out int height)

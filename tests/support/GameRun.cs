@@ -1,5 +1,7 @@
 using System.Text;
 using Morlavo.Engine;
+using Morlavo.Engine.Desktop;
+using Morlavo.Engine.Rendering;
 using Morlavo.Game.Capture;
 
 namespace Morlavo.Tests.Support;
@@ -13,10 +15,11 @@ public static class GameRun
     /// <summary>
     /// Plays <paramref name="script"/> for <paramref name="frames"/> frames with its data in <paramref name="dataDir"/>;
     /// relative screenshot names land in <paramref name="workDir"/>. Fails the test unless the run ends with 0;
-    /// answers the log lines the run wrote, as "[level] text".
+    /// answers the log lines the run wrote, as "[level] text". <paramref name="drawEvery"/> above 1: the host draws one
+    /// frame in that many and every frame the script takes a picture of, for runs that check what happens.
     /// </summary>
     public static string Play(string workDir, string dataDir, string script, int frames, string size = "1280x720",
-        double step = 0.016, string? pictures = null, int shrink = 1)
+        double step = 0.016, string? pictures = null, int shrink = 1, int drawEvery = 1)
     {
         if (shrink > 1)
         {
@@ -29,6 +32,7 @@ public static class GameRun
             script = scaled;
         }
         ProcessState.ResetAll();
+        if (drawEvery > 1) DrawOnly(script, drawEvery);
         GalleryService.PicturesRoot = pictures;
         var log = new StringBuilder();
         void OnLog(LogMessage m) => log.Append(m.Level switch { LogLevel.Error => "[error] ", LogLevel.Warning => "[warning] ", _ => "[info] " })
@@ -51,6 +55,20 @@ public static class GameRun
         }
         Assert.True(code == 0, $"exit {code}\n{log}");
         return log.ToString();
+    }
+
+    // Drawing is nearly all of a headless frame. The host runs this hook at the start of each of its frames (the
+    // script's frame numbers count alike).
+    static void DrawOnly(string script, int every)
+    {
+        var shots = InputScript.Load(script).Steps.Where(s => s.Kind == InputScript.StepKind.Shot).Select(s => s.Frame).ToHashSet();
+        int frame = 0;
+        Action none = () => { };
+        Runtime.BeforeUpdateHook = () =>
+        {
+            frame++;
+            Runtime.RenderHook = frame % every == 0 || shots.Contains(frame) ? RenderPipeline.RenderFrame : none;
+        };
     }
 
     static readonly Dictionary<string, int> PointVerbs = new() { ["tap"] = 2, ["down"] = 2, ["move"] = 2, ["up"] = 2, ["wheel"] = 2, ["pen"] = 2, ["drag"] = 4 };

@@ -9,7 +9,8 @@ namespace Morlavo.Tests.Support;
 /// <summary>What an end-to-end scenario does with the game: frames at 15 a second (the scenarios check what happens, not how smoothly), taps through the platform pointer, screen points of widgets and world points, pictures of the screen.</summary>
 public static class PlayerHand
 {
-    public const int ScreenHeight = 720;
+    /// <summary>The window's height: the platform counts pixels from its top.</summary>
+    public static int ScreenHeight => Screen.Height;
 
     public const double Step = 1 / 15.0;
 

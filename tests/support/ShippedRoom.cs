@@ -9,7 +9,7 @@ namespace Morlavo.Tests.Support;
 
 /// <summary>
 /// A scenario in the shipped room, inside the test process on the offscreen window: a fresh process state, a
-/// 1280×720 screen, the room's own panels (loading bar, letter, main panel), the platform input fed every frame.
+/// 1280×720 screen (or one of its own size), the room's own panels (loading bar, letter, main panel), the platform input fed every frame.
 /// Load the scene with <c>Scenes.LoadNow("Room")</c>. Held as a field, or as the base class of a scenario, which then
 /// has the player's hand and pictures of the steps beside the test binaries, in the folder it names.
 /// </summary>
@@ -17,20 +17,23 @@ public class ShippedRoom : IDisposable
 {
     readonly IRoomPanels _panels = RoomManager.panels;
     readonly string? _shots;
+    readonly bool _everyFrameDrawn;
 
     public GameScope Scope { get; }
 
     /// <param name="shots">folder for the pictures, below the test binaries</param>
-    /// <param name="draw">false: the frames run the logic only</param>
+    /// <param name="draw">false: the frames run the logic only (a picture still draws its own frame)</param>
     /// <param name="drawEvery">
     /// draw one frame in this many (the logic runs every frame; a picture draws its frame first). Drawing is nearly
     /// all of a software-GL frame, so a scenario that checks what happens rather than what is drawn runs faster.
     /// </param>
-    public ShippedRoom(string? shots = null, bool draw = true, int drawEvery = 1)
+    /// <param name="width">the window; a scenario that checks no layout may take a smaller one (drawing costs by the pixel)</param>
+    public ShippedRoom(string? shots = null, bool draw = true, int drawEvery = 1, int width = 1280, int height = 720)
     {
-        GameGL.Ensure(1280, 720);
+        GameGL.Ensure(width, height);
         Scope = new GameScope();
         if (draw) RenderPipeline.Install();
+        _everyFrameDrawn = draw && drawEvery <= 1;
         if (draw && drawEvery > 1)
         {
             int frame = 0;
@@ -62,7 +65,7 @@ public class ShippedRoom : IDisposable
     {
         if (_shots == null) throw new InvalidOperationException("this scenario keeps no pictures");
         // The frame on screen may be one that was not drawn.
-        if (Runtime.RenderHook != null) RenderPipeline.RenderFrame();
+        if (!_everyFrameDrawn) RenderPipeline.RenderFrame();
         PlayerHand.Shot(_shots, name);
     }
 }

@@ -23,7 +23,7 @@ namespace Morlavo.Game.Tests.EndToEnd;
 public sealed class EconomyEndToEndTests : ShippedRoom
 {
     // The fruit's landing spot is drawn: a fixed draw puts it where the room camera sees it.
-    public EconomyEndToEndTests() : base("economy", drawEvery: 4) => GoldFlower.random = new Random(1);
+    public EconomyEndToEndTests() : base("economy", drawEvery: 8) => GoldFlower.random = new Random(1);
 
     static void WaitFor(Func<bool> done, string why)
     {

@@ -15,11 +15,8 @@ namespace Morlavo.Game.Tests.EndToEnd;
 /// The gold flowers are where a player sees them in the room's first view: whole on the screen, none under the
 /// advert banner or behind a control of the main panel.
 /// </summary>
-public sealed class GoldGardenViewTests : IDisposable
+public sealed class GoldGardenViewTests
 {
-    readonly ShippedRoom _room = new();
-
-    public void Dispose() => _room.Dispose();
 
     static Rect ScreenRect(RectTransform rt)
     {
@@ -54,7 +51,8 @@ public sealed class GoldGardenViewTests : IDisposable
     [InlineData(720, 1280)]
     public void Every_gold_flower_is_whole_on_screen_clear_of_the_banner_and_the_main_panel_in_the_first_view(int width, int height)
     {
-        GameGL.Ensure(width, height);
+        // Places on the screen are checked, not pixels: one frame in eight is drawn.
+        using var room = new ShippedRoom(width: width, height: height, drawEvery: 8);
         Assert.False(Scenes.LoadNow("Room").Failed);
         GameScope.Run(1.5, 1 / 30.0);
         UIManager.Instance.GetPanel<LetterPanel>()!.OnClosePanel();
@@ -90,6 +88,6 @@ public sealed class GoldGardenViewTests : IDisposable
                 if (Overlap(r, c)) faults.Add($"{where}: under {what} (x {c.x:F0}..{c.xMax:F0}, y {c.y:F0}..{c.yMax:F0})");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-        Assert.Empty(_room.Scope.Errors);
+        Assert.Empty(room.Scope.Errors);
     }
 }

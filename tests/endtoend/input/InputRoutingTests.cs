@@ -17,7 +17,7 @@ namespace Morlavo.Game.Tests.EndToEnd;
 public sealed class InputRoutingTests : IDisposable
 {
     // What is checked is who takes the input, not what is drawn.
-    readonly ShippedRoom _room = new(drawEvery: 4);
+    readonly ShippedRoom _room = new(drawEvery: 8);
 
     public void Dispose() => _room.Dispose();
 

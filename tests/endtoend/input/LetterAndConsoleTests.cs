@@ -19,7 +19,7 @@ public sealed class LetterAndConsoleTests : IDisposable
     }
 
     string Play(string script, int frames) =>
-        GameRun.Play(_dir, Path.Combine(_dir, "data"), Repo.Path("tests/endtoend/input/" + script), frames, step: 0.048, shrink: 2);
+        GameRun.Play(_dir, Path.Combine(_dir, "data"), Repo.Path("tests/endtoend/input/" + script), frames, step: 0.048, shrink: 2, drawEvery: 8);
 
     static string[] Opened(string log) => log.Split('\n').Where(l => l.Contains("Open Panel:"))
         .Select(l => l[(l.IndexOf("Open Panel:", StringComparison.Ordinal) + 11)..].Trim()).Where(n => n != "ObjectMenu").ToArray();

@@ -17,23 +17,24 @@ namespace Morlavo.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class FlyerStudioViewTests : ShippedRoom
 {
-    public FlyerStudioViewTests() : base(shots: "flyer-studio") { }
+    // The checks read poses and the paint texture; only the pictures are drawn.
+    public FlyerStudioViewTests() : base(shots: "flyer-studio", draw: false) { }
 
     [Fact]
     public void A_flyer_in_the_studio_shows_the_top_of_its_wings_and_all_of_its_body()
     {
         Assert.False(Scenes.LoadNow("Room").Failed);
-        GameScope.Run(1.5, 1 / 30.0);
+        Run(1.5);
         UIManager.Instance.GetPanel<LetterPanel>()?.OnClosePanel();
-        GameScope.Run(0.5, 1 / 30.0);
+        Run(0.5);
         foreach (var (id, name) in new[] { (28, "plane"), (27, "fish") })
         {
             var item = GameCommand.Gen(id, 1)!;
-            GameScope.Run(0.5, 1 / 30.0);
+            Run(0.5);
             // Caught mid-turn, climbing. Screen points count from the bottom: the colour strip is below 150, the top buttons above 560.
             item.Node.Rotation = MathUtil.FromEuler(-20, 70, 0);
             EventManager.Instance.TriggerEvent(EventConst.EnterEditMod, null, new ObjectEventArgs(item));
-            GameScope.Run(1.5, 1 / 30.0);
+            Run(1.5);
             Shot(name);
 
             var cam = SceneMono.Instance.paintCamera!;
@@ -51,7 +52,7 @@ public sealed class FlyerStudioViewTests : ShippedRoom
                 Assert.True(s.X > 150 && s.X < 1100 && s.Y > 150 && s.Y < 560, $"{name}: a point of it is off the painting area at {s}");
             }
             EventManager.Instance.TriggerEvent(EventConst.ExitEditMod, null);
-            GameScope.Run(1.5, 1 / 30.0);
+            Run(1.5);
         }
         Assert.Empty(Scope.Errors);
     }
@@ -60,14 +61,14 @@ public sealed class FlyerStudioViewTests : ShippedRoom
     public void Every_stamp_along_the_paper_plane_s_keel_paints_it_from_nose_to_tail()
     {
         Assert.False(Scenes.LoadNow("Room").Failed);
-        GameScope.Run(1.5, 1 / 30.0);
+        Run(1.5);
         UIManager.Instance.GetPanel<LetterPanel>()?.OnClosePanel();
-        GameScope.Run(0.5, 1 / 30.0);
+        Run(0.5);
         var plane = GameCommand.Gen(28, 1)!;
-        GameScope.Run(0.5, 1 / 30.0);
+        Run(0.5);
         plane.Node.Rotation = MathUtil.FromEuler(-20, 70, 0);
         EventManager.Instance.TriggerEvent(EventConst.EnterEditMod, null, new ObjectEventArgs(plane));
-        GameScope.Run(1.5, 1 / 30.0);
+        Run(1.5);
         var paint = Paint3D.Instance;
         Assert.True(paint.IsOpen);
         paint.SetBrushSize(0.01f);
@@ -84,7 +85,7 @@ public sealed class FlyerStudioViewTests : ShippedRoom
             first = MathF.Min(first, z);
             last = MathF.Max(last, z);
             paint.AddDrawAtWorldPosCommand(hit.point, hit.normal, Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, m)), paint.brushTexture);
-            GameScope.Run(1 / 30.0, 1 / 30.0);
+            GameScope.Frame(PlayerHand.Step);
             int now = Painted(paint);
             Assert.True(now > painted, $"the stamp at z {z:F2} along the keel painted nothing");
             painted = now;

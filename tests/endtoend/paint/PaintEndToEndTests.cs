@@ -20,7 +20,7 @@ namespace Morlavo.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class PaintEndToEndTests : ShippedRoom
 {
-    public PaintEndToEndTests() : base("painting", drawEvery: 4) { }
+    public PaintEndToEndTests() : base("painting", drawEvery: 8) { }
 
     static void Drag(Vector2 from, Vector2 to, int steps = 16) => PlayerHand.Drag(from, to, steps);
 

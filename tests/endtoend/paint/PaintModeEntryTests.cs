@@ -16,15 +16,15 @@ namespace Morlavo.Game.Tests.EndToEnd;
 public sealed class PaintModeEntryTests : ShippedRoom
 {
     // What is built and shown is checked, not what is drawn.
-    public PaintModeEntryTests() : base(drawEvery: 4) { }
+    public PaintModeEntryTests() : base(drawEvery: 8) { }
 
     [Fact]
     public void The_paint_panels_are_built_hidden_with_the_room_and_the_first_entry_builds_none()
     {
         Assert.False(Scenes.LoadNow("Room").Failed);
-        GameScope.Run(1.5, 1 / 30.0);
+        Run(1.5);
         UIManager.Instance.GetPanel<LetterPanel>()!.OnClosePanel();
-        GameScope.Run(1.0, 1 / 30.0);
+        Run(1.0);
         var ui = UIManager.Instance;
 
         var built = new Dictionary<string, UIPanel>();
@@ -42,7 +42,7 @@ public sealed class PaintModeEntryTests : ShippedRoom
 
         var bear = Assert.Single(SceneMono.Instance.editObjects!.Node.Children).SceneObject.GetComponent<ItemObject>()!;
         EventManager.Instance.TriggerEvent(EventConst.EnterEditMod, null, new ObjectEventArgs(bear));
-        GameScope.Run(1.5, 1 / 30.0);
+        Run(1.5);
         Assert.True(Paint3D.Instance.IsOpen);
 
         // The same objects, now shown on the normal canvas; nothing else was built for the trip.
@@ -66,7 +66,7 @@ public sealed class PaintModeEntryTests : ShippedRoom
 
         // Out and in again: still the same panels.
         EventManager.Instance.TriggerEvent(EventConst.ExitEditMod, null);
-        GameScope.Run(1.5, 1 / 30.0);
+        Run(1.5);
         Assert.False(built[PaintManager.PanelName].SceneObject.ActiveInHierarchy);
         Assert.False(built[PaintToolPanel.ColorPanelName].SceneObject.ActiveInHierarchy);
         Assert.Empty(Scope.Errors);

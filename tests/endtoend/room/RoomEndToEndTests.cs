@@ -23,7 +23,7 @@ public sealed class RoomEndToEndTests : ShippedRoom
 {
     readonly TempFolder _pictures = new("e2e-pictures");
 
-    public RoomEndToEndTests() : base("decorating", drawEvery: 4) => GalleryService.PicturesRoot = _pictures.Dir;
+    public RoomEndToEndTests() : base("decorating", drawEvery: 8) => GalleryService.PicturesRoot = _pictures.Dir;
 
     public override void Dispose()
     {

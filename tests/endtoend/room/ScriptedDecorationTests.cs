@@ -18,7 +18,7 @@ public sealed class ScriptedDecorationTests : IDisposable
     {
         string script = Repo.Path("tests/endtoend/room/FirstDecoration.script");
         string data = _dir.Path("data");
-        GameRun.Play(_dir.Dir, data, script, 370, step: 0.048);
+        GameRun.Play(_dir.Dir, data, script, 370, step: 0.048, shrink: 2, drawEvery: 8);
         Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(data, "morlavo.log")));
 
         using var room = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "room_data.json")));

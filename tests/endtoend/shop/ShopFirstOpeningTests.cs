@@ -19,7 +19,9 @@ namespace Morlavo.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class ShopFirstOpeningTests : IDisposable
 {
-    readonly ShippedRoom _room = new();
+    // One frame in eight is drawn: enough for the texts on screen to have their glyphs, and the frames after an
+    // opening include drawn ones, where a glyph missing from the preparation would be rasterised.
+    readonly ShippedRoom _room = new(drawEvery: 8);
 
     public ShopFirstOpeningTests() =>
         // The atlas lives for the process: earlier tests must not have drawn the shop's glyphs already.

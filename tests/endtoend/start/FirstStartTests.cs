@@ -44,7 +44,7 @@ public sealed class FirstStartTests : IDisposable
         File.ReadAllText(Path.Combine(Data, DataManager.PlayerFileName)))))!;
 
     string Play(string script, string size, double step, int frames) =>
-        GameRun.Play(_dir.Dir, Data, Repo.Path("tests/endtoend/start/" + script), frames, size, step, pictures: _dir.Path("Pictures"), shrink: 2);
+        GameRun.Play(_dir.Dir, Data, Repo.Path("tests/endtoend/start/" + script), frames, size, step, pictures: _dir.Path("Pictures"), shrink: 2, drawEvery: 8);
 
     [Theory]
     [MemberData(nameof(Starts))]

@@ -32,7 +32,7 @@ public sealed class QuitAfterUnpackTests : IDisposable
     {
         string script = _dir.Path("quit.script");
         File.WriteAllText(script, File.ReadAllText(Repo.Path("tests/endtoend/start/QuitAfterUnpack.script")) + "227 quit\n");
-        GameRun.Play(_dir.Dir, Data, script, 700, step: 0.048);
+        GameRun.Play(_dir.Dir, Data, script, 700, step: 0.048, shrink: 2, drawEvery: 8);
         AssertTheItemIsThereOnceAndThePackageGone(Data);
     }
 }

@@ -102,6 +102,31 @@ public class FrameCostTests
     }
 
     [Fact]
+    public void AWindowClearReachesTheScreenOnlyNotTheRestOfALargerSurface()
+    {
+        // The test surface is far larger than this screen: clearing all of it each frame cost more than the frame.
+        GameGL.Ensure(64, 64);
+        Graphics.SetRenderTarget(null);
+        Graphics.Clear(true, true, Color.Red);
+        Screen.Set(32, 32);
+        Graphics.SetRenderTarget(null);
+        Graphics.Clear(true, true, Color.Blue);
+        // Nor does the limit outlast the clear.
+        Assert.False(Graphics.GL.IsEnabled(Silk.NET.OpenGL.EnableCap.ScissorTest));
+        Assert.Equal(new Color32(0, 0, 255, 255), WindowPixel(0, 0));
+        Assert.Equal(new Color32(0, 0, 255, 255), WindowPixel(31, 31));
+        Assert.Equal(new Color32(255, 0, 0, 255), WindowPixel(32, 5));
+        Assert.Equal(new Color32(255, 0, 0, 255), WindowPixel(5, 32));
+        // A limit the caller set still holds, and stays set.
+        Graphics.Scissor = new Rect(0, 0, 8, 8);
+        Graphics.Clear(true, true, Color.Green);
+        Assert.True(Graphics.GL.IsEnabled(Silk.NET.OpenGL.EnableCap.ScissorTest));
+        Graphics.Scissor = null;
+        Assert.Equal(new Color32(0, 255, 0, 255), WindowPixel(7, 7));
+        Assert.Equal(new Color32(0, 0, 255, 255), WindowPixel(8, 8));
+    }
+
+    [Fact]
     public void ChangedValuesReachTheShaderThroughTheUploadCache()
     {
         GameGL.Ensure();

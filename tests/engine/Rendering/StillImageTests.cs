@@ -12,7 +12,19 @@ public class StillImageTests : IDisposable
     public void Dispose()
     {
         StillImage.Enabled = true;
+        StillImage.PrimeMaxDraws = int.MaxValue;
+        StillImage.PrimeBudgetMs = Budget;
+        RenderPipeline.camerasCovered = false;
         StaticBatching.Clear();
+    }
+
+    static readonly double Budget = StillImage.PrimeBudgetMs;
+
+    // Parts of so many draws, whatever the time they take on this machine.
+    static void PartsOf(int draws)
+    {
+        StillImage.PrimeMaxDraws = draws;
+        StillImage.PrimeBudgetMs = double.MaxValue;
     }
 
     public sealed class Room
@@ -98,6 +110,63 @@ public class StillImageTests : IDisposable
             var full = Camera.targetTexture!.ReadPixels32();
             StillImage.Enabled = true;
             return kept.Zip(full).Count(p => p.First != p.Second);
+        }
+
+        /// <summary>Frames under an opaque loading screen (the camera on, as the room's is); true when the last one left the picture complete.</summary>
+        public bool Covered(int n)
+        {
+            RenderPipeline.camerasCovered = true;
+            Camera.Enabled = true;
+            for (int i = 0; i < n; i++)
+            {
+                MoveMover();
+                Runtime.Frame(1 / 60.0);
+            }
+            return Image is { Priming: false, Rehearsed: true };
+        }
+
+        /// <summary>Covered frames until the picture is complete and drawn from once; false when it never gets there.</summary>
+        public bool CoveredUntilPrimed(int most = 80)
+        {
+            for (int i = 0; i < most; i++)
+                if (Covered(1)) return true;
+            return false;
+        }
+
+        /// <summary>
+        /// The loading screen goes: the first frame on screen, as drawn, against the same frame drawn in full. Gives
+        /// the differing pixels, the pictures drawn in that frame and its draws.
+        /// </summary>
+        public (int differ, int builds, int draws) Uncover()
+        {
+            RenderPipeline.camerasCovered = false;
+            int builds = Builds;
+            MoveMover();
+            Runtime.Frame(1 / 60.0);
+            int draws = Graphics.DrawCalls;
+            var shown = Camera.targetTexture!.ReadPixels32();
+            int built = Builds - builds;
+            StillImage.Enabled = false;
+            Camera.Render();
+            var full = Camera.targetTexture!.ReadPixels32();
+            StillImage.Enabled = true;
+            return (shown.Zip(full).Count(p => p.First != p.Second), built, draws);
+        }
+
+        void MoveMover()
+        {
+            float t = (Time.FrameCount + 1) * 0.05f;
+            Mover.Node.Position = new Vector3(MathF.Sin(t) * 1.2f, 0.3f, MathF.Cos(t * 0.7f) * 1.2f);
+        }
+
+        public MeshRenderer AddBox(string name, Vector3 at)
+        {
+            var o = new SceneObject(name);
+            o.Node.Position = at;
+            o.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateBox(new Vector3(0.3f, 0.3f, 0.3f));
+            var r = o.AddComponent<MeshRenderer>();
+            r.sharedMaterial = Boxes[0].sharedMaterial;
+            return r;
         }
 
         public void Release()
@@ -317,6 +386,142 @@ public class StillImageTests : IDisposable
         room.Camera.keepStillImage = false;
         room.Frames(1);
         Assert.Null(room.Image);
+        room.Release();
+    }
+    [Fact]
+    public void UnderTheLoadingScreenThePictureIsDrawnInPartsAndTheFirstFrameOnScreenOnlyCopiesIt()
+    {
+        GameGL.Ensure();
+        PartsOf(3);
+        var room = new Room();
+        // The first covered frame only notes what it sees (renderers that just came are a room still being built);
+        // drawing starts on the next, with the mover seen moving by then.
+        room.Covered(1);
+        Assert.Equal(0, Graphics.DrawCalls);
+        room.Covered(1);
+        Assert.True(room.Image!.Priming);
+        Assert.Equal((0, 3), (room.Builds, Graphics.DrawCalls));
+        int frames = 2;
+        while (frames < 40)
+        {
+            frames++;
+            if (room.Covered(1)) break;
+        }
+        // Nine boxes at three draws a frame, then a frame drawn from the picture.
+        Assert.Equal(5, frames);
+        Assert.Equal((1, 9), (room.Builds, room.Image!.MemberCount));
+        var (differ, builds, draws) = room.Uncover();
+        Assert.Equal((0, 0, 1), (differ, builds, draws));
+        room.Release();
+    }
+
+    public static TheoryData<string, Action<Room>> ChangesWhilePriming => new()
+    {
+        { "a box already drawn moves", r => r.Boxes[0].Node.Position += new Vector3(0.3f, 0, 0) },
+        { "a box not drawn yet moves", r => r.Boxes[8].Node.Position += new Vector3(0, 0, 0.3f) },
+        { "a box already drawn is recoloured", r => r.Boxes[0].sharedMaterial!.SetColor("_BaseColor", Color.Blue) },
+        { "a box already drawn is switched off", r => r.Boxes[0].Enabled = false },
+        { "a box already drawn is destroyed", r => SceneObject.DestroyImmediate(r.Boxes[0].SceneObject) },
+        { "a box arrives", r => r.AddBox("Late", new Vector3(0.4f, 0.9f, 0.4f)) },
+        { "the camera pans", r => r.Camera.Node.Position += new Vector3(0.2f, 0, 0) },
+        { "the light turns", r => r.Sun.Node.EulerAngles = new Vector3(20, 120, 0) },
+        { "the target is made larger", r => { r.Camera.targetTexture!.Release(); r.Camera.targetTexture = new RenderTexture(96, 64, 0); } },
+        { "the context is made again", r => Graphics.Initialize(Graphics.GL) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesWhilePriming))]
+    public void AChangeWhileThePictureIsDrawnInPartsNeverShowsAStalePart(string what, Action<Room> change)
+    {
+        GameGL.Ensure();
+        PartsOf(2);
+        var room = new Room();
+        // A few parts in.
+        room.Covered(4);
+        Assert.True(room.Image!.Priming, what);
+        change(room);
+        Assert.True(room.CoveredUntilPrimed(), $"{what}: the picture was never completed");
+        var (differ, builds, _) = room.Uncover();
+        Assert.True(differ == 0, $"{what}: the first frame on screen differs from the room drawn in full in {differ} pixels");
+        Assert.True(builds == 0, $"{what}: the first frame on screen drew the picture again");
+        room.Release();
+    }
+
+    [Fact]
+    public void ALoadingScreenThatGoesBeforeThePictureIsCompleteLeavesAFullDrawing()
+    {
+        GameGL.Ensure();
+        PartsOf(2);
+        var room = new Room();
+        room.Covered(3);
+        Assert.True(room.Image!.Priming);
+        // Half drawn: the first frame draws it whole, as without the loading screen.
+        var (differ, builds, _) = room.Uncover();
+        Assert.Equal((0, 1), (differ, builds));
+        Assert.False(room.Image!.Priming);
+        // Covered again after a change, the picture is drawn ahead once more.
+        room.Boxes[2].Node.Position += new Vector3(0, 0.2f, 0);
+        Assert.True(room.CoveredUntilPrimed());
+        (differ, builds, _) = room.Uncover();
+        Assert.Equal((0, 0), (differ, builds));
+        room.Release();
+    }
+
+    [Fact]
+    public void ACompletePictureUnderTheLoadingScreenIsNotDrawnAgainAndNewcomersGoOnTop()
+    {
+        GameGL.Ensure();
+        var room = new Room();
+        Assert.True(room.CoveredUntilPrimed());
+        int builds = room.Builds;
+        // Nothing changes: the frames under the screen draw nothing of the camera.
+        room.Covered(5);
+        Assert.Equal(0, Graphics.DrawCalls);
+        Assert.Equal(builds, room.Builds);
+        // A box arrives, as the room's items do while it loads: drawn over the picture, not the whole picture again.
+        room.AddBox("Late", new Vector3(0.4f, 0.9f, 0.4f));
+        room.Covered(1);
+        Assert.Equal((builds, 0), (room.Builds, Graphics.DrawCalls));
+        room.Covered(1);
+        Assert.Equal((builds + 1, 1), (room.Builds, Graphics.DrawCalls));
+        Assert.Equal(10, room.Image!.MemberCount);
+        Assert.True(room.CoveredUntilPrimed());
+        var (differ, built, _) = room.Uncover();
+        Assert.Equal((0, 0), (differ, built));
+        room.Release();
+    }
+    [Fact]
+    public void WhatDrawsOverThePictureIsDrawnOnceInPartsBeforeTheCameraIsDrawnFromIt()
+    {
+        GameGL.Ensure();
+        PartsOf(2);
+        var room = new Room();
+        var glass = Shader.FromSource("Test/Glass", """
+            #blend SrcAlpha OneMinusSrcAlpha
+            #zwrite off
+            #queue Transparent
+            #include "Include/Common.glsl"
+            #vertex
+            void main() { gl_Position = WorldToClip(ObjectToWorldPos(a_Position)); }
+            #fragment
+            out vec4 o_Color;
+            void main() { o_Color = vec4(0.2, 0.4, 1.0, 0.5); }
+            """);
+        for (int i = 0; i < 3; i++) room.AddBox("Pane" + i, new Vector3(0.8f * i - 0.8f, 0.6f, -0.4f)).sharedMaterial = new Material(glass);
+        var draws = new List<int>();
+        int frames = 0;
+        while (frames++ < 40)
+        {
+            bool done = room.Covered(1);
+            draws.Add(Graphics.DrawCalls);
+            if (done) break;
+        }
+        Assert.True(room.Image!.Rehearsed);
+        // A frame noting what it sees; the nine boxes; the mover and the first pane; the other two panes, and in the
+        // same frame the camera drawn from the picture (the mover and the three panes).
+        Assert.Equal(new[] { 0, 2, 2, 2, 2, 1, 2, 2 + 4 }, draws);
+        var (differ, builds, shownDraws) = room.Uncover();
+        Assert.Equal((0, 0, 4), (differ, builds, shownDraws));
         room.Release();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
@@ -252,6 +253,8 @@ public class ModelTests
 
     /// <summary>Overlap and gutter problems of a layout. Between islands: exact distances between
     /// their UV triangles. Inside an island: texel centres covered twice at 1024 (a fold).</summary>
+    // Optimised although the tests are built for debugging: it visits every texel of every model's layout.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static List<string> LayoutProblems(List<Tri> tris)
     {
         var problems = new List<string>();
@@ -261,28 +264,31 @@ public class ModelTests
 
         var islands = tris.GroupBy(t => t.Island).Select(g => g.ToList()).ToList();
         var boxes = islands.Select(Box).ToList();
+        var triBoxes = islands.Select(ts => ts.Select(t => Box(t)).ToArray()).ToList();
         for (int i = 0; i < islands.Count; i++)
             for (int j = i + 1; j < islands.Count; j++)
             {
                 if (BoxGap(boxes[i], boxes[j]) >= Gutter) continue;
                 double best = double.MaxValue;
-                foreach (var a in islands[i])
+                for (int ai = 0; ai < islands[i].Count; ai++)
                 {
-                    var ba = Box(new List<Tri> { a });
+                    var ba = triBoxes[i][ai];
                     if (BoxGap(ba, boxes[j]) >= Gutter) continue;
-                    foreach (var b in islands[j])
+                    for (int bi = 0; bi < islands[j].Count; bi++)
                     {
-                        if (BoxGap(ba, Box(new List<Tri> { b })) >= Gutter) continue;
-                        best = Math.Min(best, TriDistance(a, b));
+                        if (BoxGap(ba, triBoxes[j][bi]) >= Gutter) continue;
+                        best = Math.Min(best, TriDistance(islands[i][ai], islands[j][bi]));
                     }
                 }
                 if (best < Gutter - 1e-9) problems.Add($"islands {islands[i][0].Island} and {islands[j][0].Island} are {best * Texels:0.00} texels apart");
             }
 
-        foreach (var island in islands)
+        // Texels covered so far, marked with the number of the island (from 1) that covered them.
+        var covered = new int[Texels * Texels];
+        for (int n = 0; n < islands.Count; n++)
         {
-            var seen = new HashSet<int>();
-            foreach (var t in island)
+            int mark = n + 1;
+            foreach (var t in islands[n])
             {
                 var a = t.T0 * Texels; var b = t.T1 * Texels; var c = t.T2 * Texels;
                 double area = Cross(b - a, c - a);
@@ -290,14 +296,25 @@ public class ModelTests
                 if (area < 0) (b, c) = (c, b);
                 int x0 = (int)Math.Floor(Math.Min(a.X, Math.Min(b.X, c.X))), x1 = (int)Math.Ceiling(Math.Max(a.X, Math.Max(b.X, c.X)));
                 int y0 = (int)Math.Floor(Math.Min(a.Y, Math.Min(b.Y, c.Y))), y1 = (int)Math.Ceiling(Math.Max(a.Y, Math.Max(b.Y, c.Y)));
+                Edge ab = new(a, b), bc = new(b, c), ca = new(c, a);
                 for (int y = y0; y <= y1; y++)
-                    for (int x = x0; x <= x1; x++)
-                        if (Covers(a, b, x + 0.5, y + 0.5) && Covers(b, c, x + 0.5, y + 0.5) && Covers(c, a, x + 0.5, y + 0.5)
-                            && !seen.Add(y * Texels + x))
+                {
+                    // Only the texels about where the row crosses the edges need the exact test.
+                    int from = x0, to = x1;
+                    ab.Narrow(y + 0.5, ref from, ref to); bc.Narrow(y + 0.5, ref from, ref to); ca.Narrow(y + 0.5, ref from, ref to);
+                    for (int x = from; x <= to; x++)
+                        // Two texels in from either end the row is surely inside all three edges.
+                        if ((x > from + 1 && x < to - 1) || (ab.Covers(x + 0.5, y + 0.5) && bc.Covers(x + 0.5, y + 0.5) && ca.Covers(x + 0.5, y + 0.5)))
                         {
-                            problems.Add($"island {t.Island} covers texel ({x},{y}) twice");
-                            goto nextIsland;
+                            int k = y * Texels + x;
+                            if (covered[k] == mark)
+                            {
+                                problems.Add($"island {t.Island} covers texel ({x},{y}) twice");
+                                goto nextIsland;
+                            }
+                            covered[k] = mark;
                         }
+                }
             }
         nextIsland:;
         }
@@ -308,16 +325,48 @@ public class ModelTests
 
     /// <summary>Edge test with a top-left rule, evaluated from the edge's lexicographically first end
     /// so that two triangles sharing the edge see exactly opposite values.</summary>
-    static bool Covers(Vector2 p, Vector2 q, double x, double y)
+    readonly struct Edge
     {
-        bool swap = p.X > q.X || (p.X == q.X && p.Y > q.Y);
-        var (a, b) = swap ? (q, p) : (p, q);
-        double e = ((double)b.X - a.X) * (y - a.Y) - ((double)b.Y - a.Y) * (x - a.X);
-        if (swap) e = -e;
-        if (e != 0) return e > 0;
-        double dx = q.X - p.X, dy = q.Y - p.Y;
-        return dy < 0 || (dy == 0 && dx > 0);
+        readonly double _ax, _ay, _dx, _dy;
+        readonly bool _swap, _onEdge;
+
+        public Edge(Vector2 p, Vector2 q)
+        {
+            _swap = p.X > q.X || (p.X == q.X && p.Y > q.Y);
+            var (a, b) = _swap ? (q, p) : (p, q);
+            _ax = a.X; _ay = a.Y;
+            _dx = (double)b.X - a.X; _dy = (double)b.Y - a.Y;
+            double dx = q.X - p.X, dy = q.Y - p.Y;
+            _onEdge = dy < 0 || (dy == 0 && dx > 0);
+        }
+
+        // Set up once per triangle edge, tested for the texels near it.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public bool Covers(double x, double y)
+        {
+            double e = _dx * (y - _ay) - _dy * (x - _ax);
+            if (_swap) e = -e;
+            return e != 0 ? e > 0 : _onEdge;
+        }
+
+        /// <summary>Shrinks [from, to] to the texels of row centre <paramref name="y"/> that may be on the inner side, one texel to spare.</summary>
+        public void Narrow(double y, ref int from, ref int to)
+        {
+            // Along the row the test is c − k·x > 0.
+            double s = _swap ? -1 : 1, c = s * (_dx * (y - _ay) + _dy * _ax), k = s * _dy;
+            // Parallel to the row: the row is inside or outside all along.
+            if (k == 0)
+            {
+                if (!Covers(from + 0.5, y)) to = from - 1;
+                return;
+            }
+            double root = Math.Clamp(c / k - 0.5, from - 2.0, to + 2.0);
+            if (k > 0) to = Math.Min(to, (int)Math.Floor(root) + 1);
+            else from = Math.Max(from, (int)Math.Ceiling(root) - 1);
+        }
     }
+
+    static (Vector2 min, Vector2 max) Box(Tri t) => (Vector2.Min(t.T0, Vector2.Min(t.T1, t.T2)), Vector2.Max(t.T0, Vector2.Max(t.T1, t.T2)));
 
     static (Vector2 min, Vector2 max) Box(List<Tri> ts)
     {

@@ -73,6 +73,24 @@ public class Paint3DTests
         AssertFootprint(rig, rig.Live(), centres);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePaintTargetsAreMadeAFewFramesAfterThePainterOrWhenPaintModeOpensFirst(bool openAtOnce)
+    {
+        using var rig = new PaintRig(32);
+        // The rig ran the painter's first frame, which starts it: it goes without the four targets.
+        Assert.Null(rig.Paint.colorRT);
+        if (openAtOnce) rig.Open();
+        for (int i = 0; i < 3; i++) Runtime.Frame(1 / 60.0);
+        foreach (var rt in new[] { rig.Paint.colorRT, rig.Paint.tempRT, rig.Paint.maskRT, rig.Paint.tempMaskRT })
+            Assert.True(rt != null && rt.IsCreated() && rt.width == rig.Paint.textureSize && rt.width == (openAtOnce ? 32 : 1024));
+        var made = rig.Paint.colorRT;
+        // Made once: the deferred making finds them there.
+        Runtime.Frame(1 / 60.0);
+        Assert.Same(made, rig.Paint.colorRT);
+    }
+
     [Fact]
     public void MirrorStampsPaintBothSidesOfXZeroButNotWhenDrawnAtOnce()
     {
@@ -240,7 +258,8 @@ public class Paint3DTests
     [Fact]
     public void TwentyBigStrokesAt1024StayUndoableWithinTheMemoryBudget()
     {
-        using var rig = new PaintRig(1024);
+        // A square of small quads: a frame's few stamps draw only near them, not over the whole texture.
+        using var rig = new PaintRig(1024, cells: 16);
         rig.Open();
         var p = rig.Paint;
         p.SetBrush(new Brush { brushSize = 0.08f, brushAlpha = 0.6f, spacing = 0.3f, brushBaseTex = rig.Solid, drawFunction = "PaintStamp", batch = true });
@@ -248,13 +267,13 @@ public class Paint3DTests
         for (int s = 0; s < 24; s++)
         {
             p.SetBrushColor(new Color((float)rnd.NextDouble(), (float)rnd.NextDouble(), (float)rnd.NextDouble(), 1));
-            // A long wavy stroke across most of the square.
+            // A long wavy stroke across most of the square, six stamps a frame as a drag lays them.
             for (int k = 0; k < 60; k++)
             {
                 float t = k / 59f;
                 p.AddDrawAtWorldPosCommand(new Vector3(-0.45f + 0.9f * t, 0.4f * MathF.Sin(t * 6 + s) , 0), -Vector3.UnitZ, Vector3.UnitY, rig.Solid);
+                if (k % 6 == 5) Runtime.Frame(1 / 60.0);
             }
-            Runtime.Frame(1 / 60.0);
             p.history.Commit();
         }
         Assert.True(p.history.UndoCount >= 20, $"{p.history.UndoCount} strokes kept");

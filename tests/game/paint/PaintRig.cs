@@ -21,13 +21,14 @@ sealed class PaintRig : IDisposable
     public readonly Texture2D Solid;
     public readonly int Size;
 
-    public PaintRig(int size = 32, Vector2? uvMin = null, Vector2? uvMax = null, bool withCamera = false)
+    /// <param name="cells">Quads along each side of the square: more keep a pass over a few stamps to the texels near them.</param>
+    public PaintRig(int size = 32, Vector2? uvMin = null, Vector2? uvMax = null, bool withCamera = false, int cells = 1)
     {
         GameGL.Ensure(256, 256);
         Scope = new GameScope();
         Size = size;
         var obj = new SceneObject("Square");
-        var mesh = Square(uvMin ?? Vector2.Zero, uvMax ?? Vector2.One);
+        var mesh = Square(uvMin ?? Vector2.Zero, uvMax ?? Vector2.One, cells);
         obj.AddComponent<MeshFilter>().sharedMesh = mesh;
         obj.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit/Item");
         obj.AddComponent<MeshCollider>();
@@ -60,15 +61,26 @@ sealed class PaintRig : IDisposable
         Runtime.Frame(1 / 60.0);
     }
 
-    public static Mesh Square(Vector2 uvMin, Vector2 uvMax)
+    public static Mesh Square(Vector2 uvMin, Vector2 uvMax, int cells = 1)
     {
         var m = new Mesh { name = "Square" };
         // Positions follow the UVs over the unit square so that texel centres map to simple world points.
-        Vector2[] uv = { uvMin, new(uvMax.X, uvMin.Y), uvMax, new(uvMin.X, uvMax.Y) };
+        int n = cells + 1;
+        var uv = new Vector2[n * n];
+        for (int j = 0; j < n; j++)
+        for (int i = 0; i < n; i++)
+            uv[j * n + i] = uvMin + (uvMax - uvMin) * new Vector2(i / (float)cells, j / (float)cells);
+        var tris = new List<int>();
+        for (int j = 0; j < cells; j++)
+        for (int i = 0; i < cells; i++)
+        {
+            int a = j * n + i, b = a + 1, c = a + n + 1, d = a + n;
+            tris.AddRange(new[] { a, c, b, a, d, c });
+        }
         m.vertices = uv.Select(t => new Vector3(t.X - 0.5f, t.Y - 0.5f, 0)).ToArray();
-        m.normals = Enumerable.Repeat(-Vector3.UnitZ, 4).ToArray();
+        m.normals = Enumerable.Repeat(-Vector3.UnitZ, uv.Length).ToArray();
         m.uv = uv;
-        m.triangles = new[] { 0, 2, 1, 0, 3, 2 };
+        m.triangles = tris.ToArray();
         m.RecalculateBounds();
         return m;
     }

@@ -5,32 +5,21 @@ using Morlavo.Game.Room;
 
 namespace Morlavo.Game.Tests.Room;
 
-/// <summary>The shipped room scene drawn headless: the room through the pixel view, a window picture beside the test binaries.</summary>
-public class RoomSceneRenderTests : IDisposable
+/// <summary>
+/// The shipped room scene drawn headless: the room through the pixel view, a window picture beside the test binaries.
+/// One frame in four is drawn, and each picture's own: the checks are on what the frames leave and on a clean log.
+/// </summary>
+public class RoomSceneRenderTests : ShippedRoom
 {
-    readonly GameScope _scope;
-
-    public RoomSceneRenderTests()
-    {
-        GameGL.Ensure(1280, 720);
-        _scope = new GameScope();
-        // The scope's fresh runtime forgets the renderer's frame hook.
-        RenderPipeline.Install();
-        RoomManager.panels = new UIRoomPanels();
-    }
-
-    public void Dispose() => _scope.Dispose();
+    public RoomSceneRenderTests() : base("room-scene", drawEvery: 4) { }
 
     [Fact]
     public void RoomSceneDrawsTheRoomAndTheGardenThroughThePixelView()
     {
         Assert.False(Scenes.LoadNow("Room").Failed);
         GameScope.Run(1.5, 1 / 30.0);
-        var shot = ScreenCapture.ReadScreen();
-        var dir = Path.Combine(AppContext.BaseDirectory, "room-scene");
-        Directory.CreateDirectory(dir);
-        File.WriteAllBytes(Path.Combine(dir, "room.png"), shot.EncodeToPNG());
-        Assert.Empty(_scope.Errors);
+        Shot("room");
+        Assert.Empty(Scope.Errors);
     }
 
     [Fact]
@@ -55,11 +44,9 @@ public class RoomSceneRenderTests : IDisposable
         File.WriteAllText(Path.Combine(AppPaths.DataDir, Morlavo.Game.Data.RoomDataFile.FileName), Morlavo.Game.Data.DataJson.Serialize(room));
         Assert.False(Scenes.LoadNow("Room").Failed);
         GameScope.Run(2, 1 / 30.0);
-        var dir = Path.Combine(AppContext.BaseDirectory, "room-scene");
-        Directory.CreateDirectory(dir);
-        File.WriteAllBytes(Path.Combine(dir, "furnished.png"), ScreenCapture.ReadScreen().EncodeToPNG());
+        Shot("furnished");
         Assert.Equal(layout.Length, Scenes.FindObject("World/EditObjects")!.Node.ChildCount);
-        Assert.Empty(_scope.Errors);
+        Assert.Empty(Scope.Errors);
     }
 
     [Fact]
@@ -72,9 +59,7 @@ public class RoomSceneRenderTests : IDisposable
         var conveyor = Scenes.FindFirst<Morlavo.Game.Economy.TransportWindow>()!;
         conveyor.Fetch();
         GameScope.Run(2.2, 1 / 30.0);
-        var dir = Path.Combine(AppContext.BaseDirectory, "room-scene");
-        Directory.CreateDirectory(dir);
-        File.WriteAllBytes(Path.Combine(dir, "delivery.png"), ScreenCapture.ReadScreen().EncodeToPNG());
+        Shot("delivery");
         var package = Assert.Single(Scenes.FindObject("World/Packages")!.Node.Children).SceneObject;
         Assert.True(package.Node.Position.X < 2f, $"the package is out of the wall: {package.Node.Position}");
         GameScope.Run(2, 1 / 30.0);
@@ -82,6 +67,6 @@ public class RoomSceneRenderTests : IDisposable
         Assert.True(System.Numerics.Vector3.Distance(end, package.Node.Position) < 0.01f);
         // Lying at the end of the belt it blocks the next delivery.
         Assert.True(conveyor.IsBlocked());
-        Assert.Empty(_scope.Errors);
+        Assert.Empty(Scope.Errors);
     }
 }

@@ -22,9 +22,14 @@ public class HouseAdLookTests
         return shot;
     }
 
+    // Only the last frame is looked at: those before it run their logic undrawn.
     static void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Runtime.Frame(0.1);
+        var draw = Runtime.RenderHook;
+        Runtime.RenderHook = null;
+        try { for (int i = 1; i < n; i++) Runtime.Frame(0.1); }
+        finally { Runtime.RenderHook = draw; }
+        Runtime.Frame(0.1);
     }
 
     static bool Near(Color32 a, Color32 b, int tolerance = 12) =>
