@@ -15,6 +15,9 @@ public sealed class FrameReport
     /// <summary>Handing the picture to the window, where a software device finishes drawing it.</summary>
     public double PresentMs { get; init; }
     public double TotalMs => WorkMs + PresentMs;
+    /// <summary>Of the work, the time the frame's thread spent compiling code met for the first time (methods: how many).</summary>
+    public double JitMs { get; init; }
+    public long JitMethods { get; init; }
     public IReadOnlyList<(string Stage, double Ms)> Stages { get; init; } = Array.Empty<(string, double)>();
     /// <summary>The slowest single calls, slowest first ("Start RoomManager").</summary>
     public IReadOnlyList<(string What, double Ms)> Slowest { get; init; } = Array.Empty<(string, double)>();
@@ -26,7 +29,9 @@ public sealed class FrameReport
     {
         var s = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
-        s.Append(inv, $"frame {Frame} at {At:0.000} s: {TotalMs:0.0} ms (work {WorkMs:0.0}, present {PresentMs:0.0})");
+        s.Append(inv, $"frame {Frame} at {At:0.000} s: {TotalMs:0.0} ms (work {WorkMs:0.0}, present {PresentMs:0.0}");
+        if (JitMs >= 0.5) s.Append(inv, $", compiling code {JitMs:0.0} for {JitMethods} methods");
+        s.Append(')');
         var stages = Stages.Where(x => x.Ms >= 0.5).Select(x => string.Create(inv, $"{x.Stage} {x.Ms:0.0}")).ToList();
         if (stages.Count > 0) s.Append("; ").Append(string.Join(", ", stages));
         if (Slowest.Count > 0) s.Append("; slowest: ").Append(string.Join(", ", Slowest.Select(x => string.Create(inv, $"{x.What} {x.Ms:0.0}"))));
@@ -47,7 +52,8 @@ public static class FrameProfile
     const double CallFloorMs = 0.5;
 
     static bool _enabled;
-    static long _frameStart, _stageStart, _enabledAt;
+    static long _frameStart, _stageStart, _enabledAt, _jitMethods;
+    static TimeSpan _jit;
     static readonly List<(string, double)> StageTimes = new();
     static readonly List<(string stage, object who, double ms)> Calls = new();
     static readonly List<string> NoteList = new();
@@ -78,6 +84,8 @@ public static class FrameProfile
         NoteList.Clear();
         _milestone = false;
         _thread = Environment.CurrentManagedThreadId;
+        _jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        _jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         _frameStart = _stageStart = Stopwatch.GetTimestamp();
     }
 
@@ -135,6 +143,8 @@ public static class FrameProfile
             At = Ms(_frameStart - _enabledAt) / 1000,
             WorkMs = work,
             PresentMs = presentMs,
+            JitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _jit).TotalMilliseconds,
+            JitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _jitMethods,
             Stages = StageTimes.ToArray(),
             Slowest = slowest,
             Notes = NoteList.ToArray(),

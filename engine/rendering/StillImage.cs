@@ -263,6 +263,43 @@ internal sealed unsafe class StillImage
     }
 
     // Members out of view are left out: they add nothing to the picture and do not join it.
+    int _warmBuild, _warmStage, _warmNext;
+
+    /// <summary>
+    /// With the picture complete under the loading screen: draws what the camera draws over it, the moving opaque
+    /// objects then the transparent ones, a part a frame into <paramref name="target"/> (nobody sees it; the frame on
+    /// screen draws it again from the picture), so their first draws do not all fall in one frame. True when all
+    /// have been drawn once for the current picture.
+    /// </summary>
+    public bool WarmOver(RenderTexture? target, RenderingData data)
+    {
+        if (_warmBuild != _build) { _warmBuild = _build; _warmStage = 0; _warmNext = 0; }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int draws = 0;
+        while (_warmStage < 2)
+        {
+            var own = data;
+            var drawing = new DrawingSettings { sorting = _warmStage == 0 ? SortingCriteria.CommonOpaque : SortingCriteria.CommonTransparent };
+            if (_warmStage == 0) own.visibleRenderers = _primeMoving;
+            int count = RenderPipeline.CollectDraws(own, drawing, _warmStage == 0 ? FilteringSettings.Opaque(-1) : FilteringSettings.Transparent(-1));
+            Material? current = null;
+            for (; _warmNext < count; _warmNext++)
+            {
+                if (draws >= PrimeMaxDraws || (draws > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= PrimeBudgetMs))
+                {
+                    RenderPipeline.ClearCollected();
+                    return false;
+                }
+                RenderPipeline.DrawCollected(_warmNext, ref current);
+                draws++;
+            }
+            RenderPipeline.ClearCollected();
+            _warmStage++;
+            _warmNext = 0;
+        }
+        return true;
+    }
+
     void Mark(Renderer r, int subMesh)
     {
         if (!_stillSet.Contains(r)) return;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
@@ -13,7 +15,7 @@ namespace Morlavo.Game.Main;
 /// <summary>
 /// While the title shows, does the first-time work the room's first frames would otherwise stall on: the JSON
 /// mapper over the save records, the glTF reader and the scene-file parser (on a worker thread; first use is
-/// mostly code generation), then, a step a frame on the main thread, every shader compiled and drawn once into a
+/// mostly code generation), the game's and the engine's own methods compiled, then, a step a frame on the main thread, every shader compiled and drawn once into a
 /// tiny target, every model (the catalogue's, then the room's own) read into the model cache and every template the
 /// room builds on (the scene's, the catalogue items', the package's) into the asset cache. A tap on the start
 /// button may come at any moment: what is done by then is done, the rest happens in the load as before.
@@ -36,10 +38,15 @@ public sealed class LoadWarmup : Component
     /// <summary>The worker's part is over (done or failed).</summary>
     public bool BackgroundDone => _background is { IsCompleted: true };
 
-    /// <summary>Every step has run.</summary>
+    /// <summary>Every step has run (compiling the code is a head start nobody waits for: see <see cref="CodeCompiled"/>).</summary>
     public bool Done => BackgroundDone && _steps == null;
 
+    /// <summary>The game's and the engine's methods have been compiled ahead.</summary>
+    public static bool CodeCompiled => _compile is { IsCompleted: true };
+
     Task? _background;
+    static Task? _compile;
+    static readonly object CompileLock = new();
     int _framesSeen;
     readonly List<(RoomShapeKind kind, Vector3 size, float bevel, int segments)> _shapes = new();
     readonly List<string> _templates = new();
@@ -52,6 +59,21 @@ public sealed class LoadWarmup : Component
     {
         string assets = AppPaths.AssetsDir;
         _background = Task.Run(() => WarmOffThread(assets));
+        // A worker of its own, once a process: the main-thread steps wait for the lists above, not for this.
+        lock (CompileLock) _compile ??= Task.Run(() =>
+        {
+            try
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                int compiled = CompileCode();
+                Log.Info($"Warm-up compiled {compiled} methods of the game and the engine in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds:0.00} s");
+                Note("code");
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"Warm-up compiling failed: {e.Message}");
+            }
+        });
         _steps = MainThreadSteps().GetEnumerator();
     }
 
@@ -171,6 +193,45 @@ public sealed class LoadWarmup : Component
         {
             Log.Warning($"Warm-up on the worker failed: {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// Compiles the game's and the engine's own methods on this thread. Code runs as it is first met, and the tap on
+    /// the start button meets hundreds of methods at once (the room's components being made and started): compiling
+    /// them was most of that frame and of the next. Compiling runs nothing; generic code, which is compiled per use,
+    /// is left as it is.
+    /// </summary>
+    internal static int CompileCode()
+    {
+        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        int count = 0;
+        foreach (var assembly in new[] { typeof(LoadWarmup).Assembly, typeof(Component).Assembly })
+        {
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var type in types)
+            {
+                if (type.ContainsGenericParameters || type.IsInterface) continue;
+                foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+                {
+                    if (method.IsAbstract || method.ContainsGenericParameters || method.IsConstructor && method.IsStatic
+                        || (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0
+                        || (method.Attributes & MethodAttributes.PinvokeImpl) != 0)
+                        continue;
+                    try
+                    {
+                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                        count++;
+                    }
+                    catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException)
+                    {
+                        // Not compilable on its own (a delegate's runtime method and the like): it is compiled when met.
+                    }
+                }
+            }
+        }
+        return count;
     }
 
     // The room's low-poly shell and garden shapes, as the scene file sets them.

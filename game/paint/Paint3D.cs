@@ -100,8 +100,8 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
         bNormals = new Vector4[maxBatchCount];
         bForwards = new Vector4[maxBatchCount];
         bColors = new Color[maxBatchCount];
-        // Without a device (logic tests) the targets are made when paint mode first opens.
-        if (Graphics.IsInitialized) CreateTargets();
+        // The targets are made a few frames after the start, under the loading screen, not in the frame that makes
+        // the whole room; without a device (logic tests), or if paint mode opens first, they are made when it opens.
         _preview = DrawBrushPreview;
         RenderPipeline.EndCameraRendering += _preview;
     }
@@ -118,6 +118,7 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
         Warm(DrawTextureUtils.expTexMat);
         // The undo copies are 8 MB at 1024²: made while the room loads rather than on the first trip into paint mode.
         if (Graphics.IsInitialized) history.Reserve(textureSize, textureSize);
+        if (Graphics.IsInitialized && colorRT == null) StartRoutine(CreateTargetsSoon());
     }
 
     /// <summary>Builds the material's shader now (a device is needed; without one nothing happens).</summary>
@@ -135,6 +136,15 @@ public sealed partial class Paint3D : MonoSingletion<Paint3D>
     }
 
     // ---- render textures ----
+
+    IEnumerator CreateTargetsSoon()
+    {
+        for (int i = 0; i < TargetsAfterFrames; i++) yield return null;
+        if (colorRT == null && Graphics.IsInitialized) CreateTargets();
+    }
+
+    // The frame that starts the room's components is busy enough.
+    const int TargetsAfterFrames = 2;
 
     void CreateTargets()
     {

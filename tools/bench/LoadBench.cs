@@ -6,8 +6,10 @@ namespace Morlavo.Bench;
 /// <summary>
 /// The way into the room as a player takes it: the game's own executable from the title, a tap on "开始游戏" two
 /// seconds in, the loading screen, the room. A first start (no saved room; the welcome letter is closed too) and
-/// restarts into saved rooms of 25 and 100 items (every third one painted, a 1024² image), each with an empty GL shader cache (cold) and then with the cache
-/// the cold run left (warm). The game logs every frame of 30 ms or more with what it did (MORLAVO_FRAME_LOG); this
+/// restarts into saved rooms of 25 and 100 items (every third one painted, a 1024² image), each as the first start after
+/// an install (the game's files, the runtime, the GL driver dropped from the page cache, an empty GL shader cache), after
+/// a boot (the same dropped, the shader cache the run before left kept on the disk, dropped from memory too) and warm
+/// (all in memory). The game logs every frame of 30 ms or more with what it did (MORLAVO_FRAME_LOG); this
 /// prints those from the tap on, the worst frame and the time from the tap until the room is drawn.
 /// Pin it the way it is reported: <c>taskset -c 0-7</c>, <c>LP_NUM_THREADS=8</c>.
 /// </summary>
@@ -20,6 +22,11 @@ public static class LoadBench
     const int PaintedEvery = 3;
 
     static readonly Regex FrameLine = new(@"Frame log: frame (\d+) at ([\d.]+) s: ([\d.]+) ms (.*)$", RegexOptions.Compiled);
+
+    // The first start after an install (empty GL shader cache), the first after a boot (the cache on the disk, no file
+    // in memory) and a start right after another.
+    const string Install = "after install", Boot = "after boot", Warm = "warm";
+    static readonly string[] Passes = { Install, Boot, Warm };
 
     public static void Run()
     {
@@ -38,7 +45,7 @@ public static class LoadBench
             string cache = NewFolder("morlavo-load-bench-cache-");
             try
             {
-                foreach (var pass in new[] { "cold", "warm" })
+                foreach (var pass in Passes)
                     RunOnce(dll, ids, count, pass, cache);
             }
             finally { Delete(cache); }
@@ -63,6 +70,14 @@ public static class LoadBench
             if (count == 0) lines.Add($"{TapFrame + LetterTapAfter} tap 640 523");
             lines.Add($"{TapFrame + RunAfterTap} quit");
             File.WriteAllLines(script, lines);
+            // After a boot nothing of the game, the runtime, the GL driver, the saved room or the driver's shader
+            // cache is in memory, though the cache is on the disk; after an install the cache is empty too.
+            if (pass != Warm && PageCache.Supported)
+            {
+                var (files, bytes) = PageCache.Drop(PageCache.GameFiles(dll).Append(data).Append(shaderCache));
+                if (count == 0 && pass == Install)
+                    Console.WriteLine(FormattableString.Invariant($"  before each run after an install or a boot: {files} files ({bytes / 1e6:0} MB) dropped from the page cache (pages mapped by other running processes stay)"));
+            }
             var env = new Dictionary<string, string>
             {
                 ["MORLAVO_FRAME_LOG"] = ShownMs.ToString(CultureInfo.InvariantCulture),
@@ -105,7 +120,7 @@ public static class LoadBench
         var worst = after.Count == 0 ? default : after.MaxBy(f => f.ms);
         var worstLoad = after.Where(f => shown.line == null || f.frame <= shown.frame).DefaultIfEmpty().MaxBy(f => f.ms);
         Console.WriteLine(FormattableString.Invariant(
-            $"  {what} ({pass} shader cache): {toRoom}; worst frame from the tap {worst.ms:0.0} ms (frame {worst.frame}), up to the room {worstLoad.ms:0.0} ms;")
+            $"  {what} ({pass}): {toRoom}; worst frame from the tap {worst.ms:0.0} ms (frame {worst.frame}), up to the room {worstLoad.ms:0.0} ms;")
             + FormattableString.Invariant($" frames from the tap over 50 ms: {after.Count(f => f.ms > 50)}, over {ShownMs:0} ms: {after.Count}")
             + (title.Count > 0 ? FormattableString.Invariant($"; title frames over {ShownMs:0} ms: {title.Count}, worst {title.Max(f => f.ms):0.0} ms (frame {title.MaxBy(f => f.ms).frame})") : ""));
         // The load and the first second of the room (and of the letter's tap) are listed; later frames are the room's own drawing.

@@ -12,7 +12,7 @@ public static class Program
     static readonly (string Name, string About, Action Run)[] Benchmarks =
     {
         ("game", "the real room scene with 100 and 200 saved catalogue items, run by the game with --scene Room --bench", GameBench.Run),
-        ("load", "from the title's start button into the room: a first start and restarts into 25 and 100 saved items (a third painted), cold and warm shader cache; every frame of 30 ms or more", LoadBench.Run),
+        ("load", "from the title's start button into the room: a first start and restarts into 25 and 100 saved items (a third painted), each as after an install, after a boot and warm; every frame of 30 ms or more", LoadBench.Run),
         ("physics", "ray casts and overlaps over a furnished room of 200 items", PhysicsBench.Run),
         ("frame", "an otherwise empty frame with 1,000 scene objects that each have a per-frame component", FrameBench.Run),
         ("idle", "process CPU of the headless game left alone: the host at 60 fps, the start screen, a still room of 100 items", IdleBench.Run),

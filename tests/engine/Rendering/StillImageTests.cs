@@ -13,8 +13,18 @@ public class StillImageTests : IDisposable
     {
         StillImage.Enabled = true;
         StillImage.PrimeMaxDraws = int.MaxValue;
+        StillImage.PrimeBudgetMs = Budget;
         RenderPipeline.camerasCovered = false;
         StaticBatching.Clear();
+    }
+
+    static readonly double Budget = StillImage.PrimeBudgetMs;
+
+    // Parts of so many draws, whatever the time they take on this machine.
+    static void PartsOf(int draws)
+    {
+        StillImage.PrimeMaxDraws = draws;
+        StillImage.PrimeBudgetMs = double.MaxValue;
     }
 
     public sealed class Room
@@ -382,7 +392,7 @@ public class StillImageTests : IDisposable
     public void UnderTheLoadingScreenThePictureIsDrawnInPartsAndTheFirstFrameOnScreenOnlyCopiesIt()
     {
         GameGL.Ensure();
-        StillImage.PrimeMaxDraws = 3;
+        PartsOf(3);
         var room = new Room();
         // The first covered frame only notes what it sees (renderers that just came are a room still being built);
         // drawing starts on the next, with the mover seen moving by then.
@@ -424,7 +434,7 @@ public class StillImageTests : IDisposable
     public void AChangeWhileThePictureIsDrawnInPartsNeverShowsAStalePart(string what, Action<Room> change)
     {
         GameGL.Ensure();
-        StillImage.PrimeMaxDraws = 2;
+        PartsOf(2);
         var room = new Room();
         // A few parts in.
         room.Covered(4);
@@ -441,7 +451,7 @@ public class StillImageTests : IDisposable
     public void ALoadingScreenThatGoesBeforeThePictureIsCompleteLeavesAFullDrawing()
     {
         GameGL.Ensure();
-        StillImage.PrimeMaxDraws = 2;
+        PartsOf(2);
         var room = new Room();
         room.Covered(3);
         Assert.True(room.Image!.Priming);
@@ -478,6 +488,40 @@ public class StillImageTests : IDisposable
         Assert.True(room.CoveredUntilPrimed());
         var (differ, built, _) = room.Uncover();
         Assert.Equal((0, 0), (differ, built));
+        room.Release();
+    }
+    [Fact]
+    public void WhatDrawsOverThePictureIsDrawnOnceInPartsBeforeTheCameraIsDrawnFromIt()
+    {
+        GameGL.Ensure();
+        PartsOf(2);
+        var room = new Room();
+        var glass = Shader.FromSource("Test/Glass", """
+            #blend SrcAlpha OneMinusSrcAlpha
+            #zwrite off
+            #queue Transparent
+            #include "Include/Common.glsl"
+            #vertex
+            void main() { gl_Position = WorldToClip(ObjectToWorldPos(a_Position)); }
+            #fragment
+            out vec4 o_Color;
+            void main() { o_Color = vec4(0.2, 0.4, 1.0, 0.5); }
+            """);
+        for (int i = 0; i < 3; i++) room.AddBox("Pane" + i, new Vector3(0.8f * i - 0.8f, 0.6f, -0.4f)).sharedMaterial = new Material(glass);
+        var draws = new List<int>();
+        int frames = 0;
+        while (frames++ < 40)
+        {
+            bool done = room.Covered(1);
+            draws.Add(Graphics.DrawCalls);
+            if (done) break;
+        }
+        Assert.True(room.Image!.Rehearsed);
+        // A frame noting what it sees; the nine boxes; the mover and the first pane; the other two panes, and in the
+        // same frame the camera drawn from the picture (the mover and the three panes).
+        Assert.Equal(new[] { 0, 2, 2, 2, 2, 1, 2, 2 + 4 }, draws);
+        var (differ, builds, shownDraws) = room.Uncover();
+        Assert.Equal((0, 0, 4), (differ, builds, shownDraws));
         room.Release();
     }
 }

@@ -107,4 +107,25 @@ public sealed class LoadWarmupTests : IDisposable
         for (int i = 0; i < 200 && !warm.BackgroundDone; i++) Thread.Sleep(5);
         Assert.Empty(_scope.Errors);
     }
+    [Fact]
+    public void The_game_and_engine_code_is_compiled_ahead_once_so_the_room_start_meets_it_compiled()
+    {
+        long firstPass = 0, secondPass = 0;
+        int methods = 0;
+        // On a thread of its own, as the warm-up's worker: what that thread compiles is counted apart from the rest.
+        var worker = new Thread(() =>
+        {
+            long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            methods = LoadWarmup.CompileCode();
+            long mid = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            LoadWarmup.CompileCode();
+            firstPass = mid - before;
+            secondPass = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - mid;
+        });
+        worker.Start();
+        worker.Join();
+        // Thousands of methods of the game and the engine; done once they stay done (nothing compiled a second time).
+        Assert.True(methods > 2000, $"only {methods} methods");
+        Assert.True(secondPass * 100 < methods, $"{secondPass} methods compiled again ({firstPass} the first time)");
+    }
 }

@@ -73,6 +73,24 @@ public class Paint3DTests
         AssertFootprint(rig, rig.Live(), centres);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePaintTargetsAreMadeAFewFramesAfterThePainterOrWhenPaintModeOpensFirst(bool openAtOnce)
+    {
+        using var rig = new PaintRig(32);
+        // The rig ran the painter's first frame, which starts it: it goes without the four targets.
+        Assert.Null(rig.Paint.colorRT);
+        if (openAtOnce) rig.Open();
+        for (int i = 0; i < 3; i++) Runtime.Frame(1 / 60.0);
+        foreach (var rt in new[] { rig.Paint.colorRT, rig.Paint.tempRT, rig.Paint.maskRT, rig.Paint.tempMaskRT })
+            Assert.True(rt != null && rt.IsCreated() && rt.width == rig.Paint.textureSize && rt.width == (openAtOnce ? 32 : 1024));
+        var made = rig.Paint.colorRT;
+        // Made once: the deferred making finds them there.
+        Runtime.Frame(1 / 60.0);
+        Assert.Same(made, rig.Paint.colorRT);
+    }
+
     [Fact]
     public void MirrorStampsPaintBothSidesOfXZeroButNotWhenDrawnAtOnce()
     {
