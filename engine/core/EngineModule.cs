@@ -67,5 +67,6 @@ public static class EngineModule
         });
         ProcessState.OnReset("tweens", Tweens.Clear);
         ProcessState.OnReset("merged meshes", Rendering.StaticBatching.Clear);
+        ProcessState.OnReset("window picture", Rendering.RenderPipeline.ForgetWindowPicture);
     }
 }

@@ -257,6 +257,7 @@ public sealed unsafe class DesktopHost : IDisposable
             if (Runtime.RenderHook == null) ClearFallback();
             _frame++;
             _shots.Clear();
+            Rendering.RenderPipeline.windowPictureAge = Window.BackBufferAge;
             Runtime.Frame(dt);
             Audio.AudioDevice.ReportMixErrors();
             if (Rendering.Graphics.IsInitialized && Rendering.Graphics.DrawCalls > 0)
@@ -532,6 +533,8 @@ public sealed unsafe class DesktopHost : IDisposable
         catch (Exception e) { Log.Error(e, "Shutting down"); }
         if (Runtime.BeforeUpdateHook == BeforeUpdate) Runtime.BeforeUpdateHook = _previousHook;
         if (Wake.Poke == PokeFromAnyThread) Wake.Poke = null;
+        // Whatever draws next draws into another window.
+        Rendering.RenderPipeline.windowPictureAge = 0;
         if (!double.IsPositiveInfinity(_frameLogMs)) FrameProfile.Enabled = false;
         foreach (var r in _signals) r.Dispose();
         _signals.Clear();

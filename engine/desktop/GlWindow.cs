@@ -208,7 +208,17 @@ public sealed unsafe class GlWindow : IDisposable
         // An offscreen surface's swap shows nothing and hands nothing to the device. A software device then keeps
         // binning frame after frame (a whole loading screen's worth) and draws them all at the next change of target.
         if (IsHeadless) GL.Flush();
+        _swaps++;
     }
+
+    int _swaps;
+
+    /// <summary>
+    /// How many frames ago the back buffer was drawn, as far as the window system vouches for it: the offscreen window
+    /// draws into a pixel buffer, which a swap leaves as it is (1 once a frame was shown); a real window's back buffer
+    /// after a swap is not known (0).
+    /// </summary>
+    public int BackBufferAge => IsHeadless && _swaps > 0 ? 1 : 0;
 
     public void Show() => SDL_ShowWindow(_window);
 

@@ -31,8 +31,23 @@ public static class RenderPipeline
     /// </summary>
     public static event Action<Camera>? EndCameraRendering;
 
-    /// <summary>Draws after the cameras, onto the window (the user interface).</summary>
+    /// <summary>Draws after the cameras and the interface, onto the window.</summary>
     public static event Action? Overlay;
+
+    /// <summary>The user interface, drawn onto the window after the cameras; set by the interface layer.</summary>
+    public static IScreenOverlay? screenInterface;
+
+    /// <summary>
+    /// Set by the window layer before each frame: how many frames ago the window's back buffer was drawn, as the
+    /// window system vouches for it (1: it still holds the last frame; 0: its contents are not known).
+    /// </summary>
+    public static int windowPictureAge;
+
+    /// <summary>Window pixels the last frame drew again: all of them, unless only the interface changed over a plain fill.</summary>
+    public static long RedrawnPixels { get; private set; }
+
+    /// <summary>Redraw only what changed on a screen of the interface alone; MORLAVO_NO_PARTIAL_REDRAW=1 switches it off to compare.</summary>
+    public static bool PartialRedraw { get; set; } = Environment.GetEnvironmentVariable("MORLAVO_NO_PARTIAL_REDRAW") != "1";
 
     /// <summary>The colour the window shows where no camera draws.</summary>
     public static Color screenClearColor = Color.Black;
@@ -72,6 +87,16 @@ public static class RenderPipeline
             needBuffer |= HasPasses(c);
         }
         _windowDirect = toScreen && !needBuffer;
+        // A screen of nothing but the interface over a plain fill redraws only where the interface changed.
+        var fill = screenClearColor;
+        bool plain = !needBuffer && PlainFill(out fill);
+        if (plain && DrawChangesOnly(fill))
+        {
+            _windowDirect = false;
+            RenderTexture.EndFrame();
+            return;
+        }
+        RedrawnPixels = (long)Graphics.ScreenWidth * Graphics.ScreenHeight;
         // A first window camera that clears all of its full-window rectangle leaves nothing of this clear to show.
         bool firstClearsAll = firstOnScreen is { clearFlags: CameraClearFlags.SolidColor } f && CoversWholeTarget(f);
         if (toScreen && !_windowDirect)
@@ -97,8 +122,10 @@ public static class RenderPipeline
         _windowDirect = false;
         Graphics.SetRenderTarget(null);
         RenderProfiler.Mark("window copy / clear");
+        DrawInterface(null);
         try { Overlay?.Invoke(); }
         catch (Exception e) { Log.Error(e, "Overlay"); }
+        NoteFrame(plain, fill, null);
         RenderProfiler.Mark("overlay");
         RenderTexture.EndFrame();
         if (RenderProfiler.Enabled && RenderProfiler.Frames == 300)
@@ -106,6 +133,124 @@ public static class RenderPipeline
             Log.Info(RenderProfiler.Report() + $"  last frame: {Graphics.Counters}");
             RenderProfiler.Reset();
         }
+    }
+
+    static void DrawInterface(ScreenDamage? within)
+    {
+        if (screenInterface == null) return;
+        try
+        {
+            screenInterface.Build();
+            screenInterface.Draw(within);
+            screenInterface.Keep();
+        }
+        catch (Exception e)
+        {
+            screenInterface.ForgetKept();
+            Log.Error(e, "Interface");
+        }
+    }
+
+    // What the last frames changed on the window, newest first, for a back buffer older than one frame.
+    static readonly ScreenDamage[] History = { new(), new(), new() };
+    static readonly ScreenDamage Changed = new(), Region = new();
+    // Frames in a row (up to the last) that were the interface alone over this fill at this size.
+    static int _plainRun, _plainWidth, _plainHeight;
+    static Color _plainFill;
+
+    /// <summary>
+    /// Whether the cameras draw nothing but a fill under the interface (or an opaque interface screen covers them),
+    /// and which colour; nothing else may draw onto the window.
+    /// </summary>
+    static bool PlainFill(out Color fill)
+    {
+        fill = screenClearColor;
+        if (screenInterface == null || Overlay != null) return false;
+        if (CameraOrder.Count > 0 && EndCameraRendering != null) return false;
+        foreach (var c in CameraOrder)
+        {
+            if (c.targetTexture != null || !CoversWholeTarget(c)) return false;
+            foreach (var r in Renderer.Active)
+                if (r.IsActiveAndEnabled && Layers.InMask(r.Layer, c.cullingMask)) return false;
+            if (c.clearFlags == CameraClearFlags.SolidColor) fill = c.backgroundColor;
+        }
+        return true;
+    }
+
+    /// <summary>Forgets what the window shows, so the next frame is drawn in full (a new process, scene or window).</summary>
+    public static void ForgetWindowPicture()
+    {
+        _plainRun = 0;
+        windowPictureAge = 0;
+        foreach (var h in History) h.MarkFull();
+        screenInterface?.ForgetKept();
+    }
+
+    static bool SamePlainScreen(Color fill) =>
+        _plainFill == fill && _plainWidth == Graphics.ScreenWidth && _plainHeight == Graphics.ScreenHeight;
+
+    /// <summary>
+    /// Redraws the fill and the interface only where the interface changed since the picture the window still holds.
+    /// False (nothing drawn) when the window's back buffer cannot be vouched for or was not this plain screen.
+    /// </summary>
+    static bool DrawChangesOnly(Color fill)
+    {
+        int age = windowPictureAge;
+        if (!PartialRedraw || age < 1 || age > History.Length || _plainRun < age || !SamePlainScreen(fill) || screenInterface == null) return false;
+        int w = Graphics.ScreenWidth, h = Graphics.ScreenHeight;
+        Graphics.SetRenderTarget(null);
+        try
+        {
+            screenInterface.Build();
+            FrameProfile.EndStage("interface layout");
+            Changed.Clear();
+            screenInterface.FindChanges(Changed);
+            // The back buffer misses what the frames since it was drawn changed as well.
+            Region.CopyFrom(Changed);
+            for (int i = 0; i < age - 1; i++) Region.Add(History[i]);
+            Region.Merge(w, h);
+            if (Region.Full || Region.Area * 2 > (long)w * h)
+            {
+                Graphics.Clear(true, true, fill);
+                screenInterface.Draw(null);
+                RedrawnPixels = (long)w * h;
+            }
+            else
+            {
+                for (int i = 0; i < Region.Count; i++)
+                {
+                    Graphics.Scissor = Region[i].ToRect();
+                    Graphics.Clear(false, true, fill);
+                }
+                Graphics.Scissor = null;
+                screenInterface.Draw(Region);
+                RedrawnPixels = Region.Area;
+            }
+            screenInterface.Keep();
+        }
+        catch (Exception e)
+        {
+            Graphics.Scissor = null;
+            screenInterface.ForgetKept();
+            Log.Error(e, "Interface");
+        }
+        NoteFrame(true, fill, Changed);
+        return true;
+    }
+
+    /// <summary>Remembers what this frame changed on the window (null: everything) and whether it was a plain screen.</summary>
+    static void NoteFrame(bool plain, Color fill, ScreenDamage? changed)
+    {
+        var oldest = History[^1];
+        for (int i = History.Length - 1; i > 0; i--) History[i] = History[i - 1];
+        History[0] = oldest;
+        if (changed != null) oldest.CopyFrom(changed);
+        else oldest.MarkFull();
+        if (plain && _plainRun > 0 && SamePlainScreen(fill)) _plainRun++;
+        else _plainRun = plain ? 1 : 0;
+        _plainFill = fill;
+        _plainWidth = Graphics.ScreenWidth;
+        _plainHeight = Graphics.ScreenHeight;
     }
 
     static readonly List<Camera> Covered = new();

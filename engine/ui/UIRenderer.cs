@@ -32,6 +32,21 @@ public static unsafe class UIRenderer
         public int start, count;
         /// <summary>Only plain-colour graphics so far: any texture will do, so the next textured run can join.</summary>
         public bool anyTexture;
+        /// <summary>Screen box of what it draws, clip applied.</summary>
+        public float x0, y0, x1, y1;
+    }
+
+    /// <summary>What one graphic put into the buffers: enough to tell next frame whether its pixels are the same.</summary>
+    struct Drawn
+    {
+        public Graphic graphic;
+        public int vertexStart, vertexCount, indexStart, indexCount;
+        public object? texture;
+        public int textureVersion;
+        /// <summary>Its pixels may change without its vertices changing: a render texture or a material of its own.</summary>
+        public bool volatileLook;
+        public Rect? clip;
+        public float x0, y0, x1, y1;
     }
 
     struct Item
@@ -49,6 +64,13 @@ public static unsafe class UIRenderer
     static int _vertexCount, _indexCount;
     static readonly List<Batch> Batches = new();
     static readonly List<Item> Items = new();
+    // This build's graphics, and those of the picture last drawn onto the window (with their vertices and indices).
+    static List<Drawn> _drawn = new(), _kept = new();
+    static GpuVertex[] _keptVertices = Array.Empty<GpuVertex>();
+    static int[] _keptIndices = Array.Empty<int>();
+    static int _keptAtlas = -1, _keptWidth, _keptHeight;
+    static bool _hasKept;
+    static float _bx0, _by0, _bx1, _by1;
     static readonly Dictionary<int, (uint tex, int version)> PageTextures = new();
     static uint _program, _vao, _vbo, _ebo;
     static int _locScreen, _locTex;
@@ -63,12 +85,26 @@ public static unsafe class UIRenderer
     /// <summary>Milliseconds the last frame spent laying out and building the buffers (CPU side).</summary>
     public static double buildMilliseconds { get; private set; }
 
-    /// <summary>Hooks the interface into the frame's overlay step (done when the first canvas is enabled).</summary>
+    /// <summary>Hooks the interface into the frame's drawing, after the cameras (done when the first canvas is enabled).</summary>
     public static void Install()
     {
         if (_installed) return;
         _installed = true;
-        RenderPipeline.Overlay += Render;
+        RenderPipeline.screenInterface = new WindowInterface();
+    }
+
+    sealed class WindowInterface : IScreenOverlay
+    {
+        public void Build()
+        {
+            UIRenderer.Build();
+            FrameProfile.EndStage("interface layout");
+        }
+
+        public void FindChanges(ScreenDamage into) => UIRenderer.FindChanges(into);
+        public void Draw(ScreenDamage? within) => UIRenderer.Draw(within);
+        public void Keep() => UIRenderer.Keep();
+        public void ForgetKept() => UIRenderer.ForgetKept();
     }
 
     // ---- collection ----
@@ -115,6 +151,7 @@ public static unsafe class UIRenderer
         GlyphAtlas.TrimIfFull();
         _vertexCount = _indexCount = 0;
         Batches.Clear();
+        _drawn.Clear();
         var canvases = Canvas.All;
         for (int c = 0; c < canvases.Count; c++)
         {
@@ -156,23 +193,37 @@ public static unsafe class UIRenderer
         bool solid = !coverage && texture == null && g.material == null;
         float mode = coverage ? 1 : solid ? 2 : 0;
         var verts = CollectionsMarshal.AsSpan(mesh.vertices);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < verts.Length; i++)
         {
             ref readonly var v = ref verts[i];
             uint rgba;
             if (plainTint) rgba = Pack(v.color.r, v.color.g, v.color.b, v.color.a);
             else rgba = Pack((byte)(v.color.r * tint.r), (byte)(v.color.g * tint.g), (byte)(v.color.b * tint.b), (byte)(v.color.a * Math.Clamp(ta, 0, 1)));
-            _vertices[_vertexCount++] = new GpuVertex
-            {
-                x = v.position.X * m.M11 + v.position.Y * m.M21 + m.M41 + dx,
-                y = v.position.X * m.M12 + v.position.Y * m.M22 + m.M42 + dy,
-                mode = mode,
-                u = v.uv.X,
-                v = v.uv.Y,
-                rgba = rgba,
-            };
+            float x = v.position.X * m.M11 + v.position.Y * m.M21 + m.M41 + dx;
+            float y = v.position.X * m.M12 + v.position.Y * m.M22 + m.M42 + dy;
+            x0 = MathF.Min(x0, x); y0 = MathF.Min(y0, y); x1 = MathF.Max(x1, x); y1 = MathF.Max(y1, y);
+            _vertices[_vertexCount++] = new GpuVertex { x = x, y = y, mode = mode, u = v.uv.X, v = v.uv.Y, rgba = rgba };
         }
+        if (it.clip is Rect cr)
+        {
+            x0 = MathF.Max(x0, cr.x); y0 = MathF.Max(y0, cr.y); x1 = MathF.Min(x1, cr.xMax); y1 = MathF.Min(y1, cr.yMax);
+        }
+        _bx0 = x0; _by0 = y0; _bx1 = x1; _by1 = y1;
         var idx = CollectionsMarshal.AsSpan(mesh.indices);
+        _drawn.Add(new Drawn
+        {
+            graphic = g,
+            vertexStart = baseVertex,
+            vertexCount = verts.Length,
+            indexStart = _indexCount,
+            indexCount = idx.Length,
+            texture = texture,
+            textureVersion = texture?.contentVersion ?? 0,
+            volatileLook = texture is RenderTexture || g.material != null,
+            clip = it.clip,
+            x0 = x0, y0 = y0, x1 = x1, y1 = y1,
+        });
         if (g is Label label)
         {
             var ranges = label.PageRanges;
@@ -196,11 +247,18 @@ public static unsafe class UIRenderer
             if (last.material == null && Equal(last.clip, clip))
             {
                 last.count += idx.Length;
+                Grow(ref last);
                 Batches[^1] = last;
                 return;
             }
         }
-        Batches.Add(new Batch { texture = Texture.whiteTexture, clip = clip, start = start, count = idx.Length, anyTexture = true });
+        Batches.Add(new Batch { texture = Texture.whiteTexture, clip = clip, start = start, count = idx.Length, anyTexture = true, x0 = _bx0, y0 = _by0, x1 = _bx1, y1 = _by1 });
+    }
+
+    // The graphic being appended joins a batch: its box grows to hold it.
+    static void Grow(ref Batch b)
+    {
+        b.x0 = MathF.Min(b.x0, _bx0); b.y0 = MathF.Min(b.y0, _by0); b.x1 = MathF.Max(b.x1, _bx1); b.y1 = MathF.Max(b.y1, _by1);
     }
 
     static uint Pack(byte r, byte g, byte b, byte a) => (uint)(r | g << 8 | b << 16 | a << 24);
@@ -217,17 +275,19 @@ public static unsafe class UIRenderer
             {
                 last.texture = tex; last.page = page; last.coverage = coverage; last.anyTexture = false;
                 last.count += idx.Length;
+                Grow(ref last);
                 Batches[^1] = last;
                 return;
             }
             if (sameClip && last.texture == tex && last.page == page && last.coverage == coverage)
             {
                 last.count += idx.Length;
+                Grow(ref last);
                 Batches[^1] = last;
                 return;
             }
         }
-        Batches.Add(new Batch { texture = tex, page = page, coverage = coverage, material = mat, clip = clip, start = start, count = idx.Length });
+        Batches.Add(new Batch { texture = tex, page = page, coverage = coverage, material = mat, clip = clip, start = start, count = idx.Length, x0 = _bx0, y0 = _by0, x1 = _bx1, y1 = _by1 });
     }
 
     // The interface draws over everything: colour blended by alpha, the target's alpha gathering coverage.
@@ -260,14 +320,79 @@ public static unsafe class UIRenderer
         Build();
         FrameProfile.EndStage("interface layout");
         if (!Graphics.IsInitialized) return;
-        Draw(Graphics.TargetWidth, Graphics.TargetHeight);
+        Draw(Graphics.TargetWidth, Graphics.TargetHeight, null);
         FrameProfile.EndStage("interface drawing");
     }
 
-    static void Draw(int width, int height)
+    /// <summary>
+    /// Where this build's picture differs from the one last kept (<see cref="Keep"/>): the old and new boxes of every
+    /// graphic whose vertices, texture, clip or place in the drawing order changed. Full when that cannot be told.
+    /// </summary>
+    public static void FindChanges(ScreenDamage into)
+    {
+        if (!_hasKept || _keptAtlas != GlyphAtlas.Generation || _keptWidth != Graphics.ScreenWidth || _keptHeight != Graphics.ScreenHeight)
+        {
+            into.MarkFull();
+            return;
+        }
+        int n = Math.Min(_drawn.Count, _kept.Count), i = 0;
+        for (; i < n; i++)
+        {
+            var was = _kept[i];
+            var now = _drawn[i];
+            // From the first graphic out of step on, the order of everything drawn after it may differ.
+            if (!ReferenceEquals(was.graphic, now.graphic)) break;
+            if (SameLook(was, now)) continue;
+            into.Add(was.x0, was.y0, was.x1, was.y1);
+            into.Add(now.x0, now.y0, now.x1, now.y1);
+        }
+        for (int k = i; k < _kept.Count; k++) into.Add(_kept[k].x0, _kept[k].y0, _kept[k].x1, _kept[k].y1);
+        for (int k = i; k < _drawn.Count; k++) into.Add(_drawn[k].x0, _drawn[k].y0, _drawn[k].x1, _drawn[k].y1);
+    }
+
+    static bool SameLook(in Drawn was, in Drawn now)
+    {
+        if (was.volatileLook || now.volatileLook) return false;
+        if (was.vertexCount != now.vertexCount || was.indexCount != now.indexCount) return false;
+        if (!ReferenceEquals(was.texture, now.texture) || was.textureVersion != now.textureVersion || !Equal(was.clip, now.clip)) return false;
+        if (!MemoryMarshal.AsBytes(_keptVertices.AsSpan(was.vertexStart, was.vertexCount)).SequenceEqual(MemoryMarshal.AsBytes(_vertices.AsSpan(now.vertexStart, now.vertexCount))))
+            return false;
+        for (int k = 0; k < now.indexCount; k++)
+            if (_keptIndices[was.indexStart + k] - was.vertexStart != _indices[now.indexStart + k] - now.vertexStart) return false;
+        return true;
+    }
+
+    /// <summary>This build is now the picture on the window: the next <see cref="FindChanges"/> compares against it.</summary>
+    public static void Keep()
+    {
+        (_kept, _drawn) = (_drawn, _kept);
+        _drawn.Clear();
+        if (_keptVertices.Length < _vertexCount) _keptVertices = new GpuVertex[_vertices.Length];
+        if (_keptIndices.Length < _indexCount) _keptIndices = new int[_indices.Length];
+        _vertices.AsSpan(0, _vertexCount).CopyTo(_keptVertices);
+        _indices.AsSpan(0, _indexCount).CopyTo(_keptIndices);
+        _keptAtlas = GlyphAtlas.Generation;
+        _keptWidth = Graphics.ScreenWidth;
+        _keptHeight = Graphics.ScreenHeight;
+        _hasKept = true;
+    }
+
+    /// <summary>Forgets the kept picture (its target was lost or drawn over): the next comparison says everything changed.</summary>
+    public static void ForgetKept() => _hasKept = false;
+
+    /// <summary>Draws the last build into the current target; with <paramref name="within"/>, only inside its boxes.</summary>
+    public static void Draw(ScreenDamage? within)
+    {
+        if (!Graphics.IsInitialized) return;
+        Draw(Graphics.TargetWidth, Graphics.TargetHeight, within);
+        FrameProfile.EndStage("interface drawing");
+    }
+
+    static void Draw(int width, int height, ScreenDamage? within)
     {
         drawCalls = 0;
         if (_indexCount == 0) return;
+        if (within is { Full: false, Count: 0 }) return;
         var gl = Graphics.GL;
         if (_gl != gl) CreateObjects(gl);
         long started = FrameProfile.CallStart();
@@ -311,63 +436,79 @@ public static unsafe class UIRenderer
         gl.ColorMask(true, true, true, true);
 
         bool ownProgram = false;
-        Rect? scissor = null;
-        bool scissorOn = false;
-        foreach (var b in Batches)
+        PixelBox? scissor = null;
+        int passes = within == null || within.Full ? 1 : within.Count;
+        for (int p = 0; p < passes; p++)
         {
-            if (!Equal(b.clip, scissor) || (b.clip != null) != scissorOn)
+            PixelBox? area = within == null || within.Full ? null : within[p];
+            foreach (var b in Batches)
             {
-                scissor = b.clip;
-                if (b.clip is Rect c)
+                PixelBox? want = b.clip is Rect c ? new PixelBox((int)MathF.Floor(c.x), (int)MathF.Floor(c.y), (int)MathF.Ceiling(c.xMax), (int)MathF.Ceiling(c.yMax)) : null;
+                if (area is PixelBox a)
                 {
-                    if (!scissorOn) { gl.Enable(EnableCap.ScissorTest); scissorOn = true; }
-                    int x0 = (int)MathF.Floor(c.x), y0 = (int)MathF.Floor(c.y);
-                    gl.Scissor(x0, y0, (uint)Math.Max(0, (int)MathF.Ceiling(c.xMax) - x0), (uint)Math.Max(0, (int)MathF.Ceiling(c.yMax) - y0));
+                    // Nothing of this run reaches the changed box.
+                    if (b.x1 < a.X0 || b.x0 > a.X1 || b.y1 < a.Y0 || b.y0 > a.Y1) continue;
+                    want = want is PixelBox w ? new PixelBox(Math.Max(w.X0, a.X0), Math.Max(w.Y0, a.Y0), Math.Min(w.X1, a.X1), Math.Min(w.Y1, a.Y1)) : a;
+                    if (want.Value.X1 <= want.Value.X0 || want.Value.Y1 <= want.Value.Y0) continue;
                 }
-                else if (scissorOn) { gl.Disable(EnableCap.ScissorTest); scissorOn = false; }
-            }
-            if (b.material?.shader != null)
-            {
-                // A material of the project's shader format: it gets the screen as its view-projection.
-                _overrideBlock ??= new MaterialPropertyBlock();
-                _overrideBlock.SetMatrix("_MatrixVP", Matrix4x4.CreateOrthographicOffCenter(0, width, 0, height, -1, 1));
-                _overrideBlock.SetMatrix("_ObjectToWorld", Matrix4x4.Identity);
-                _overrideBlock.SetMatrix("_WorldToObject", Matrix4x4.Identity);
-                if (b.texture != null) _overrideBlock.SetTexture("_MainTex", b.texture);
-                b.material.SetPass(0, _overrideBlock);
-                ownProgram = false;
-                gl.BindVertexArray(_vao);
-            }
-            else
-            {
-                if (!ownProgram)
+                if (want != scissor)
                 {
-                    RenderState.Invalidate();
-                    BlendOver(gl);
-                    gl.UseProgram(_program);
-                    ShaderProgram.ForgetBoundProgram();
-                    gl.Uniform2(_locScreen, (float)width, (float)height);
-                    gl.Uniform1(_locTex, 0);
-                    ownProgram = true;
+                    if (want is PixelBox s)
+                    {
+                        if (scissor == null) gl.Enable(EnableCap.ScissorTest);
+                        gl.Scissor(s.X0, s.Y0, (uint)Math.Max(0, s.X1 - s.X0), (uint)Math.Max(0, s.Y1 - s.Y0));
+                    }
+                    else gl.Disable(EnableCap.ScissorTest);
+                    scissor = want;
                 }
-                if (b.coverage)
-                {
-                    gl.ActiveTexture(TextureUnit.Texture0);
-                    gl.BindTexture(TextureTarget.Texture2D, PageTextures.TryGetValue(b.page, out var pt) ? pt.tex : 0);
-                    Texture.ForgetBindings();
-                }
-                else (b.texture ?? Texture.whiteTexture).Bind(0);
+                DrawBatch(gl, b, width, height, ref ownProgram);
             }
-            gl.DrawElements(PrimitiveType.Triangles, (uint)b.count, DrawElementsType.UnsignedInt, (void*)(b.start * sizeof(int)));
-            drawCalls++;
         }
-        if (scissorOn) gl.Disable(EnableCap.ScissorTest);
+        if (scissor != null) gl.Disable(EnableCap.ScissorTest);
         FrameProfile.CallEnd(started, "Interface", "draws");
         gl.BindVertexArray(0);
         gl.UseProgram(0);
         ShaderProgram.ForgetBoundProgram();
         gl.DepthMask(true);
         RenderState.Invalidate();
+    }
+
+    static void DrawBatch(GL gl, in Batch b, int width, int height, ref bool ownProgram)
+    {
+        if (b.material?.shader != null)
+        {
+            // A material of the project's shader format: it gets the screen as its view-projection.
+            _overrideBlock ??= new MaterialPropertyBlock();
+            _overrideBlock.SetMatrix("_MatrixVP", Matrix4x4.CreateOrthographicOffCenter(0, width, 0, height, -1, 1));
+            _overrideBlock.SetMatrix("_ObjectToWorld", Matrix4x4.Identity);
+            _overrideBlock.SetMatrix("_WorldToObject", Matrix4x4.Identity);
+            if (b.texture != null) _overrideBlock.SetTexture("_MainTex", b.texture);
+            b.material.SetPass(0, _overrideBlock);
+            ownProgram = false;
+            gl.BindVertexArray(_vao);
+        }
+        else
+        {
+            if (!ownProgram)
+            {
+                RenderState.Invalidate();
+                BlendOver(gl);
+                gl.UseProgram(_program);
+                ShaderProgram.ForgetBoundProgram();
+                gl.Uniform2(_locScreen, (float)width, (float)height);
+                gl.Uniform1(_locTex, 0);
+                ownProgram = true;
+            }
+            if (b.coverage)
+            {
+                gl.ActiveTexture(TextureUnit.Texture0);
+                gl.BindTexture(TextureTarget.Texture2D, PageTextures.TryGetValue(b.page, out var pt) ? pt.tex : 0);
+                Texture.ForgetBindings();
+            }
+            else (b.texture ?? Texture.whiteTexture).Bind(0);
+        }
+        gl.DrawElements(PrimitiveType.Triangles, (uint)b.count, DrawElementsType.UnsignedInt, (void*)(b.start * sizeof(int)));
+        drawCalls++;
     }
 
     static void UploadAtlas(GL gl)

@@ -4,6 +4,7 @@ using Morlavo.Engine.Input;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
 using Morlavo.Game.App;
+using Morlavo.Game.Economy.Ads;
 using Morlavo.Game.Paint;
 using Morlavo.Game.Room;
 using Morlavo.Game.UI;
@@ -53,6 +54,15 @@ public sealed class PaintFrameGarbageTests : IDisposable
         GameScope.Run(2.0, 0.1);
         var paint = Paint3D.Instance;
         Assert.True(paint.IsOpen);
+        // The advertising service answers the video the room asks for at start after real delays: on a fast machine
+        // the answer (a log line, the advert's state) came in the measured frames. It must be in before the warm-up.
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!ADManager.Instance.HasRewardVideo)
+        {
+            Assert.True(DateTime.UtcNow < until, "the rewarded video never loaded");
+            GameScope.Frame(Step);
+            Thread.Sleep(10);
+        }
 
         // The pointer rests over the picture, as a player's mouse does between strokes.
         var cam = SceneMono.Instance.paintCamera!;
