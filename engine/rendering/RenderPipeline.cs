@@ -289,6 +289,24 @@ public static class RenderPipeline
 
     static readonly List<Camera> Covered = new();
 
+    /// <summary>
+    /// Whether every camera that keeps a still picture has it drawn under the loading screen, and has been drawn once
+    /// from it, so its first frame on screen only copies it (true without a device, and with no such camera).
+    /// </summary>
+    public static bool CoveredCamerasReady
+    {
+        get
+        {
+            if (!Graphics.IsInitialized || !StillImage.Enabled) return true;
+            foreach (var c in Camera.Active)
+                if (Primes(c) && c.stillImage is not { Rehearsed: true, Priming: false }) return false;
+            return true;
+        }
+    }
+
+    static bool Primes(Camera c) =>
+        c.keepStillImage && StillImage.Enabled && c.targetTexture != null && c.clearFlags == CameraClearFlags.SolidColor && CoversWholeTarget(c);
+
     // Under the loading screen the cameras that keep a picture of their still objects draw it a part a frame, then
     // what draws over it a part a frame, then the camera once from it (the copy, the passes): the first frame on
     // screen meets nothing for the first time.
@@ -296,8 +314,7 @@ public static class RenderPipeline
     {
         Covered.Clear();
         foreach (var c in Camera.Active)
-            if (c.keepStillImage && StillImage.Enabled && c.targetTexture != null && c.clearFlags == CameraClearFlags.SolidColor && CoversWholeTarget(c))
-                Covered.Add(c);
+            if (Primes(c)) Covered.Add(c);
         foreach (var cam in Covered)
         {
             long t = FrameProfile.CallStart();
