@@ -93,8 +93,8 @@ public static class RenderPipeline
             toScreen = true;
             firstOnScreen ??= c;
             // A window made without depth (a software device copies rows straight into it) leaves 3D drawing
-            // to the screen buffer; a camera that draws nothing, only clears, can still go straight on.
-            needBuffer |= HasPasses(c) || (!Graphics.WindowHasDepth && c.cullingMask != 0);
+            // to the screen buffer; a camera with nothing to draw, only its clear, can still go straight on.
+            needBuffer |= HasPasses(c) || (!Graphics.WindowHasDepth && DrawsObjects(c));
         }
         _windowDirect = toScreen && !needBuffer;
         // A screen of nothing but the interface over a plain fill redraws only where the interface changed.
@@ -146,6 +146,14 @@ public static class RenderPipeline
     }
 
     static bool _interfaceBuilt;
+
+    static bool DrawsObjects(Camera c)
+    {
+        if (c.cullingMask == 0) return false;
+        foreach (var r in Renderer.Active)
+            if (r.IsActiveAndEnabled && Layers.InMask(r.Layer, c.cullingMask)) return true;
+        return false;
+    }
 
     // Once a frame: the pipeline may need the built interface before the cameras.
     static void BuildInterface()
