@@ -153,7 +153,7 @@ public sealed class PaintManager : MonoSingletion<PaintManager>, IInputTaker
             return;
         }
         List<BrushData>? records;
-        try { records = JsonSerializer.Deserialize<List<BrushData>>(text.Text, JsonOptions); }
+        try { records = ParseBrushList(text.Text); }
         catch (JsonException e)
         {
             Log.Error($"The brush list '{BrushListAsset}' cannot be read: {e.Message}");
@@ -187,6 +187,9 @@ public sealed class PaintManager : MonoSingletion<PaintManager>, IInputTaker
             brushs.Add(brush);
         }
     }
+
+    /// <summary>The brush list's records (the title's warm-up reads it once, so the room's load finds the reader made).</summary>
+    internal static List<BrushData>? ParseBrushList(string json) => JsonSerializer.Deserialize<List<BrushData>>(json, JsonOptions);
 
     static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true, AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip };
 
