@@ -6,11 +6,17 @@
 #feedback own-texel
 #default _Warmth 0.06
 #default _Vignette 0.22
+#default _SwapRB 0
+#default _ShowOver 0 0 0 0
 #include "Include/FullScreen.glsl"
 #fragment
 uniform sampler2D _MainTex;
 uniform float _Warmth;
 uniform float _Vignette;
+// 1 where the graded picture is kept in the window's byte order (red and blue traded), see PixelCamrea.
+uniform float _SwapRB;
+// Alpha 1: the picture is made opaque over this colour, as the window used to show it through (see PixelCamrea).
+uniform vec4 _ShowOver;
 in vec2 v_UV;
 out vec4 o_Color;
 void main()
@@ -20,5 +26,16 @@ void main()
     vec3 warm = c.rgb + vec3(1.0, 0.55, 0.2) * _Warmth * (1.0 - luma);
     vec2 d = v_UV - 0.5;
     float v = 1.0 - _Vignette * smoothstep(0.25, 0.75, dot(d, d) * 2.0);
-    o_Color = vec4(warm * v, c.a);
+    vec4 o = vec4(warm * v, c.a);
+    if (_ShowOver.a > 0.5 && c.a < 1.0)
+    {
+        // The 8-bit graded texel laid over the colour in 8-bit steps, each product rounded, as blending onto the window did.
+        uvec3 g = uvec3(clamp(o.rgb, 0.0, 1.0) * 255.0 + 0.5), k = uvec3(clamp(_ShowOver.rgb, 0.0, 1.0) * 255.0 + 0.5);
+        uint a = uint(clamp(c.a, 0.0, 1.0) * 255.0 + 0.5);
+        uvec3 ga = g * a + 128u, kb = k * (255u - a) + 128u;
+        uvec3 sum = ((ga + (ga >> 8u)) >> 8u) + ((kb + (kb >> 8u)) >> 8u);
+        o = vec4(vec3(min(sum, uvec3(255u))) / 255.0, 1.0);
+    }
+    if (_ShowOver.a > 0.5) o.a = 1.0;
+    o_Color = _SwapRB > 0.5 ? o.bgra : o;
 }
