@@ -1,7 +1,7 @@
 // A refused spot: the item's own look (base colour, base map, paint layer) washed towards red and
 // half see-through, so the player sees which item cannot stay there.
 #queue Transparent
-#blend SrcAlpha OneMinusSrcAlpha
+#blend SrcAlpha OneMinusSrcAlpha, One OneMinusSrcAlpha
 #zwrite off
 #default _BaseColor 1 1 1 1
 #default _BaseMap white

@@ -13,6 +13,8 @@ public sealed record PassState
 {
     public bool blend;
     public BlendFactor src = BlendFactor.One, dst = BlendFactor.Zero;
+    /// <summary>Factors of the alpha channel when they differ from the colour's ("#blend S D, SA DA"); null: the same.</summary>
+    public BlendFactor? srcAlpha, dstAlpha;
     public CompareFunction ztest = CompareFunction.LessEqual;
     public bool zwrite = true;
     public CullMode cull = CullMode.Back;
@@ -223,8 +225,17 @@ public sealed class Shader
         {
             case "#blend":
                 if (a1.Equals("off", StringComparison.OrdinalIgnoreCase)) { s.blend = false; break; }
-                if (w.Length < 3 || !Enum.TryParse(w[1], true, out s.src) || !Enum.TryParse(w[2], true, out s.dst))
-                    throw new ShaderCompileException($"{shader}:{line}: #blend takes off or two factors");
+                // "#blend S D" or "#blend S D, SA DA" (alpha with factors of its own).
+                var f = string.Join(' ', w.Skip(1)).Replace(",", " , ").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                bool separate = f.Length == 5 && f[2] == ",";
+                if ((f.Length != 2 && !separate) || !Enum.TryParse(f[0], true, out s.src) || !Enum.TryParse(f[1], true, out s.dst))
+                    throw new ShaderCompileException($"{shader}:{line}: #blend takes off, two factors, or two and two for alpha after a comma");
+                if (separate)
+                {
+                    if (!Enum.TryParse(f[3], true, out BlendFactor sa) || !Enum.TryParse(f[4], true, out BlendFactor da))
+                        throw new ShaderCompileException($"{shader}:{line}: unknown alpha blend factor");
+                    (s.srcAlpha, s.dstAlpha) = (sa, da);
+                }
                 s.blend = true;
                 break;
             case "#ztest":
@@ -623,9 +634,13 @@ internal static class RenderState
     {
         var l = _last;
         if (ReferenceEquals(l, s)) return;
-        if (l == null || l.blend != s.blend || l.src != s.src || l.dst != s.dst)
+        if (l == null || l.blend != s.blend || l.src != s.src || l.dst != s.dst || l.srcAlpha != s.srcAlpha || l.dstAlpha != s.dstAlpha)
         {
-            if (s.blend) { gl.Enable(EnableCap.Blend); gl.BlendFunc(Factor(s.src), Factor(s.dst)); }
+            if (s.blend)
+            {
+                gl.Enable(EnableCap.Blend);
+                gl.BlendFuncSeparate(Factor(s.src), Factor(s.dst), Factor(s.srcAlpha ?? s.src), Factor(s.dstAlpha ?? s.dst));
+            }
             else gl.Disable(EnableCap.Blend);
         }
         if (l == null || l.ztest != s.ztest)

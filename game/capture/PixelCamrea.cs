@@ -92,6 +92,7 @@ public sealed class PixelCamrea : Component
         // bytes on a red-first window, the grade writes red and blue traded, and photos are graded again from rt.
         shown = new RenderTexture(width, height, 0, RenderTextureFormat.BGRA32) { name = "PixelViewShown", filterMode = FilterMode.Point };
         keepsWindowBytes = Graphics.IsInitialized && Graphics.WindowCopyKeepsBytes;
+        _passOf = null;
         shown.Create();
         _camera.targetTexture = rt;
         // The room stands still most of the time: only what moves is drawn again each frame.
@@ -139,15 +140,41 @@ public sealed class PixelCamrea : Component
     {
         if (cam != _camera || rt == null || shown == null) return;
         var (grade, pass) = Grade();
-        // Where sprites (clouds) left the view's alpha under 1 the window's clear showed through: the picture keeps
-        // that look while it is drawn opaque.
-        var under = Node.Parent?.SceneObject.GetComponent<Camera>()?.backgroundColor ?? RenderPipeline.screenClearColor;
-        grade.SetColor("_ShowOver", new Color(under.r, under.g, under.b, 1));
-        if (keepsWindowBytes) grade.SetFloat("_SwapRB", 1);
-        Graphics.Blit(rt, shown, grade, pass);
-        grade.SetColor("_ShowOver", Color.Clear);
-        if (keepsWindowBytes) grade.SetFloat("_SwapRB", 0);
+        int shownPass = ShownPass(grade);
+        if (shownPass >= 0) Graphics.Blit(rt, shown, grade, shownPass);
+        else
+        {
+            // A full-screen material without the shown passes: graded as it is, then made the shown picture.
+            var graded = RenderTexture.GetTemporary(rt.descriptor);
+            Graphics.Blit(rt, graded, grade, pass);
+            var copy = PlainCopy();
+            Graphics.Blit(graded, shown, copy, ShownPass(copy));
+            RenderTexture.ReleaseTemporary(graded);
+        }
         RenderProfiler.Mark("pixel view grade");
+    }
+
+    Material? _passOf;
+    int _shownPass = -1;
+
+    // The pass of the grade's shader that makes the shown picture ("Shown", or "ShownTraded" in the window's byte order).
+    int ShownPass(Material m)
+    {
+        if (!ReferenceEquals(m, _passOf))
+        {
+            _passOf = m;
+            _shownPass = m.shader?.FindPass(keepsWindowBytes ? "ShownTraded" : "Shown") ?? -1;
+        }
+        return _shownPass;
+    }
+
+    Material PlainCopy()
+    {
+        // The grade's shader with nothing to add: a copy that can trade red and blue.
+        _plainCopy ??= new Material("Hidden/RoomGrade") { name = "PixelViewCopy" };
+        _plainCopy.SetFloat("_Warmth", 0);
+        _plainCopy.SetFloat("_Vignette", 0);
+        return _plainCopy;
     }
 
     /// <summary>The room renderer's active full-screen pass (its grade), or a plain copy when there is none.</summary>
@@ -157,11 +184,7 @@ public sealed class PixelCamrea : Component
         for (int i = 0; i < features.Count; i++)
             if (features[i] is FullScreenPassRendererFeature { isActive: true, passMaterial: { } m } f && (!f.requiresPostProcessing || _camera.renderPostProcessing))
                 return (m, f.passIndex);
-        // The grade's shader with nothing to add: a copy that can still trade red and blue.
-        _plainCopy ??= new Material("Hidden/RoomGrade") { name = "PixelViewCopy" };
-        _plainCopy.SetFloat("_Warmth", 0);
-        _plainCopy.SetFloat("_Vignette", 0);
-        return (_plainCopy, 0);
+        return (PlainCopy(), 0);
     }
 
     protected override void OnDestroy()

@@ -1,6 +1,7 @@
-// World sprites (clouds): texture times tint, alpha blended, both faces.
+// World sprites (clouds): texture times tint, alpha blended, both faces. Alpha gathers coverage, so over an
+// opaque picture (the pixel view) it stays 1.
 #queue Transparent
-#blend SrcAlpha OneMinusSrcAlpha
+#blend SrcAlpha OneMinusSrcAlpha, One OneMinusSrcAlpha
 #zwrite off
 #cull off
 #default _RendererColor 1 1 1 1

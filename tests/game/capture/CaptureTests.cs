@@ -150,7 +150,7 @@ public class CaptureTests
             var box = new SceneObject("box");
             box.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateBox(new Vector3(0.6f, 0.6f, 0.6f));
             box.AddComponent<MeshRenderer>().sharedMaterial = new Material(ModelLoader.ItemShader);
-            // A half-transparent sprite over part of it lowers the view's alpha, as the clouds do.
+            // A half-transparent sprite over part of it, as the clouds are: it must leave the view opaque.
             var veil = new SceneObject("veil");
             veil.Node.Position = new Vector3(0.4f, 0.2f, -1);
             veil.Node.LocalScale = new Vector3(1.2f, 0.8f, 1);
@@ -179,13 +179,13 @@ public class CaptureTests
                 if (view[i].a == 255 && d > 0) opaqueDiffering++;
                 most = Math.Max(most, d);
             }
-            // Within a level everywhere: under the veil blending rounded the graded texel to 8 bits first, and the
-            // grade's program is compiled anew, so a texel lying half-way between two levels may round the other way.
+            // The shown picture is graded by a program of its own: a texel lying half-way between two levels may
+            // round the other way, a handful in the whole picture.
             Assert.InRange(most, 0, 1);
-            Assert.True(opaqueDiffering <= W * H / 10000, $"{opaqueDiffering} opaque texels differ");
-            // Both kinds of texel are in the picture: the veil's and the box's own.
-            Assert.Contains(view, c => c.a == 255);
-            Assert.Contains(view, c => c.a < 200);
+            Assert.True(opaqueDiffering <= W * H / 10000, $"{opaqueDiffering} texels differ");
+            Assert.All(view, c => Assert.Equal(255, c.a));
+            // The veil is in the picture: its texels are not the box's or the background's.
+            Assert.NotEqual(want[(H / 2 + 40) * W + W / 2 + 160], want[(H / 2 - 120) * W + W / 2 - 300]);
             before.Release();
             expected.Release();
         }
