@@ -113,6 +113,10 @@ public sealed unsafe class DesktopHost : IDisposable
                 SizeInPoints = !options.Headless && !options.SizeGiven,
                 Resizable = true,
                 SwapInterval = 1,
+                // 3D drawing goes through render textures; a window without depth is one a software device copies
+                // whole rows into (the pixel view), instead of shading every pixel.
+                DepthBits = 0,
+                StencilBits = 0,
             });
         }
         catch

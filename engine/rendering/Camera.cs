@@ -40,6 +40,11 @@ public sealed class Camera : Component
     /// and depth image of the target's size.
     /// </summary>
     public bool keepStillImage;
+    /// <summary>
+    /// The full-screen pass features leave this camera's image as drawn: whoever shows it runs them on the way
+    /// (the room's pixel view is graded while the picture the window copies is made from it).
+    /// </summary>
+    public bool fullScreenPassesOnShow;
 
     internal StillImage? stillImage;
 

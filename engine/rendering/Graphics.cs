@@ -59,6 +59,71 @@ public static unsafe class Graphics
         gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
         SystemInfo.Probe(gl);
         if (SystemInfo.IsSoftware) KeepDriverMemory();
+        WindowHasDepth = ProbeWindowDepth(gl);
+    }
+
+    /// <summary>
+    /// The window was made with a depth buffer. Without one (the game's window: a software device copies
+    /// rows straight into a window that has none), cameras that draw objects for the window draw into a
+    /// screen buffer that has one.
+    /// </summary>
+    public static bool WindowHasDepth { get; private set; } = true;
+
+    static int _copyProbed = -1;
+    static bool _copyKeepsBytes;
+
+    /// <summary>
+    /// A blue-first texture (<see cref="RenderTextureFormat.BGRA32"/>) drawn opaque onto the window through "UI/Opaque"
+    /// arrives as its bytes, even on a red-first window: a software device's row copy does that, and then red and
+    /// blue come out traded unless the texture holds them traded. Found once per context by drawing a red texel
+    /// that way into a corner of the window and reading it back.
+    /// </summary>
+    public static bool WindowCopyKeepsBytes
+    {
+        get
+        {
+            if (_copyProbed != Generation)
+            {
+                _copyKeepsBytes = ProbeWindowCopy();
+                _copyProbed = Generation;
+            }
+            return _copyKeepsBytes;
+        }
+    }
+
+    static bool ProbeWindowCopy()
+    {
+        var shader = Shader.Find("UI/Opaque");
+        if (shader == null) return false;
+        var keep = SaveTarget();
+        var red = new RenderTexture(2, 2, 0, RenderTextureFormat.BGRA32) { name = "WindowCopyProbe", filterMode = FilterMode.Point };
+        SetRenderTarget(red);
+        Clear(false, true, new Color(1, 0, 0, 1));
+        SetRenderTarget(null);
+        var material = new Material(shader);
+        var block = new MaterialPropertyBlock();
+        block.SetTexture("_MainTex", red);
+        block.SetMatrix("_MatrixVP", Matrix4x4.CreateOrthographicOffCenter(0, ScreenWidth, 0, ScreenHeight, -1, 1));
+        // An axis-aligned quad scaled up, as the pixel view is: the case the device copies rows for.
+        material.SetPass(0, block);
+        DrawMeshNow(Mesh.Quad, Matrix4x4.CreateScale(8) * Matrix4x4.CreateTranslation(4, 4, 0));
+        var px = ReadPixelsRgba8(3, 3, 1, 1);
+        red.Release();
+        RestoreTarget(keep);
+        RenderState.Invalidate();
+        return px[2] > 127 && px[0] < 128;
+    }
+
+    static bool ProbeWindowDepth(GL gl)
+    {
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        gl.GetFramebufferAttachmentParameter(FramebufferTarget.Framebuffer, (FramebufferAttachment)GLEnum.Depth,
+            FramebufferAttachmentParameterName.ObjectType, out int type);
+        int bits = 0;
+        if (type != (int)GLEnum.None)
+            gl.GetFramebufferAttachmentParameter(FramebufferTarget.Framebuffer, (FramebufferAttachment)GLEnum.Depth,
+                FramebufferAttachmentParameterName.DepthSize, out bits);
+        return bits > 0;
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
@@ -132,7 +197,7 @@ public static unsafe class Graphics
     }
 
     /// <summary>The active target drawn with a depth buffer (its own or a camera's private one).</summary>
-    public static bool ActiveHasDepth => _active == null || _active.depth > 0 || _activeCameraDepth;
+    public static bool ActiveHasDepth => _active == null ? WindowHasDepth : _active.depth > 0 || _activeCameraDepth;
 
     internal static (RenderTexture? rt, bool depth) SaveTarget() => (_active, _activeCameraDepth);
     internal static void RestoreTarget((RenderTexture? rt, bool depth) t) => SetRenderTarget(t.rt, t.depth);

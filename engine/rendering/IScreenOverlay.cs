@@ -9,6 +9,9 @@ public interface IScreenOverlay
     /// <summary>Lays out this frame's picture.</summary>
     void Build();
 
+    /// <summary>After <see cref="Build"/>: the picture starts with an opaque image over the whole window, hiding all under it.</summary>
+    bool CoversWindow { get; }
+
     /// <summary>Adds where the built picture differs from the kept one (all of it when that cannot be told).</summary>
     void FindChanges(ScreenDamage into);
 

@@ -320,6 +320,7 @@ public sealed class FullScreenPassRendererFeature : ScriptableRendererFeature
     {
         if (passMaterial == null || _pass == null) return;
         if (requiresPostProcessing && !data.cameraData.postProcessEnabled) return;
+        if (data.cameraData.camera.fullScreenPassesOnShow) return;
         _pass.renderPassEvent = injectionPoint;
         renderer.EnqueuePass(_pass);
     }

@@ -58,6 +58,7 @@ public static class RenderPipeline
     /// </summary>
     public static bool camerasCovered;
 
+
     /// <summary>Makes the frame loop draw through this pipeline.</summary>
     public static void Install() => Runtime.RenderHook = RenderFrame;
 
@@ -70,7 +71,14 @@ public static class RenderPipeline
         StaticBatching.Update();
         FrameProfile.EndStage("batching");
         CameraOrder.Clear();
-        if (!camerasCovered) CameraOrder.AddRange(Camera.Active);
+        _interfaceBuilt = false;
+        bool windowCovered = !camerasCovered && InterfaceCoversWindow();
+        if (!camerasCovered)
+        {
+            var active = Camera.Active;
+            for (int i = 0; i < active.Count; i++)
+                if (!windowCovered || active[i].targetTexture != null) CameraOrder.Add(active[i]);
+        }
         else PrimeCovered();
         if (_coveredBefore && !camerasCovered) FrameProfile.Milestone("the world drawn again");
         _coveredBefore = camerasCovered;
@@ -84,7 +92,9 @@ public static class RenderPipeline
             if (c.targetTexture != null) continue;
             toScreen = true;
             firstOnScreen ??= c;
-            needBuffer |= HasPasses(c);
+            // A window made without depth (a software device copies rows straight into it) leaves 3D drawing
+            // to the screen buffer; a camera with nothing to draw, only its clear, can still go straight on.
+            needBuffer |= HasPasses(c) || (!Graphics.WindowHasDepth && DrawsObjects(c));
         }
         _windowDirect = toScreen && !needBuffer;
         // A screen of nothing but the interface over a plain fill redraws only where the interface changed.
@@ -104,7 +114,7 @@ public static class RenderPipeline
             Graphics.SetRenderTarget(ScreenBuffer());
             Graphics.Clear(true, true, screenClearColor);
         }
-        else if (!firstClearsAll)
+        else if (!firstClearsAll && !windowCovered)
         {
             Graphics.SetRenderTarget(null);
             Graphics.Clear(true, true, screenClearColor);
@@ -135,12 +145,44 @@ public static class RenderPipeline
         }
     }
 
+    static bool _interfaceBuilt;
+
+    static bool DrawsObjects(Camera c)
+    {
+        if (c.cullingMask == 0) return false;
+        foreach (var r in Renderer.Active)
+            if (r.IsActiveAndEnabled && Layers.InMask(r.Layer, c.cullingMask)) return true;
+        return false;
+    }
+
+    // Once a frame: the pipeline may need the built interface before the cameras.
+    static void BuildInterface()
+    {
+        if (_interfaceBuilt || screenInterface == null) return;
+        screenInterface.Build();
+        _interfaceBuilt = true;
+    }
+
+    /// <summary>
+    /// The interface starts with an opaque picture over the whole window (the room's pixel view): then nothing drawn
+    /// onto the window under it would show, and window cameras and the window's clear are left out.
+    /// </summary>
+    static bool InterfaceCoversWindow()
+    {
+        if (screenInterface == null) return false;
+        bool windowCamera = false;
+        foreach (var c in Camera.Active) windowCamera |= c.targetTexture == null;
+        if (!windowCamera) return false;
+        BuildInterface();
+        return screenInterface.CoversWindow;
+    }
+
     static void DrawInterface(ScreenDamage? within)
     {
         if (screenInterface == null) return;
         try
         {
-            screenInterface.Build();
+            BuildInterface();
             screenInterface.Draw(within);
             screenInterface.Keep();
         }
@@ -201,7 +243,7 @@ public static class RenderPipeline
         Graphics.SetRenderTarget(null);
         try
         {
-            screenInterface.Build();
+            BuildInterface();
             FrameProfile.EndStage("interface layout");
             Changed.Clear();
             screenInterface.FindChanges(Changed);
@@ -255,6 +297,24 @@ public static class RenderPipeline
 
     static readonly List<Camera> Covered = new();
 
+    /// <summary>
+    /// Whether every camera that keeps a still picture has it drawn under the loading screen, and has been drawn once
+    /// from it, so its first frame on screen only copies it (true without a device, and with no such camera).
+    /// </summary>
+    public static bool CoveredCamerasReady
+    {
+        get
+        {
+            if (!Graphics.IsInitialized || !StillImage.Enabled) return true;
+            foreach (var c in Camera.Active)
+                if (Primes(c) && c.stillImage is not { Rehearsed: true, Priming: false }) return false;
+            return true;
+        }
+    }
+
+    static bool Primes(Camera c) =>
+        c.keepStillImage && StillImage.Enabled && c.targetTexture != null && c.clearFlags == CameraClearFlags.SolidColor && CoversWholeTarget(c);
+
     // Under the loading screen the cameras that keep a picture of their still objects draw it a part a frame, then
     // what draws over it a part a frame, then the camera once from it (the copy, the passes): the first frame on
     // screen meets nothing for the first time.
@@ -262,8 +322,7 @@ public static class RenderPipeline
     {
         Covered.Clear();
         foreach (var c in Camera.Active)
-            if (c.keepStillImage && StillImage.Enabled && c.targetTexture != null && c.clearFlags == CameraClearFlags.SolidColor && CoversWholeTarget(c))
-                Covered.Add(c);
+            if (Primes(c)) Covered.Add(c);
         foreach (var cam in Covered)
         {
             long t = FrameProfile.CallStart();

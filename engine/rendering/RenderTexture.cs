@@ -10,6 +10,11 @@ public enum RenderTextureFormat
     RHalf,
     /// <summary>Four 16-bit float channels.</summary>
     ARGBHalf,
+    /// <summary>
+    /// 8-bit RGBA stored blue first, the window's own layout: a software device shows such a texture on the
+    /// window by copying rows (a plain opaque copy), where it shades every pixel of the other formats.
+    /// </summary>
+    BGRA32,
 }
 
 public record struct RenderTextureDescriptor(int width, int height, RenderTextureFormat colorFormat = RenderTextureFormat.ARGB32, int depthBufferBits = 0);
@@ -89,6 +94,8 @@ public sealed unsafe class RenderTexture : Texture
         {
             RenderTextureFormat.RHalf => (InternalFormat.R16f, PixelFormat.Red, PixelType.HalfFloat),
             RenderTextureFormat.ARGBHalf => (InternalFormat.Rgba16f, PixelFormat.Rgba, PixelType.HalfFloat),
+            // The unsized format lets the driver take the layout of the data given: blue first.
+            RenderTextureFormat.BGRA32 => ((InternalFormat)GLEnum.Rgba, PixelFormat.Bgra, PixelType.UnsignedByte),
             _ => (InternalFormat.Rgba8, PixelFormat.Rgba, PixelType.UnsignedByte),
         };
         gl.TexImage2D(TextureTarget.Texture2D, 0, ifmt, (uint)width, (uint)height, 0, pfmt, type, null);

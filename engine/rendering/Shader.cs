@@ -50,6 +50,14 @@ public sealed class Shader
 
     public int passCount => passes.Count;
 
+    /// <summary>The pass writes red, green and blue without blending: what it draws hides whatever was under it.</summary>
+    public bool WritesOpaque(int pass)
+    {
+        if (pass < 0 || pass >= passes.Count) return false;
+        var st = passes[pass].state;
+        return !st.blend && st.r && st.g && st.b;
+    }
+
     /// <summary>
     /// One-colour textures of '#solid-textures' samplers are read as constants (the picture is the same; tests
     /// compare both). <c>MORLAVO_NO_SOLID_TEXTURES=1</c> turns it off.

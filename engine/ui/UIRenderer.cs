@@ -101,6 +101,7 @@ public static unsafe class UIRenderer
             FrameProfile.EndStage("interface layout");
         }
 
+        public bool CoversWindow => UIRenderer.CoversWindow();
         public void FindChanges(ScreenDamage into) => UIRenderer.FindChanges(into);
         public void Draw(ScreenDamage? within) => UIRenderer.Draw(within);
         public void Keep() => UIRenderer.Keep();
@@ -434,6 +435,8 @@ public static unsafe class UIRenderer
         gl.Viewport(0, 0, (uint)width, (uint)height);
         BlendOver(gl);
         gl.ColorMask(true, true, true, true);
+        // Set behind the state cache's back: a material's pass must set its own blending, not find it on.
+        RenderState.Invalidate();
 
         bool ownProgram = false;
         PixelBox? scissor = null;
@@ -507,8 +510,53 @@ public static unsafe class UIRenderer
             }
             else (b.texture ?? Texture.whiteTexture).Bind(0);
         }
+        // A software device copies the rows of a blue-first picture drawn opaque only in tiles where nothing else is
+        // drawn in the same batch of work (elsewhere it shades each pixel): it gets a batch of its own, so that every
+        // tile of it is copied alike (see Graphics.WindowCopyKeepsBytes).
+        bool rowCopy = b.texture is RenderTexture { format: RenderTextureFormat.BGRA32 } && b.material?.shader is { } sh && sh.WritesOpaque(0);
+        if (rowCopy) gl.Flush();
         gl.DrawElements(PrimitiveType.Triangles, (uint)b.count, DrawElementsType.UnsignedInt, (void*)(b.start * sizeof(int)));
+        if (rowCopy) gl.Flush();
         drawCalls++;
+    }
+
+    /// <summary>
+    /// Whether the built interface starts with an opaque picture over the whole window: its first draw is one unclipped
+    /// quad from corner to corner through a material whose pass writes colour without blending.
+    /// </summary>
+    public static bool CoversWindow()
+    {
+        if (Batches.Count == 0) return false;
+        var b = Batches[0];
+        if (b.clip != null || b.count != 6 || b.material?.shader is not { } shader || !shader.WritesOpaque(0)) return false;
+        return QuadCovers(_indices.AsSpan(b.start, 6), Screen.Width, Screen.Height);
+    }
+
+    /// <summary>Two triangles that make one axis-aligned rectangle reaching every edge of a width × height window.</summary>
+    static bool QuadCovers(ReadOnlySpan<int> tri, int width, int height)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (int i in tri)
+        {
+            var v = _vertices[i];
+            x0 = MathF.Min(x0, v.x); y0 = MathF.Min(y0, v.y); x1 = MathF.Max(x1, v.x); y1 = MathF.Max(y1, v.y);
+        }
+        if (x0 > 0 || y0 > 0 || x1 < width || y1 < height) return false;
+        // Every corner on the rectangle's corners, each triangle with three of them, and the two sharing only
+        // a diagonal: then they tile the rectangle with no gap.
+        Span<int> corner = stackalloc int[6];
+        for (int k = 0; k < 6; k++)
+        {
+            var v = _vertices[tri[k]];
+            bool left = v.x == x0, bottom = v.y == y0;
+            if (!left && v.x != x1 || !bottom && v.y != y1) return false;
+            corner[k] = (left ? 0 : 1) | (bottom ? 0 : 2);
+        }
+        int a = 1 << corner[0] | 1 << corner[1] | 1 << corner[2], c = 1 << corner[3] | 1 << corner[4] | 1 << corner[5];
+        if (BitOperations.PopCount((uint)a) != 3 || BitOperations.PopCount((uint)c) != 3 || (a | c) != 15) return false;
+        int shared = a & c;
+        // Opposite corners: bottom-left with top-right, or bottom-right with top-left.
+        return shared == (1 << 0 | 1 << 3) || shared == (1 << 1 | 1 << 2);
     }
 
     static void UploadAtlas(GL gl)

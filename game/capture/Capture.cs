@@ -48,7 +48,13 @@ public sealed class Capture : Component
 
         var rt = new RenderTexture(w, h, 0) { name = "CaptureTemp" };
         rt.Create();
-        Graphics.Blit(pixel.rt, rt);
+        // Graded at the view's own size as the window's picture is, then scaled up the same way.
+        var graded = RenderTexture.GetTemporary(pixel.rt.descriptor);
+        graded.filterMode = FilterMode.Point;
+        var (grade, pass) = pixel.Grade();
+        Graphics.Blit(pixel.rt, graded, grade, pass);
+        Graphics.Blit(graded, rt);
+        RenderTexture.ReleaseTemporary(graded);
         Graphics.SetRenderTarget(rt);
         tex.ReadPixels(new RectInt(0, 0, w, h), 0, 0, true);
         tex.Apply();

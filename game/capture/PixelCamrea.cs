@@ -6,14 +6,19 @@ namespace Morlavo.Game.Capture;
 
 /// <summary>
 /// The pixel view: the camera on the room camera's first child draws the room at low resolution
-/// (1024 texels wide in landscape, 512 in portrait) into a point-filtered texture, which the raw
-/// image "PixelImage" shows over the window.
+/// (1024 texels wide in landscape, 512 in portrait) into a point-filtered texture; the room's grade
+/// (the full-screen pass of its renderer) makes the picture <see cref="shown"/> from it, which the raw
+/// image "PixelImage" shows over the whole window, opaque. Photos are taken of that picture.
 /// </summary>
 public sealed class PixelCamrea : Component
 {
     public const string PixelImageName = "PixelImage";
 
     [NotStored] public RenderTexture? rt;
+    /// <summary>The graded picture the window shows: <see cref="rt"/> through the room's grade.</summary>
+    [NotStored] public RenderTexture? shown;
+    /// <summary><see cref="shown"/> holds red and blue traded, in the window's byte order (see <see cref="Graphics.WindowCopyKeepsBytes"/>).</summary>
+    [NotStored] public bool keepsWindowBytes;
     [NotStored] public RawImage? pixelImage;
     /// <summary>Window size when <see cref="rt"/> was last built; zero before.</summary>
     [NotStored] public (int width, int height) screenSize;
@@ -21,6 +26,12 @@ public sealed class PixelCamrea : Component
     public bool followParentCamera = true;
 
     Camera? _camera;
+
+    Action<Camera>? _afterCamera;
+    Material? _plainCopy;
+    static Material? _opaque;
+    /// <summary>Shows the picture on the window: point-sampled, opaque.</summary>
+    public static Material OpaqueImage => _opaque ??= new Material(Shader.Find("UI/Opaque")) { name = "PixelView" };
 
     // After every controller has moved and zoomed the room camera this frame.
     public override int UpdateOrder => 1000;
@@ -35,6 +46,12 @@ public sealed class PixelCamrea : Component
         _camera.fieldOfView = parent.fieldOfView;
         _camera.nearClipPlane = parent.nearClipPlane;
         _camera.farClipPlane = parent.farClipPlane;
+    }
+
+    protected override void OnCreate()
+    {
+        _afterCamera = AfterCamera;
+        RenderPipeline.EndCameraRendering += _afterCamera;
     }
 
     protected override void OnStart()
@@ -64,18 +81,32 @@ public sealed class PixelCamrea : Component
             return;
         }
         rt?.Release();
+        shown?.Release();
         pixelImage = FindByName(PixelImageName)?.GetComponent<RawImage>();
         float aspect = Screen.Width * _camera.rect.width / Math.Max(1f, Screen.Height * _camera.rect.height);
         int width = Screen.Orientation == ScreenOrientation.Landscape ? 1024 : 512;
         int height = Math.Max(1, (int)(width / aspect));
         rt = new RenderTexture(width, height, 0) { name = "PixelView", filterMode = FilterMode.Point };
         rt.Create();
+        // Blue first, so that a software device shows it by copying rows onto the window. Where that copy keeps the
+        // bytes on a red-first window, the grade writes red and blue traded, and photos are graded again from rt.
+        shown = new RenderTexture(width, height, 0, RenderTextureFormat.BGRA32) { name = "PixelViewShown", filterMode = FilterMode.Point };
+        keepsWindowBytes = Graphics.IsInitialized && Graphics.WindowCopyKeepsBytes;
+        shown.Create();
         _camera.targetTexture = rt;
         // The room stands still most of the time: only what moves is drawn again each frame.
         _camera.keepStillImage = true;
+        // The grade runs while the shown picture is made, not as a pass of its own over the view.
+        _camera.fullScreenPassesOnShow = true;
         if (pixelImage != null)
         {
-            pixelImage.texture = rt;
+            pixelImage.texture = shown;
+            // Window pixels whose centres fall exactly on a texel edge (1280 over 1024: every fifth column and row) take
+            // the texel they always did, whichever way the device steps along a row: a 1/64-texel shift.
+            pixelImage.uvRect = new Rect(1f / 64 / width, 1f / 64 / height, 1, 1);
+            // It covers the window and stands for all of it: drawn without blending, and nothing under it is
+            // drawn (the window's clear goes too).
+            pixelImage.material = OpaqueImage;
             pixelImage.Enabled = true;
         }
         else Log.Warning($"PixelCamrea: no '{PixelImageName}' in the scene to show the room");
@@ -103,9 +134,41 @@ public sealed class PixelCamrea : Component
         return null;
     }
 
+    // Right after the pixel camera has drawn: the grade makes the shown picture from the view.
+    void AfterCamera(Camera cam)
+    {
+        if (cam != _camera || rt == null || shown == null) return;
+        var (grade, pass) = Grade();
+        // Where sprites (clouds) left the view's alpha under 1 the window's clear showed through: the picture keeps
+        // that look while it is drawn opaque.
+        var under = Node.Parent?.SceneObject.GetComponent<Camera>()?.backgroundColor ?? RenderPipeline.screenClearColor;
+        grade.SetColor("_ShowOver", new Color(under.r, under.g, under.b, 1));
+        if (keepsWindowBytes) grade.SetFloat("_SwapRB", 1);
+        Graphics.Blit(rt, shown, grade, pass);
+        grade.SetColor("_ShowOver", Color.Clear);
+        if (keepsWindowBytes) grade.SetFloat("_SwapRB", 0);
+        RenderProfiler.Mark("pixel view grade");
+    }
+
+    /// <summary>The room renderer's active full-screen pass (its grade), or a plain copy when there is none.</summary>
+    public (Material material, int pass) Grade()
+    {
+        var features = (_camera!.rendererData ?? RenderPipeline.DefaultRendererData).rendererFeatures;
+        for (int i = 0; i < features.Count; i++)
+            if (features[i] is FullScreenPassRendererFeature { isActive: true, passMaterial: { } m } f && (!f.requiresPostProcessing || _camera.renderPostProcessing))
+                return (m, f.passIndex);
+        // The grade's shader with nothing to add: a copy that can still trade red and blue.
+        _plainCopy ??= new Material("Hidden/RoomGrade") { name = "PixelViewCopy" };
+        _plainCopy.SetFloat("_Warmth", 0);
+        _plainCopy.SetFloat("_Vignette", 0);
+        return (_plainCopy, 0);
+    }
+
     protected override void OnDestroy()
     {
+        if (_afterCamera != null) RenderPipeline.EndCameraRendering -= _afterCamera;
         if (_camera != null && _camera.targetTexture == rt) _camera.targetTexture = null;
         rt?.Release();
+        shown?.Release();
     }
 }

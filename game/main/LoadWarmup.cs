@@ -151,6 +151,12 @@ public sealed class LoadWarmup : Component
             DataJson.Deserialize<List<ItemInfo>>(DataJson.Serialize(new List<ItemInfo> { new() }));
             DataJson.Deserialize<List<ShopCellInfo?>>(DataJson.Serialize(new List<ShopCellInfo?> { new() }));
             DataJson.Deserialize<List<ItemInfo?>>(DataJson.Serialize(new List<ItemInfo?> { new() }));
+            var brushes = Path.Combine(assets, PaintManager.BrushListAsset + ".json");
+            if (File.Exists(brushes))
+            {
+                try { PaintManager.ParseBrushList(File.ReadAllText(brushes)); }
+                catch (JsonException) { } // the load says what is wrong with it
+            }
             Note("json");
 
             var glb = Directory.Exists(Path.Combine(assets, "Models"))
@@ -198,8 +204,8 @@ public sealed class LoadWarmup : Component
     /// <summary>
     /// Compiles the game's and the engine's own methods on this thread. Code runs as it is first met, and the tap on
     /// the start button meets hundreds of methods at once (the room's components being made and started): compiling
-    /// them was most of that frame and of the next. Compiling runs nothing; generic code, which is compiled per use,
-    /// is left as it is.
+    /// them was most of that frame and of the next. Compiling runs nothing. Generic code is compiled in its shared form
+    /// (for classes); its forms for value types are compiled when met.
     /// </summary>
     internal static int CompileCode()
     {
@@ -210,21 +216,32 @@ public sealed class LoadWarmup : Component
             Type[] types;
             try { types = assembly.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var type in types)
+            foreach (var definition in types)
             {
-                if (type.ContainsGenericParameters || type.IsInterface) continue;
+                if (definition.IsInterface) continue;
+                // Generic code over reference types is one shared body: compiled once for any class that fits.
+                var type = definition.IsGenericTypeDefinition ? Shared(definition.GetGenericArguments()) is { } args ? MakeType(definition, args) : null : definition;
+                if (type == null) continue;
                 foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
                 {
-                    if (method.IsAbstract || method.ContainsGenericParameters || method.IsConstructor && method.IsStatic
+                    if (method.IsAbstract || method.IsConstructor && method.IsStatic
                         || (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0
                         || (method.Attributes & MethodAttributes.PinvokeImpl) != 0)
                         continue;
                     try
                     {
-                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                        RuntimeTypeHandle[]? instantiation = null;
+                        if (method.IsGenericMethodDefinition)
+                        {
+                            if (Shared(method.GetGenericArguments()) is not { } margs) continue;
+                            instantiation = margs.Select(t => t.TypeHandle).ToArray();
+                        }
+                        var typeArgs = type.IsGenericType ? type.GetGenericArguments().Select(t => t.TypeHandle) : Enumerable.Empty<RuntimeTypeHandle>();
+                        if (instantiation == null && !type.IsGenericType) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                        else RuntimeHelpers.PrepareMethod(method.MethodHandle, typeArgs.Concat(instantiation ?? Array.Empty<RuntimeTypeHandle>()).ToArray());
                         count++;
                     }
-                    catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException)
+                    catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException or InvalidOperationException)
                     {
                         // Not compilable on its own (a delegate's runtime method and the like): it is compiled when met.
                     }
@@ -330,6 +347,31 @@ public sealed class LoadWarmup : Component
         // A model file may stand as a template of its own ("Models/GoldFlower.glb").
         else if (!File.Exists(Path.Combine(assets, path))) return;
         order.Add(path);
+    }
+
+    // A class for each type parameter that fits its constraints (its base class, else object); null when one must be
+    // a value type or an interface, whose code is not shared.
+    static Type[]? Shared(Type[] parameters)
+    {
+        var result = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            var p = parameters[i];
+            if ((p.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0) return null;
+            var constraints = p.GetGenericParameterConstraints();
+            if (constraints.Any(c => c.IsInterface || c.ContainsGenericParameters)) return null;
+            var baseClass = constraints.FirstOrDefault(c => c.IsClass) ?? typeof(object);
+            if ((p.GenericParameterAttributes & GenericParameterAttributes.DefaultConstructorConstraint) != 0 && (baseClass.IsAbstract || baseClass.GetConstructor(Type.EmptyTypes) == null))
+                return null;
+            result[i] = baseClass;
+        }
+        return result;
+    }
+
+    static Type? MakeType(Type definition, Type[] args)
+    {
+        try { return definition.MakeGenericType(args); }
+        catch (ArgumentException) { return null; }
     }
 
     IEnumerable<string> MainThreadSteps()

@@ -97,6 +97,7 @@ public sealed class PaintManager : MonoSingletion<PaintManager>, IInputTaker
         EventManager.Instance.AddListener(EventConst.PaintModeEnter, _onEnter);
         EventManager.Instance.AddListener(EventConst.PaintModeExit, _onExit);
         RoomManager.writesPending = static () => PaintImageFiles.Pending > 0;
+        RoomManager.readingAhead = static r => !string.IsNullOrEmpty(r.uuid) && SaveFiles.IsValidUuid(r.uuid) && PaintImagePrefetch.IsPending(DrawObject.GetFilePath(r.uuid));
         RoomManager.finishWrites = static timeout => PaintImageFiles.Flush(timeout);
         if (!_quitHooked)
         {
@@ -153,7 +154,7 @@ public sealed class PaintManager : MonoSingletion<PaintManager>, IInputTaker
             return;
         }
         List<BrushData>? records;
-        try { records = JsonSerializer.Deserialize<List<BrushData>>(text.Text, JsonOptions); }
+        try { records = ParseBrushList(text.Text); }
         catch (JsonException e)
         {
             Log.Error($"The brush list '{BrushListAsset}' cannot be read: {e.Message}");
@@ -187,6 +188,9 @@ public sealed class PaintManager : MonoSingletion<PaintManager>, IInputTaker
             brushs.Add(brush);
         }
     }
+
+    /// <summary>The brush list's records (the title's warm-up reads it once, so the room's load finds the reader made).</summary>
+    internal static List<BrushData>? ParseBrushList(string json) => JsonSerializer.Deserialize<List<BrushData>>(json, JsonOptions);
 
     static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true, AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip };
 

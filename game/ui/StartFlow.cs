@@ -42,7 +42,10 @@ public sealed class StartPanel : Component
     }
 }
 
-/// <summary>Covers everything while the saved room is rebuilt; closes itself half a second after reaching the end.</summary>
+/// <summary>
+/// Covers everything while the saved room is rebuilt; closes itself half a second after reaching the end, or once the
+/// room's picture is ready if that takes longer (a second more at most).
+/// </summary>
 public sealed class LoadProgressPanel : UIPanel
 {
     public Image? progressBar;
@@ -80,8 +83,22 @@ public sealed class LoadProgressPanel : UIPanel
         if (value > 0.99999f && !delay)
         {
             delay = true;
-            MonoMgr.Instance.Invoke(() => UIManager.Instance.ClosePanel<LoadProgressPanel>(), 0.5f);
+            MonoMgr.Instance.StartRoutine(CloseOnceTheRoomIsReady());
         }
+    }
+
+    /// <summary>Seconds the cover stays after the end.</summary>
+    public const float CloseDelay = 0.5f;
+    /// <summary>Seconds more it may wait for the room's picture, so a slow machine still sees the room at once.</summary>
+    public const float MostWaitForRoom = 1f;
+
+    static IEnumerator CloseOnceTheRoomIsReady()
+    {
+        yield return Wait.Seconds(CloseDelay);
+        // The room's picture is drawn a part a frame under the cover: the first frame after it then only copies it.
+        float until = Time.UnscaledTimeSinceStart + MostWaitForRoom;
+        while (!RenderPipeline.CoveredCamerasReady && Time.UnscaledTimeSinceStart < until) yield return null;
+        UIManager.Instance.ClosePanel<LoadProgressPanel>();
     }
 }
 

@@ -120,7 +120,7 @@ public static class LoadBench
         var worst = after.Count == 0 ? default : after.MaxBy(f => f.ms);
         var worstLoad = after.Where(f => shown.line == null || f.frame <= shown.frame).DefaultIfEmpty().MaxBy(f => f.ms);
         Console.WriteLine(FormattableString.Invariant(
-            $"  {what} ({pass}): {toRoom}; worst frame from the tap {worst.ms:0.0} ms (frame {worst.frame}), up to the room {worstLoad.ms:0.0} ms;")
+            $"  {what} ({pass}): {toRoom}; worst frame from the tap {(after.Count == 0 ? FormattableString.Invariant($"under {ShownMs:0} ms") : FormattableString.Invariant($"{worst.ms:0.0} ms (frame {worst.frame})"))}, up to the room {(worstLoad.line == null ? FormattableString.Invariant($"under {ShownMs:0} ms") : FormattableString.Invariant($"{worstLoad.ms:0.0} ms"))};")
             + FormattableString.Invariant($" frames from the tap over 50 ms: {after.Count(f => f.ms > 50)}, over {ShownMs:0} ms: {after.Count}")
             + (title.Count > 0 ? FormattableString.Invariant($"; title frames over {ShownMs:0} ms: {title.Count}, worst {title.Max(f => f.ms):0.0} ms (frame {title.MaxBy(f => f.ms).frame})") : ""));
         // The load and the first second of the room (and of the letter's tap) are listed; later frames are the room's own drawing.

@@ -174,7 +174,8 @@ public sealed class EconomyEndToEndTests : ShippedRoom
         Run(0.7);
         var sell = UIManager.Instance.GetPanel<SellPanel>()!;
         Tap(CentreOf(sell.sellBtn!));
-        Run(11);
+        // Its stages take 6 to 10 seconds, drawn at random.
+        for (int i = 0; i < 11 * 15 && !sell.sellSuccess; i++) GameScope.Frame(PlayerHand.Step);
         Assert.True(sell.sellSuccess);
         Shot("4-sold");
         int paid = int.Parse(sell.price!.text[1..]);

@@ -22,7 +22,7 @@ public sealed class PaintEndToEndTests : ShippedRoom
 {
     public PaintEndToEndTests() : base("painting", drawEvery: 8) { }
 
-    static void Drag(Vector2 from, Vector2 to, int steps = 16) => PlayerHand.Drag(from, to, steps);
+    static void Drag(Vector2 from, Vector2 to, int steps = 8) => PlayerHand.Drag(from, to, steps);
 
     static int Painted(DrawObject d, Func<Color32, bool> like) => d.colorTexture.GetPixels32().Count(p => p.a > 200 && like(p));
 
@@ -83,8 +83,10 @@ public sealed class PaintEndToEndTests : ShippedRoom
         Assert.Equal(oneStroke, Painted(drawObject, Reddish));
         Assert.Same(drawObject.colorTexture, drawObject.material!.GetTexture("_MainTex"));
         Shot("4-back-in-the-room");
-        Run(2.5);
+        // The autosave passes over a room whose painted image is still being written (on real time, off the frame):
+        // the image first, then the game time for the autosave, or a slow write left the old room file.
         Assert.True(PaintImageFiles.Flush(TimeSpan.FromSeconds(10)));
+        Run(2.5);
         SaveWriter.Flush();
         string image = DrawObject.GetFilePath(bear.uuid);
         Assert.True(File.Exists(image));

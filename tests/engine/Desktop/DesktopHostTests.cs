@@ -156,12 +156,15 @@ public sealed class DesktopHostTests : IDisposable
         public float Rate = 4;
         public readonly List<(double At, float Delta)> Frames = new();
         public double TouchedAt = -1;
+        /// <summary>When the last frame came (read from another thread).</summary>
+        public double LastAt = -1;
         public Func<double> Clock = () => 0;
         protected internal override void OnUpdate()
         {
             Animating = true;
             AnimationRate = Rate;
             Frames.Add((Clock(), Time.DeltaTime));
+            Volatile.Write(ref LastAt, Frames[^1].At);
             Node.LocalPosition += new Vector3(Time.DeltaTime, 0, 0);
             if (TouchedAt < 0 && Engine.Input.Touches.Count > 0) TouchedAt = Clock();
         }
@@ -175,9 +178,14 @@ public sealed class DesktopHostTests : IDisposable
         var clock = Stopwatch.StartNew();
         var drift = new SceneObject("drift").AddComponent<SlowDrift>();
         drift.Clock = () => clock.Elapsed.TotalSeconds;
+        double stepAt = 0, tappedAt = 0;
         var poke = new Thread(() =>
         {
-            Thread.Sleep(620);
+            // Early between two steps, timed from a step seen rather than from the start, which a busy machine delays.
+            while (Volatile.Read(ref drift.LastAt) < 0.35) Thread.Sleep(2);
+            stepAt = Volatile.Read(ref drift.LastAt);
+            Thread.Sleep(80);
+            tappedAt = clock.Elapsed.TotalSeconds;
             InputBackend.PointerDown(0, 5, 5);
             InputBackend.PointerUp(0, 5, 5);
             Wake.Frame();
@@ -191,8 +199,8 @@ public sealed class DesktopHostTests : IDisposable
         // Four steps a second and the short wake after the tap: far fewer than the display's 60.
         Assert.InRange(frames.Count, 5, 30);
         Assert.True(frames.Count(f => f.At > 0.9 && f.At < 1.55) <= 4, seen);
-        // The tap did not wait for the next step.
-        Assert.InRange(drift.TouchedAt, 0.6, 0.72);
+        // The tap did not wait for the next step, a quarter of a second after the one before it.
+        Assert.True(drift.TouchedAt > tappedAt && drift.TouchedAt < stepAt + 0.22, $"step {stepAt:0.00}, tap {tappedAt:0.00}: {seen}");
         // A step's frame time is the pause since the last frame, so the drift keeps its speed.
         Assert.Contains(frames, f => f.At > 0.9 && f.Delta > 0.18);
         Assert.InRange(drift.Node.LocalPosition.X, clock.Elapsed.TotalSeconds - 0.4, clock.Elapsed.TotalSeconds + 0.05);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Morlavo.Engine.Desktop;
 using Morlavo.Engine.Rendering;
+using Morlavo.Engine.UI;
 
 namespace Morlavo.Engine.Tests.Rendering;
 
@@ -257,5 +259,87 @@ public class FrameCostTests
         Graphics.Blit(rt, copy);
         Assert.Equal(px[4 * 8 + 1], copy.ReadPixels32()[4 * 8 + 1]);
         rt.Release(); copy.Release();
+    }
+
+    // A picture in the interface over a window camera, in 0..1 of the window.
+    static RawImage Picture(Rect area, Material material, Texture texture)
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var go = new SceneObject("Picture");
+        go.Node.SetParent(canvas.Node, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.anchorMin = new Vector2(area.x, area.y);
+        rt.anchorMax = new Vector2(area.xMax, area.yMax);
+        rt.sizeDelta = Vector2.Zero;
+        var image = go.AddComponent<RawImage>();
+        image.texture = texture;
+        image.material = material;
+        return image;
+    }
+
+    [Theory]
+    [InlineData("UI/Opaque", 1f, true)]
+    [InlineData("UI/Opaque", 0.5f, false)] // half the window: the camera's colour shows beside it
+    [InlineData("UI/Gray", 1f, false)]     // blended: what is under it could show through
+    public void AnOpaquePictureOverTheWholeWindowLeavesOutTheWindowCamerasAndClearUnderIt(string shader, float width, bool covers)
+    {
+        GameGL.Ensure(64, 48);
+        UIRenderer.Install();
+        var green = new Color(0, 1, 0, 1);
+        var cam = WindowCamera(green);
+        cam.cullingMask = 0;
+        var red = new RenderTexture(4, 4, 0, RenderTextureFormat.BGRA32) { filterMode = FilterMode.Point };
+        Graphics.SetRenderTarget(red);
+        Graphics.Clear(false, true, new Color(1, 0, 0, 1));
+        Graphics.SetRenderTarget(null);
+        Graphics.Clear(true, true, new Color(0, 0, 1, 1));
+        Picture(new Rect(0, 0, width, 1), new Material(shader), red);
+        int drawn = 0;
+        Action<Camera> count = c => { if (c == cam) drawn++; };
+        RenderPipeline.EndCameraRendering += count;
+        try { Runtime.Frame(1 / 60.0); }
+        finally { RenderPipeline.EndCameraRendering -= count; }
+        Assert.Equal(covers ? 0 : 1, drawn);
+        Assert.Equal(new Color32(255, 0, 0, 255), WindowPixel(10, 10));
+        Assert.Equal(width < 1 ? new Color32(0, 255, 0, 255) : new Color32(255, 0, 0, 255), WindowPixel(60, 40));
+        red.Release();
+    }
+
+    [Fact]
+    public void WithoutADepthBufferInTheWindowItsCamerasStillHideWhatIsBehind()
+    {
+        GameGL.Ensure(64, 48);
+        using var window = GlWindow.Create(new GlWindowOptions { Width = 64, Height = 48, Headless = true, Hidden = true, Resizable = false, SwapInterval = 0, DepthBits = 0, StencilBits = 0 });
+        Graphics.Initialize(window.GL);
+        try
+        {
+            Assert.False(Graphics.WindowHasDepth);
+            var cam = WindowCamera(new Color(0, 0, 0, 1));
+            cam.orthographicSize = 2;
+            // A red wall across the view and a blue slab crossing it: its right end in front, its left end behind.
+            Box("wall", new Vector3(0, 0, 0), new Vector3(4, 4, 0.1f), Quaternion.Identity, new Color(1, 0, 0, 1));
+            Box("slab", new Vector3(0, 0, 0), new Vector3(3, 1, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4), new Color(0, 0, 1, 1));
+            Runtime.Frame(1 / 60.0);
+            Assert.Equal(new Color32(0, 0, 255, 255), WindowPixel(40, 24));
+            Assert.Equal(new Color32(255, 0, 0, 255), WindowPixel(24, 24));
+            Assert.Equal(new Color32(255, 0, 0, 255), WindowPixel(32, 44));
+        }
+        finally
+        {
+            ProcessState.ResetAll();
+            Graphics.Shutdown();
+        }
+    }
+
+    static void Box(string name, Vector3 at, Vector3 size, Quaternion rotation, Color color)
+    {
+        var go = new SceneObject(name);
+        go.Node.Position = at;
+        go.Node.Rotation = rotation;
+        go.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateBox(size);
+        var m = new Material("Unlit/Color");
+        m.SetColor("_Color", color);
+        go.AddComponent<MeshRenderer>().sharedMaterial = m;
     }
 }

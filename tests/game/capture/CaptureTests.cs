@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morlavo.Engine;
+using Morlavo.Engine.Desktop;
 using Morlavo.Engine.Input;
 using Morlavo.Engine.Rendering;
 using Morlavo.Engine.UI;
@@ -48,14 +49,18 @@ public class CaptureTests
         Assert.Equal((1024, 576), (pixel.rt!.width, pixel.rt.height));
         Assert.Equal(FilterMode.Point, pixel.rt.filterMode);
         Assert.Equal(0, pixel.rt.depth);
-        Assert.Same(pixel.rt, image.texture);
+        // The camera draws the view; the window shows the graded picture made from it, opaque.
         Assert.Same(pixel.rt, pixel.GetComponent<Camera>()!.targetTexture);
+        Assert.Same(pixel.shown, image.texture);
+        Assert.Equal((1024, 576, RenderTextureFormat.BGRA32), (pixel.shown!.width, pixel.shown.height, pixel.shown.format));
+        Assert.Same(PixelCamrea.OpaqueImage, image.material);
         Assert.True(image.Enabled);
 
         Screen.Set(720, 1280);
         Runtime.Frame(1 / 60.0);
         Assert.Equal((512, 910), (pixel.rt.width, pixel.rt.height));
-        Assert.Same(pixel.rt, image.texture);
+        Assert.Same(pixel.shown, image.texture);
+        Assert.Equal((512, 910), (pixel.shown.width, pixel.shown.height));
 
         // The room camera's zoom reaches the pixel view.
         var room = pixel.Node.Parent!.SceneObject.GetComponent<Camera>()!;
@@ -68,11 +73,29 @@ public class CaptureTests
         Assert.False(image.Enabled);
     }
 
+    static Material UseRoomGrade()
+    {
+        var grade = Assets.Load<Material>("Materials/RoomGrade")!;
+        RenderPipeline.DefaultRendererData.rendererFeatures.Add(new FullScreenPassRendererFeature { name = "RoomGrade", passMaterial = grade });
+        return grade;
+    }
+
+    // The view as the camera's own grade pass left it before the window showed it: graded in place.
+    static RenderTexture GradedInPlace(RenderTexture view, Material grade)
+    {
+        var graded = new RenderTexture(view.width, view.height, 0) { filterMode = FilterMode.Point };
+        Graphics.Blit(view, graded);
+        Graphics.Blit(graded, graded, grade);
+        return graded;
+    }
+
     [Fact]
-    public void PhotoIsThePixelViewScaledUpToTheWindowOverTwoFrames()
+    public void PhotoIsTheGradedPixelViewScaledUpToTheWindowOverTwoFrames()
     {
         GameGL.Ensure(200, 100);
+        var grade = UseRoomGrade();
         var (_, pixel, _) = PixelScene();
+        pixel.GetComponent<Camera>()!.renderPostProcessing = true;
         var box = new SceneObject("box");
         box.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateBox(new Vector3(0.5f, 0.5f, 0.5f));
         box.AddComponent<MeshRenderer>().sharedMaterial = new Material(ModelLoader.ItemShader);
@@ -87,7 +110,9 @@ public class CaptureTests
         Runtime.Frame(1 / 60.0);
         Assert.NotNull(photo);
         Assert.Equal((200, 100, TextureFormat.RGB24), (photo!.width, photo.height, photo.format));
-        var view = pixel.rt!.ReadPixels32();
+        var graded = GradedInPlace(pixel.rt!, grade);
+        var view = graded.ReadPixels32();
+        graded.Release();
         int w = pixel.rt.width, h = pixel.rt.height;
         foreach (var (x, y) in new[] { (3, 3), (100, 50), (150, 80), (199, 99) })
         {
@@ -96,6 +121,83 @@ public class CaptureTests
             Assert.Equal((expected.r, expected.g, expected.b), (got.r, got.g, got.b));
         }
         Assert.NotEqual(photo.GetPixel32(3, 3), photo.GetPixel32(100, 50)); // the box is in the middle
+    }
+
+    [Theory]
+    [InlineData(24)]
+    [InlineData(0)] // the game's window: a software device copies the picture's rows onto it
+    public void WindowShowsTheGradedViewAsBlendingItOverTheRoomCameraColourDid(int windowDepth)
+    {
+        const int W = 1024, H = 576; // the view's own size: each pixel one texel
+        GameGL.Ensure(W, H);
+        GlWindow? own = null;
+        if (windowDepth == 0)
+        {
+            own = GlWindow.Create(new GlWindowOptions { Width = W, Height = H, Headless = true, Hidden = true, Resizable = false, SwapInterval = 0, DepthBits = 0, StencilBits = 0 });
+            Graphics.Initialize(own.GL);
+            ProcessState.ResetAll();
+            RenderPipeline.Install();
+            Screen.Set(W, H);
+            RenderPipeline.DefaultRendererData = new RendererData();
+        }
+        try
+        {
+            var grade = UseRoomGrade();
+            var (room, pixel, image) = PixelScene();
+            room.backgroundColor = new Color(0.75f, 0.89f, 0.94f, 1);
+            pixel.GetComponent<Camera>()!.renderPostProcessing = true;
+            new SceneObject("Sun").AddComponent<Light>();
+            var box = new SceneObject("box");
+            box.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateBox(new Vector3(0.6f, 0.6f, 0.6f));
+            box.AddComponent<MeshRenderer>().sharedMaterial = new Material(ModelLoader.ItemShader);
+            // A half-transparent sprite over part of it lowers the view's alpha, as the clouds do.
+            var veil = new SceneObject("veil");
+            veil.Node.Position = new Vector3(0.4f, 0.2f, -1);
+            veil.Node.LocalScale = new Vector3(1.2f, 0.8f, 1);
+            veil.AddComponent<MeshFilter>().sharedMesh = Mesh.Quad;
+            var sprite = new Material("Sprites/Default");
+            sprite.SetColor("_RendererColor", new Color(1, 1, 1, 0.45f));
+            veil.AddComponent<MeshRenderer>().sharedMaterial = sprite;
+            Runtime.Frame(1 / 60.0);
+            Graphics.SetRenderTarget(null);
+            var shown = Graphics.ReadPixelsRgba8(0, 0, W, H);
+
+            // Before: the grade in place, then the view blended by the interface's own shader over the room camera's clear.
+            var before = GradedInPlace(pixel.rt!, grade);
+            var expected = new RenderTexture(W, H, 0);
+            Graphics.SetRenderTarget(expected);
+            Graphics.Clear(false, true, room.backgroundColor);
+            (image.texture, image.material, image.uvRect) = (before, null, new Rect(0, 0, 1, 1));
+            UIRenderer.Render();
+            var want = expected.ReadPixels32();
+            Graphics.SetRenderTarget(null);
+            var view = pixel.rt!.ReadPixels32();
+            int opaqueDiffering = 0, most = 0;
+            for (int i = 0; i < want.Length; i++)
+            {
+                int d = Math.Max(Math.Abs(want[i].r - shown[4 * i]), Math.Max(Math.Abs(want[i].g - shown[4 * i + 1]), Math.Abs(want[i].b - shown[4 * i + 2])));
+                if (view[i].a == 255 && d > 0) opaqueDiffering++;
+                most = Math.Max(most, d);
+            }
+            // Within a level everywhere: under the veil blending rounded the graded texel to 8 bits first, and the
+            // grade's program is compiled anew, so a texel lying half-way between two levels may round the other way.
+            Assert.InRange(most, 0, 1);
+            Assert.True(opaqueDiffering <= W * H / 10000, $"{opaqueDiffering} opaque texels differ");
+            // Both kinds of texel are in the picture: the veil's and the box's own.
+            Assert.Contains(view, c => c.a == 255);
+            Assert.Contains(view, c => c.a < 200);
+            before.Release();
+            expected.Release();
+        }
+        finally
+        {
+            if (own != null)
+            {
+                ProcessState.ResetAll();
+                Graphics.Shutdown();
+                own.Dispose();
+            }
+        }
     }
 
     [Fact]

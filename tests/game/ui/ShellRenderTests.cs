@@ -88,4 +88,48 @@ public sealed class ShellRenderTests
         Assert.InRange(white, 100, rest);
         Assert.True(At(px, toast + new Vector2(-100, 0)).r < 90);
     }
+    [Theory]
+    [InlineData(false, 0.5)]  // a room that stands still: its picture is ready long before, the cover goes as ever
+    [InlineData(true, 0.5 + LoadProgressPanel.MostWaitForRoom)] // one whose picture is never ready: a second more at most
+    public void The_loading_cover_waits_for_the_room_picture_but_never_long(bool restless, double closesAfter)
+    {
+        GameGL.Ensure(W, H);
+        using var ui = new UIScope();
+        RenderPipeline.Install();
+        try
+        {
+            var eye = new SceneObject("Room camera");
+            eye.Node.Position = new Vector3(0, 0, -5);
+            var cam = eye.AddComponent<Camera>();
+            cam.targetTexture = new RenderTexture(64, 64, 0);
+            cam.keepStillImage = true;
+            var mesh = Mesh.CreateBox(new Vector3(0.5f, 0.5f, 0.5f));
+            void Box(int i)
+            {
+                var o = new SceneObject("Box" + i);
+                o.Node.Position = new Vector3((i % 7) * 0.3f - 1, (i / 7 % 7) * 0.3f - 1, 0);
+                o.AddComponent<MeshFilter>().sharedMesh = mesh;
+                o.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit/Item");
+            }
+            Box(0);
+            var load = ui.manager.OpenPanel<LoadProgressPanel>()!;
+            Assert.True(RenderPipeline.camerasCovered);
+            load.SetPropressValue(1);
+            double t = 0;
+            const double dt = 0.05;
+            int boxes = 1;
+            while (load.SceneObject.ActiveSelf && t < 3)
+            {
+                // A renderer more each frame: the frames keep waiting for the set to settle.
+                if (restless) Box(boxes++);
+                GameScope.Frame(dt);
+                t += dt;
+            }
+            Assert.False(load.SceneObject.ActiveSelf);
+            Assert.InRange(t, closesAfter - dt / 2, closesAfter + 3 * dt);
+            Assert.Equal(!restless, RenderPipeline.CoveredCamerasReady);
+            cam.targetTexture.Release();
+        }
+        finally { RenderPipeline.camerasCovered = false; }
+    }
 }

@@ -23,7 +23,7 @@ public sealed class GameExecutableTests : IClassFixture<GameExecutableTests.Sign
         public SignalledRun()
         {
             using var p = GameProcess.Start(_dir.Dir, new[] { "--headless", "--fixed-step", "0.048", "--data-dir", Data,
-                "--script", Repo.Path("tests/endtoend/start/QuitAfterUnpack.script"), "--screenshot", "last.png", "--bench" });
+                "--script", Repo.Path("tests/endtoend/quit/QuitAfterUnpack.script"), "--screenshot", "last.png", "--bench" });
             var stderr = p.StandardError.ReadToEndAsync();
             var stdout = p.StandardOutput.ReadToEndAsync();
             var until = DateTime.UtcNow.AddMinutes(3);

@@ -31,7 +31,7 @@ public sealed class QuitAfterUnpackTests : IDisposable
     public void The_quit_of_a_script_half_a_second_after_opening_keeps_the_item_once()
     {
         string script = _dir.Path("quit.script");
-        File.WriteAllText(script, File.ReadAllText(Repo.Path("tests/endtoend/start/QuitAfterUnpack.script")) + "227 quit\n");
+        File.WriteAllText(script, File.ReadAllText(Repo.Path("tests/endtoend/quit/QuitAfterUnpack.script")) + "227 quit\n");
         GameRun.Play(_dir.Dir, Data, script, 700, step: 0.048, shrink: 2, drawEvery: 8);
         AssertTheItemIsThereOnceAndThePackageGone(Data);
     }
