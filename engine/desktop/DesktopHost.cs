@@ -43,6 +43,8 @@ public sealed unsafe class DesktopHost : IDisposable
     bool _disposed;
     // Ctrl+C and SIGTERM ask for the same clean end as closing the window; the frame loop acts on it.
     readonly List<PosixSignalRegistration> _signals = new();
+    // Set by a poke (input or work from another thread, a signal): ends a headless sleep.
+    readonly ManualResetEventSlim _poked = new(false, spinCount: 0);
     volatile bool _signalled;
 
     public HostOptions Options { get; }
@@ -97,6 +99,7 @@ public sealed unsafe class DesktopHost : IDisposable
                     if (_signalled) return;
                     ctx.Cancel = true;
                     _signalled = true;
+                    _poked.Set();
                 }));
             }
             catch (PlatformNotSupportedException) { }
@@ -234,6 +237,7 @@ public sealed unsafe class DesktopHost : IDisposable
 
     void PokeFromAnyThread()
     {
+        _poked.Set();
         if (_wakeEvent == 0) return;
         var e = new SDL_Event();
         e.type = _wakeEvent;
@@ -375,7 +379,9 @@ public sealed unsafe class DesktopHost : IDisposable
             double left = sleep - (_pacer.Now - start);
             if (left <= 0) break;
             int ms = (int)Math.Clamp(Math.Ceiling(left * 1000), 1, SleepSliceMs);
-            if (SDL_WaitEventTimeout(null, ms)) { woken = true; break; }
+            // The offscreen driver has no events of its own to wait for, and SDL waits on it by polling every
+            // millisecond: a thousand wake-ups a second of an idle screen. Only a poke can end that sleep early.
+            if (Window.IsHeadless ? _poked.Wait(ms) : SDL_WaitEventTimeout(null, ms)) { woken = true; break; }
         }
         double slept = _pacer.Now - start;
         SleptSeconds += slept;
@@ -412,6 +418,8 @@ public sealed unsafe class DesktopHost : IDisposable
 
     void PumpEvents()
     {
+        // Pokes from here on may be for this frame's work or the next; the events they pushed are read now.
+        _poked.Reset();
         SDL_Event e;
         while (SDL_PollEvent(&e))
         {
@@ -553,6 +561,7 @@ public sealed unsafe class DesktopHost : IDisposable
         if (!double.IsPositiveInfinity(_frameLogMs)) FrameProfile.Enabled = false;
         foreach (var r in _signals) r.Dispose();
         _signals.Clear();
+        _poked.Dispose();
         SdlInput.Detach();
         Window.Dispose();
     }
