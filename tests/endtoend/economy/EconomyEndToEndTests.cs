@@ -177,6 +177,7 @@ public sealed class EconomyEndToEndTests : ShippedRoom
         // Its stages take 6 to 10 seconds, drawn at random.
         for (int i = 0; i < 11 * 15 && !sell.sellSuccess; i++) GameScope.Frame(PlayerHand.Step);
         Assert.True(sell.sellSuccess);
+        Run(1.0); // the price pops in
         Shot("4-sold");
         int paid = int.Parse(sell.price!.text[1..]);
         Assert.Equal(coins + paid, Coins);
