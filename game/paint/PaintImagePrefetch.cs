@@ -137,6 +137,12 @@ public static class PaintImagePrefetch
         return true;
     }
 
+    /// <summary>Whether <paramref name="path"/> was asked for and the worker is not done with it yet.</summary>
+    public static bool IsPending(string path)
+    {
+        lock (Gate) return _entries.TryGetValue(path, out var e) && !e.abandoned && !e.done.IsSet;
+    }
+
     /// <summary>Whether the worker is done with <paramref name="path"/> and it waits to be taken.</summary>
     public static bool IsRead(string path)
     {

@@ -97,6 +97,7 @@ public sealed class PaintManager : MonoSingletion<PaintManager>, IInputTaker
         EventManager.Instance.AddListener(EventConst.PaintModeEnter, _onEnter);
         EventManager.Instance.AddListener(EventConst.PaintModeExit, _onExit);
         RoomManager.writesPending = static () => PaintImageFiles.Pending > 0;
+        RoomManager.readingAhead = static r => !string.IsNullOrEmpty(r.uuid) && SaveFiles.IsValidUuid(r.uuid) && PaintImagePrefetch.IsPending(DrawObject.GetFilePath(r.uuid));
         RoomManager.finishWrites = static timeout => PaintImageFiles.Flush(timeout);
         if (!_quitHooked)
         {

@@ -37,6 +37,13 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
 
     /// <summary>Whether files the room file refers to (painted images) are still being written; a save waits for them.</summary>
     public static Func<bool>? writesPending;
+    /// <summary>
+    /// Whether what an item record needs from the disk is still being read ahead (its painted image), set by the painter:
+    /// the load waits a few frames for it rather than have the item read and decode it again on the frame it is made.
+    /// </summary>
+    public static Func<ItemObjectData, bool>? readingAhead;
+    /// <summary>Frames the load waits at most for one record's read-ahead.</summary>
+    public const int MostFramesForReadAhead = 30;
     /// <summary>Waits for those writes, at most the given time; false when some are still going.</summary>
     public static Func<TimeSpan, bool>? finishWrites;
     /// <summary>How long a forced save waits for those writes.</summary>
@@ -171,6 +178,8 @@ public sealed class RoomManager : MonoSingletion<RoomManager>
                 }
                 else
                 {
+                    for (int waited = 0; waited < MostFramesForReadAhead && readingAhead != null && readingAhead(record); waited++)
+                        yield return null;
                     var item = RoomItems.FromPrototype(request.Asset, path2);
                     item.uuid = record.uuid;
                     item.worldPosition = record.position.ToVector3();

@@ -37,6 +37,7 @@ public static class RoomModule
             RoomManager.panels = new UIRoomPanels();
             RoomManager.writesPending = null;
             RoomManager.finishWrites = null;
+            RoomManager.readingAhead = null;
         });
     }
 }

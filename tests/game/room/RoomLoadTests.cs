@@ -146,4 +146,22 @@ public class RoomLoadTests : IDisposable
         Assert.Equal(Quaternion.Identity, item.Node.Rotation);
         Assert.True(float.IsFinite(item.bounds.center.X));
     }
+    [Fact]
+    public void AnItemWhoseImageIsStillReadAheadWaitsForItAFewFramesAtMost()
+    {
+        var records = Enumerable.Range(0, 3).Select(i => RoomWorld.Record(1, new(i * 0.5f - 1, 0, 0))).ToList();
+        _w.WriteRoom(new RoomData { itemObjectDatas = records, packages = new() });
+        _w.Start();
+        // The second record's image is read by frame 6; the third's never comes.
+        int frame = 0;
+        var readBy = new Dictionary<string, int> { [records[1].uuid] = 6, [records[2].uuid] = int.MaxValue };
+        RoomManager.readingAhead = r => readBy.TryGetValue(r.uuid, out var f) && frame < f;
+        var counts = new List<int>();
+        for (; frame < 60; frame++) { counts.Add(_w.Items.Count); RoomWorld.Frame(); }
+        int first = counts.IndexOf(1), second = counts.IndexOf(2), third = counts.IndexOf(3);
+        Assert.InRange(first, 0, 2);
+        Assert.InRange(second, 7, 8);
+        Assert.InRange(third - second, RoomManager.MostFramesForReadAhead, RoomManager.MostFramesForReadAhead + 2);
+        Assert.Equal(records.Select(r => r.uuid), _w.Items.Select(i => i.uuid));
+    }
 }
