@@ -190,12 +190,7 @@ public sealed class EconomyEndToEndTests : ShippedRoom
         Assert.DoesNotContain(RoomDataFile.Load()!.itemObjectDatas!, r => r.uuid == uuid);
         int waiting = backpack.Count;
         Assert.Equal(waiting, PlayerFile().backpackItems!.Count);
-        // A new run: everything the process kept is forgotten, the files are read again.
-        var clock = Clock.Now;
-        ProcessState.ResetAll();
-        Clock.UseFixed(clock);
-        RoomManager.panels = new UIRoomPanels();
-        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
+        NewRun();
         Assert.False(Scenes.LoadNow("Room").Failed);
         Run(2.0);
         Assert.Equal(coins, Coins);
