@@ -55,6 +55,9 @@ public sealed unsafe class DesktopHost : IDisposable
     public FrameStats PresentTimes { get; } = new();
     // What the last drawn frame cost the device, for the bench figures.
     int _lastDraws, _lastTriangles;
+    // Frames of the interface alone drawn again only where it changed, and the pixels they drew.
+    int _framesInPart;
+    long _pixelsInPart;
     /// <summary>Frames run so far; the frame being run while inside one.</summary>
     public int FrameNumber => _frame;
     /// <summary>Real time the loop spent asleep because nothing on screen could change.</summary>
@@ -264,6 +267,11 @@ public sealed unsafe class DesktopHost : IDisposable
             Rendering.RenderPipeline.windowPictureAge = Window.BackBufferAge;
             Runtime.Frame(dt);
             Audio.AudioDevice.ReportMixErrors();
+            if (Runtime.FrameDrawn && Runtime.RenderHook == Rendering.RenderPipeline.RenderFrame)
+            {
+                long redrawn = Rendering.RenderPipeline.RedrawnPixels;
+                if (redrawn < (long)Screen.Width * Screen.Height) { _framesInPart++; _pixelsInPart += redrawn; }
+            }
             if (Rendering.Graphics.IsInitialized && Rendering.Graphics.DrawCalls > 0)
             {
                 _lastDraws = Rendering.Graphics.DrawCalls;
@@ -506,6 +514,9 @@ public sealed unsafe class DesktopHost : IDisposable
         // Which frames: a load that stalls shows up here by frame number.
         output.WriteLine("slowest frames (work): " + WorkTimes.Slowest(6));
         if (MayIdle) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"asleep: {SleptSeconds * 1000:0} ms while nothing on screen could change ({_frame - FramesNotDrawn} frames drawn, {FramesNotDrawn} run without drawing)"));
+        if (_framesInPart > 0)
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"drawn in part: {_framesInPart} of {_frame - FramesNotDrawn} drawn frames only where the interface changed, {_pixelsInPart / _framesInPart} pixels each on average ({100.0 * _pixelsInPart / _framesInPart / Math.Max(1, Screen.Width * Screen.Height):0.0}% of the window)"));
         output.WriteLine(PresentTimes.Summary("present"));
         output.WriteLine(FrameIntervals.Summary("frame interval"));
         // Intervals count from the second frame: #n is the time from frame n to frame n + 1.

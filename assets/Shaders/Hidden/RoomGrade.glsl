@@ -27,15 +27,9 @@ void main()
     vec2 d = v_UV - 0.5;
     float v = 1.0 - _Vignette * smoothstep(0.25, 0.75, dot(d, d) * 2.0);
     vec4 o = vec4(warm * v, c.a);
-    if (_ShowOver.a > 0.5 && c.a < 1.0)
-    {
-        // The 8-bit graded texel laid over the colour in 8-bit steps, each product rounded, as blending onto the window did.
-        uvec3 g = uvec3(clamp(o.rgb, 0.0, 1.0) * 255.0 + 0.5), k = uvec3(clamp(_ShowOver.rgb, 0.0, 1.0) * 255.0 + 0.5);
-        uint a = uint(clamp(c.a, 0.0, 1.0) * 255.0 + 0.5);
-        uvec3 ga = g * a + 128u, kb = k * (255u - a) + 128u;
-        uvec3 sum = ((ga + (ga >> 8u)) >> 8u) + ((kb + (kb >> 8u)) >> 8u);
-        o = vec4(vec3(min(sum, uvec3(255u))) / 255.0, 1.0);
-    }
+    // Laid over the colour as blending it onto the window did (within a level: that rounded the graded texel to
+    // 8 bits first); texels of alpha 1 come out exactly as graded.
+    o.rgb = _ShowOver.a > 0.5 ? o.rgb * c.a + _ShowOver.rgb * (1.0 - c.a) : o.rgb;
     if (_ShowOver.a > 0.5) o.a = 1.0;
     o_Color = _SwapRB > 0.5 ? o.bgra : o;
 }

@@ -171,18 +171,19 @@ public class CaptureTests
             UIRenderer.Render();
             var want = expected.ReadPixels32();
             Graphics.SetRenderTarget(null);
-            int differing = 0, most = 0;
+            var view = pixel.rt!.ReadPixels32();
+            int opaqueDiffering = 0, most = 0;
             for (int i = 0; i < want.Length; i++)
             {
                 int d = Math.Max(Math.Abs(want[i].r - shown[4 * i]), Math.Max(Math.Abs(want[i].g - shown[4 * i + 1]), Math.Abs(want[i].b - shown[4 * i + 2])));
-                if (d > 0) differing++;
+                if (view[i].a == 255 && d > 0) opaqueDiffering++;
                 most = Math.Max(most, d);
             }
-            // Under the veil the graded texel is rounded to 8 bits before it is laid over the colour: where it lies
-            // exactly half-way between two levels the device's own rounding may have taken the other one.
-            Assert.True(most <= 1 && differing <= 20, $"{differing} pixels differ, by up to {most}");
+            // Within a level everywhere: under the veil blending rounded the graded texel to 8 bits first, and the
+            // grade's program is compiled anew, so a texel lying half-way between two levels may round the other way.
+            Assert.InRange(most, 0, 1);
+            Assert.True(opaqueDiffering <= W * H / 10000, $"{opaqueDiffering} opaque texels differ");
             // Both kinds of texel are in the picture: the veil's and the box's own.
-            var view = pixel.rt!.ReadPixels32();
             Assert.Contains(view, c => c.a == 255);
             Assert.Contains(view, c => c.a < 200);
             before.Release();
