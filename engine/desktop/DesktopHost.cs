@@ -43,6 +43,8 @@ public sealed unsafe class DesktopHost : IDisposable
     bool _disposed;
     // Ctrl+C and SIGTERM ask for the same clean end as closing the window; the frame loop acts on it.
     readonly List<PosixSignalRegistration> _signals = new();
+    // Set by a poke (input or work from another thread, a signal): ends a headless sleep.
+    readonly ManualResetEventSlim _poked = new(false, spinCount: 0);
     volatile bool _signalled;
 
     public HostOptions Options { get; }
@@ -55,6 +57,9 @@ public sealed unsafe class DesktopHost : IDisposable
     public FrameStats PresentTimes { get; } = new();
     // What the last drawn frame cost the device, for the bench figures.
     int _lastDraws, _lastTriangles;
+    // Frames of the interface alone drawn again only where it changed, and the pixels they drew.
+    int _framesInPart;
+    long _pixelsInPart;
     /// <summary>Frames run so far; the frame being run while inside one.</summary>
     public int FrameNumber => _frame;
     /// <summary>Real time the loop spent asleep because nothing on screen could change.</summary>
@@ -94,6 +99,7 @@ public sealed unsafe class DesktopHost : IDisposable
                     if (_signalled) return;
                     ctx.Cancel = true;
                     _signalled = true;
+                    _poked.Set();
                 }));
             }
             catch (PlatformNotSupportedException) { }
@@ -231,6 +237,7 @@ public sealed unsafe class DesktopHost : IDisposable
 
     void PokeFromAnyThread()
     {
+        _poked.Set();
         if (_wakeEvent == 0) return;
         var e = new SDL_Event();
         e.type = _wakeEvent;
@@ -264,6 +271,11 @@ public sealed unsafe class DesktopHost : IDisposable
             Rendering.RenderPipeline.windowPictureAge = Window.BackBufferAge;
             Runtime.Frame(dt);
             Audio.AudioDevice.ReportMixErrors();
+            if (Runtime.FrameDrawn && Runtime.RenderHook == Rendering.RenderPipeline.RenderFrame)
+            {
+                long redrawn = Rendering.RenderPipeline.RedrawnPixels;
+                if (redrawn < (long)Screen.Width * Screen.Height) { _framesInPart++; _pixelsInPart += redrawn; }
+            }
             if (Rendering.Graphics.IsInitialized && Rendering.Graphics.DrawCalls > 0)
             {
                 _lastDraws = Rendering.Graphics.DrawCalls;
@@ -367,7 +379,9 @@ public sealed unsafe class DesktopHost : IDisposable
             double left = sleep - (_pacer.Now - start);
             if (left <= 0) break;
             int ms = (int)Math.Clamp(Math.Ceiling(left * 1000), 1, SleepSliceMs);
-            if (SDL_WaitEventTimeout(null, ms)) { woken = true; break; }
+            // The offscreen driver has no events of its own to wait for, and SDL waits on it by polling every
+            // millisecond: a thousand wake-ups a second of an idle screen. Only a poke can end that sleep early.
+            if (Window.IsHeadless ? _poked.Wait(ms) : SDL_WaitEventTimeout(null, ms)) { woken = true; break; }
         }
         double slept = _pacer.Now - start;
         SleptSeconds += slept;
@@ -404,6 +418,8 @@ public sealed unsafe class DesktopHost : IDisposable
 
     void PumpEvents()
     {
+        // Pokes from here on may be for this frame's work or the next; the events they pushed are read now.
+        _poked.Reset();
         SDL_Event e;
         while (SDL_PollEvent(&e))
         {
@@ -506,6 +522,9 @@ public sealed unsafe class DesktopHost : IDisposable
         // Which frames: a load that stalls shows up here by frame number.
         output.WriteLine("slowest frames (work): " + WorkTimes.Slowest(6));
         if (MayIdle) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"asleep: {SleptSeconds * 1000:0} ms while nothing on screen could change ({_frame - FramesNotDrawn} frames drawn, {FramesNotDrawn} run without drawing)"));
+        if (_framesInPart > 0)
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"drawn in part: {_framesInPart} of {_frame - FramesNotDrawn} drawn frames only where the interface changed, {_pixelsInPart / _framesInPart} pixels each on average ({100.0 * _pixelsInPart / _framesInPart / Math.Max(1, Screen.Width * Screen.Height):0.0}% of the window)"));
         output.WriteLine(PresentTimes.Summary("present"));
         output.WriteLine(FrameIntervals.Summary("frame interval"));
         // Intervals count from the second frame: #n is the time from frame n to frame n + 1.
@@ -542,6 +561,7 @@ public sealed unsafe class DesktopHost : IDisposable
         if (!double.IsPositiveInfinity(_frameLogMs)) FrameProfile.Enabled = false;
         foreach (var r in _signals) r.Dispose();
         _signals.Clear();
+        _poked.Dispose();
         SdlInput.Detach();
         Window.Dispose();
     }

@@ -74,12 +74,40 @@ public sealed unsafe class GlWindow : IDisposable
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, options.DepthBits);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, options.StencilBits);
 
+        // An EGL context can be asked to keep its back buffer from one frame to the next, which GLX cannot promise:
+        // then a screen of nothing but the interface is redrawn only where it changed. GLX stays where EGL fails.
+        bool preferEgl = !options.Headless && SDL_GetCurrentVideoDriver() == "x11" && Environment.GetEnvironmentVariable("SDL_VIDEO_FORCE_EGL") == null;
+        if (preferEgl) SDL_SetHint(SDL_HINT_VIDEO_FORCE_EGL, "1");
+        if (!TryMake(options, out var window, out var context, out string error) && preferEgl)
+        {
+            Log.Info($"No EGL context on this display ({error}); using GLX");
+            SDL_SetHint(SDL_HINT_VIDEO_FORCE_EGL, "0");
+            TryMake(options, out window, out context, out error);
+        }
+        if (context == null) throw new InvalidOperationException(error);
+        SDL_GL_MakeCurrent(window, context);
+        var gl = GL.GetApi(name => (nint)SDL_GL_GetProcAddress(name));
+        var result = new GlWindow(window, context, gl, options.Headless);
+        result.SetSwapInterval(options.SwapInterval);
+        result._keepsBackBuffer = options.Headless || AskToKeepBackBuffer();
+        if (!options.Headless) Log.Info(result._keepsBackBuffer ? "Window keeps its back buffer between frames" : "Window's back buffer after a swap is not known: every frame is drawn in full");
+        return result;
+    }
+
+    static bool TryMake(GlWindowOptions options, out SDL_Window* window, out SDL_GLContextState* context, out string error)
+    {
+        context = null;
+        error = "";
         var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         if (options.Resizable) flags |= SDL_WindowFlags.SDL_WINDOW_RESIZABLE;
         if (options.Hidden) flags |= SDL_WindowFlags.SDL_WINDOW_HIDDEN;
         int w = Math.Max(1, options.Width), h = Math.Max(1, options.Height);
-        var window = SDL_CreateWindow(options.Title, w, h, flags);
-        if (window == null) throw new InvalidOperationException($"Cannot create the window ({SDL_GetCurrentVideoDriver()}): {SDL_GetError()}");
+        window = SDL_CreateWindow(options.Title, w, h, flags);
+        if (window == null)
+        {
+            error = $"Cannot create the window ({SDL_GetCurrentVideoDriver()}): {SDL_GetError()}";
+            return false;
+        }
 
         if (options.SizeInPoints) FitToDisplay(window, w, h);
         else
@@ -92,18 +120,34 @@ public sealed unsafe class GlWindow : IDisposable
         // Window systems apply sizes asynchronously; the drawable size must be right from the first frame.
         SDL_SyncWindow(window);
 
-        var context = SDL_GL_CreateContext(window);
+        context = SDL_GL_CreateContext(window);
         if (context == null)
         {
-            string? error = SDL_GetError();
+            error = $"Cannot create an OpenGL 3.3 core context ({SDL_GetCurrentVideoDriver()}): {SDL_GetError()}";
             SDL_DestroyWindow(window);
-            throw new InvalidOperationException($"Cannot create an OpenGL 3.3 core context ({SDL_GetCurrentVideoDriver()}): {error}");
+            window = null;
+            return false;
         }
-        SDL_GL_MakeCurrent(window, context);
-        var gl = GL.GetApi(name => (nint)SDL_GL_GetProcAddress(name));
-        var result = new GlWindow(window, context, gl, options.Headless);
-        result.SetSwapInterval(options.SwapInterval);
-        return result;
+        return true;
+    }
+
+    const int EGL_DRAW = 0x3059, EGL_SWAP_BEHAVIOR = 0x3093, EGL_BUFFER_PRESERVED = 0x3094;
+
+    // Asks the current EGL window surface to keep its colour buffer through swaps; true when it says it does.
+    static bool AskToKeepBackBuffer()
+    {
+        nint display = (nint)SDL_EGL_GetCurrentDisplay();
+        if (display == 0) return false;
+        var currentSurface = (delegate* unmanaged<int, nint>)SDL_EGL_GetProcAddress("eglGetCurrentSurface");
+        var setAttribute = (delegate* unmanaged<nint, nint, int, int, uint>)SDL_EGL_GetProcAddress("eglSurfaceAttrib");
+        var query = (delegate* unmanaged<nint, nint, int, int*, uint>)SDL_EGL_GetProcAddress("eglQuerySurface");
+        if (currentSurface == null || setAttribute == null || query == null) return false;
+        nint surface = currentSurface(EGL_DRAW);
+        if (surface == 0) return false;
+        // Refused (an error, nothing changed) where the surface's configuration cannot keep it.
+        setAttribute(display, surface, EGL_SWAP_BEHAVIOR, EGL_BUFFER_PRESERVED);
+        int behaviour = 0;
+        return query(display, surface, EGL_SWAP_BEHAVIOR, &behaviour) != 0 && behaviour == EGL_BUFFER_PRESERVED;
     }
 
     // The asked size when the window, frame included, fits the usable desktop; otherwise the largest size of the same shape that does.
@@ -213,12 +257,14 @@ public sealed unsafe class GlWindow : IDisposable
 
     int _swaps;
 
+    bool _keepsBackBuffer;
+
     /// <summary>
-    /// How many frames ago the back buffer was drawn, as far as the window system vouches for it: the offscreen window
-    /// draws into a pixel buffer, which a swap leaves as it is (1 once a frame was shown); a real window's back buffer
-    /// after a swap is not known (0).
+    /// How many frames ago the back buffer was drawn, as far as the window system vouches for it: 1 once a frame was
+    /// shown where a swap leaves the buffer as it is (the offscreen window's pixel buffer, an EGL surface that agreed
+    /// to keep it); 0 where its contents after a swap are not known (GLX).
     /// </summary>
-    public int BackBufferAge => IsHeadless && _swaps > 0 ? 1 : 0;
+    public int BackBufferAge => _keepsBackBuffer && _swaps > 0 ? 1 : 0;
 
     public void Show() => SDL_ShowWindow(_window);
 

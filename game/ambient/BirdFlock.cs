@@ -29,8 +29,10 @@ public sealed class BirdFlock : Component
     // How far behind the walls a bird is put back.
     const float BehindMargin = 0.3f;
 
-    /// <summary>Frames a second the flight asks for while a flock passes.</summary>
+    /// <summary>Frames a second the flight asks for while a bird of the passing flock is in view.</summary>
     public float flightRate = 30;
+    /// <summary>Frames a second while the whole flock is out of view (the start and the end of a pass): nothing of it shows, the flight goes on in steps of its own rate.</summary>
+    public float unseenRate = 3;
     /// <summary>Birds that trail the flock from behind and above it: each follows the flock's centre, easing its height and heading.</summary>
     public SmoothFollow[] trailing = Array.Empty<SmoothFollow>();
     /// <summary>Degrees the flock swings its heading either way as it crosses, so its trail has a bend to follow.</summary>
@@ -111,19 +113,28 @@ public sealed class BirdFlock : Component
     {
         Animating = passing;
         if (!passing) return;
-        // Quick enough to look like flight, at a fraction of the display's frames.
-        AnimationRate = flightRate;
-        _passTime += Time.DeltaTime;
-        float t = _passTime;
-        Node.Position = Vector3.Lerp(from, to, MathF.Min(t / passSeconds, 1)) + new Vector3(0, 0.15f * MathF.Sin(t * 1.3f), 0);
-        Node.Rotation = Heading(t);
+        // A long frame (the flock out of view) is flown in steps of the flight's rate, so the flock keeps its shape.
+        float dt = Time.DeltaTime;
+        int steps = Math.Clamp((int)MathF.Round(dt * flightRate), 1, 30);
+        for (int i = 0; i < steps; i++) Step(dt / steps);
+        // Quick enough to look like flight, at a fraction of the display's frames; out of view, hardly any.
+        float rate = SeenSoon() ? flightRate : MathF.Min(unseenRate, flightRate);
+        AnimationRate = rate;
         foreach (var f in trailing)
         {
             if (f == null) continue;
             // Their follow moves them after this update; at the flock's rate, not every frame.
             f.Animating = true;
-            f.AnimationRate = flightRate;
+            f.AnimationRate = rate;
         }
+    }
+
+    void Step(float dt)
+    {
+        _passTime += dt;
+        float t = _passTime;
+        Node.Position = Vector3.Lerp(from, to, MathF.Min(t / passSeconds, 1)) + new Vector3(0, 0.15f * MathF.Sin(t * 1.3f), 0);
+        Node.Rotation = Heading(t);
         var heading = Vector3.Normalize(to - from);
         var view = Camera.main?.Node.Forward;
         Vector3 drift = Vector3.Zero;
@@ -131,7 +142,7 @@ public sealed class BirdFlock : Component
         foreach (var b in birds)
         {
             if (b == null) continue;
-            b.Move();
+            b.Move(dt);
             drift += b.Node.LocalPosition;
             count++;
         }
@@ -145,6 +156,29 @@ public sealed class BirdFlock : Component
             var look = heading * 0.6f + b.velocity;
             if (look.LengthSquared() > 1e-8f) b.Node.Rotation = MathUtil.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
         }
+    }
+
+    /// <summary>
+    /// Whether a bird is in the main camera's view now or will be before the next unseen step: the flock is tested where
+    /// it is and where its way takes it by then, so it never comes into view between two slow steps.
+    /// </summary>
+    bool SeenSoon()
+    {
+        var cam = Camera.main;
+        if (cam == null) return true;
+        var ahead = (to - from) * (1f / MathF.Max(passSeconds, 0.01f)) * (1.5f / MathF.Max(unseenRate, 0.01f));
+        foreach (var b in birds)
+            if (b != null && (InView(cam, b.Node.Position) || InView(cam, b.Node.Position + ahead))) return true;
+        foreach (var f in trailing)
+            if (f != null && (InView(cam, f.Node.Position) || InView(cam, f.Node.Position + ahead))) return true;
+        return false;
+    }
+
+    // A bird is a few pixels across: counted from a little outside the edges.
+    static bool InView(Camera cam, Vector3 at)
+    {
+        var v = cam.WorldToViewportPoint(at);
+        return v.Z > 0 && v.X > -0.05f && v.X < 1.05f && v.Y > -0.05f && v.Y < 1.05f;
     }
 
     protected override void OnAfterUpdate()

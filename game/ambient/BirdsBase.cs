@@ -27,10 +27,12 @@ public sealed class BirdsBase : Component
     /// <summary>The birds currently flying in the scene.</summary>
     public static IReadOnlyList<BirdsBase> All => Flock;
 
-    public void Move()
+    public void Move() => Move(Time.DeltaTime);
+
+    /// <summary>One flocking step of <paramref name="dt"/> seconds (the flock cuts a long frame into steps of its own rate).</summary>
+    public void Move(float dt)
     {
         acceleration += Align() + Cohesion() + Separation();
-        float dt = Time.DeltaTime;
         velocity = acceleration * dt;
         float len = velocity.Length();
         if (len > maxMoveSpeed) velocity *= maxMoveSpeed / len;

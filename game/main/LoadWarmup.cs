@@ -390,6 +390,14 @@ public sealed class LoadWarmup : Component
             if (Graphics.IsInitialized) DrawOnce(shader);
             yield return "shader:" + name;
         }
+        // How the pixel view reaches the window is found once by a draw into a corner of it and a read-back, which also
+        // builds that draw's code: here rather than in the frame that starts the room. The title is then drawn whole again.
+        if (Graphics.IsInitialized)
+        {
+            _ = Graphics.WindowCopyKeepsBytes;
+            RenderPipeline.ForgetWindowPicture();
+            yield return "window copy";
+        }
         foreach (var res in Models())
         {
             var path = Path.Combine(AppPaths.AssetsDir, "Models", res + ".glb");

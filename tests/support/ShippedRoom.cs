@@ -32,21 +32,43 @@ public class ShippedRoom : IDisposable
     {
         GameGL.Ensure(width, height);
         Scope = new GameScope();
-        if (draw) RenderPipeline.Install();
+        (_draw, _drawEvery) = (draw, drawEvery);
         _everyFrameDrawn = draw && drawEvery <= 1;
-        if (draw && drawEvery > 1)
-        {
-            int frame = 0;
-            Runtime.RenderHook = () => { if (++frame % drawEvery == 0) RenderPipeline.RenderFrame(); };
-        }
-        RoomManager.panels = new UIRoomPanels();
-        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
-        UIEventSystem.pointerSource = null;
+        SetUp();
         if (shots != null)
         {
             _shots = Path.Combine(AppContext.BaseDirectory, shots);
             Directory.CreateDirectory(_shots);
         }
+    }
+
+    readonly bool _draw;
+    readonly int _drawEvery;
+
+    // What each run of the game in the room has: the drawing, the room's panels, the platform input.
+    void SetUp()
+    {
+        if (_draw) RenderPipeline.Install();
+        if (_draw && _drawEvery > 1)
+        {
+            int frame = 0, every = _drawEvery;
+            Runtime.RenderHook = () => { if (++frame % every == 0) RenderPipeline.RenderFrame(); };
+        }
+        RoomManager.panels = new UIRoomPanels();
+        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
+        UIEventSystem.pointerSource = null;
+    }
+
+    /// <summary>
+    /// A new run of the game on the same data folder: everything the process kept is forgotten and the files are read
+    /// again; the wall clock goes on from where it was. Load the scene again after it.
+    /// </summary>
+    protected void NewRun()
+    {
+        var clock = Clock.Now;
+        ProcessState.ResetAll();
+        Clock.UseFixed(clock);
+        SetUp();
     }
 
     public virtual void Dispose()

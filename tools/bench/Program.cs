@@ -15,7 +15,7 @@ public static class Program
         ("load", "from the title's start button into the room: a first start and restarts into 25 and 100 saved items (a third painted), each as after an install, after a boot and warm; every frame of 30 ms or more", LoadBench.Run),
         ("physics", "ray casts and overlaps over a furnished room of 200 items", PhysicsBench.Run),
         ("frame", "an otherwise empty frame with 1,000 scene objects that each have a per-frame component", FrameBench.Run),
-        ("idle", "process CPU of the headless game left alone: the host at 60 fps, the start screen, a still room of 100 items", IdleBench.Run),
+        ("idle", "process CPU of the headless game left alone: the host at 60 fps, the start screen (redrawn where it changes and in full, in turn), rooms of 100 items", IdleBench.Run),
         ("ui", "a screen of 300 widgets with 2,000 characters of Chinese and Latin text", UiBench.Run),
         ("render", "the real room of 100 items as the game draws it; a synthetic room of 100 copies of one mesh with the outline; 1024² full-texture and texture-space passes", RenderBench.Run),
         ("room", "loading a saved room of 200 items one per frame (cold and warm), then saving it", RoomBench.Run),

@@ -177,6 +177,7 @@ public sealed class EconomyEndToEndTests : ShippedRoom
         // Its stages take 6 to 10 seconds, drawn at random.
         for (int i = 0; i < 11 * 15 && !sell.sellSuccess; i++) GameScope.Frame(PlayerHand.Step);
         Assert.True(sell.sellSuccess);
+        Run(1.0); // the price pops in
         Shot("4-sold");
         int paid = int.Parse(sell.price!.text[1..]);
         Assert.Equal(coins + paid, Coins);
@@ -189,12 +190,7 @@ public sealed class EconomyEndToEndTests : ShippedRoom
         Assert.DoesNotContain(RoomDataFile.Load()!.itemObjectDatas!, r => r.uuid == uuid);
         int waiting = backpack.Count;
         Assert.Equal(waiting, PlayerFile().backpackItems!.Count);
-        // A new run: everything the process kept is forgotten, the files are read again.
-        var clock = Clock.Now;
-        ProcessState.ResetAll();
-        Clock.UseFixed(clock);
-        RoomManager.panels = new UIRoomPanels();
-        Runtime.BeforeUpdateHook = InputBackend.BeginFrame;
+        NewRun();
         Assert.False(Scenes.LoadNow("Room").Failed);
         Run(2.0);
         Assert.Equal(coins, Coins);

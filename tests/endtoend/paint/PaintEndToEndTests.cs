@@ -22,7 +22,7 @@ public sealed class PaintEndToEndTests : ShippedRoom
 {
     public PaintEndToEndTests() : base("painting", drawEvery: 8) { }
 
-    static void Drag(Vector2 from, Vector2 to, int steps = 16) => PlayerHand.Drag(from, to, steps);
+    static void Drag(Vector2 from, Vector2 to, int steps = 8) => PlayerHand.Drag(from, to, steps);
 
     static int Painted(DrawObject d, Func<Color32, bool> like) => d.colorTexture.GetPixels32().Count(p => p.a > 200 && like(p));
 
