@@ -45,6 +45,9 @@ public sealed class PaintFrameGarbageTests : IDisposable
     [Fact]
     public void A_warm_paint_mode_frame_allocates_nothing_still_or_while_a_stroke_is_painted()
     {
+        // No need to sit out the advertising service's real delays here.
+        var ads = ADManager.Instance.Settings;
+        (ads.initDelay, ads.loadDelay, ads.bannerLoadDelay) = (0, 0, 0);
         Assert.False(Scenes.LoadNow("Room").Failed);
         GameScope.Run(1.5, 0.1);
         UIManager.Instance.GetPanel<LetterPanel>()!.OnClosePanel();
