@@ -111,6 +111,9 @@ public static unsafe class Graphics
         red.Release();
         RestoreTarget(keep);
         RenderState.Invalidate();
+        // The corner drawn on is not what the window's kept picture says: a screen that redraws only its changes
+        // must draw all of it next time.
+        RenderPipeline.ForgetWindowPicture();
         return px[2] > 127 && px[0] < 128;
     }
 
