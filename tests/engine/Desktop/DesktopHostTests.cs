@@ -182,9 +182,10 @@ public sealed class DesktopHostTests : IDisposable
         var poke = new Thread(() =>
         {
             // Early between two steps, timed from a step seen rather than from the start, which a busy machine delays.
-            while (Volatile.Read(ref drift.LastAt) < 0.35) Thread.Sleep(2);
+            while (Volatile.Read(ref drift.LastAt) < 0.35) Thread.Sleep(1);
             stepAt = Volatile.Read(ref drift.LastAt);
-            Thread.Sleep(80);
+            // As soon as the loop sleeps towards the next step (the reason is cleared only then), so a busy machine's delays eat the least of the pause.
+            while (host.AwakeReason != "") Thread.Sleep(1);
             tappedAt = clock.Elapsed.TotalSeconds;
             InputBackend.PointerDown(0, 5, 5);
             InputBackend.PointerUp(0, 5, 5);
@@ -198,12 +199,18 @@ public sealed class DesktopHostTests : IDisposable
         string seen = string.Join(" ", frames.Select(f => $"{f.At:0.00}/{f.Delta:0.00}"));
         // Four steps a second and the short wake after the tap: far fewer than the display's 60.
         Assert.InRange(frames.Count, 5, 30);
-        Assert.True(frames.Count(f => f.At > 0.9 && f.At < 1.55) <= 4, seen);
         // The tap did not wait for the next step, a quarter of a second after the one before it.
         Assert.True(drift.TouchedAt > tappedAt && drift.TouchedAt < stepAt + 0.22, $"step {stepAt:0.00}, tap {tappedAt:0.00}: {seen}");
+        // Well past the tap's short wake (a tenth of a second), the rate alone brings frames: a busy machine brings fewer, never more.
+        double calm = drift.TouchedAt + 0.3, end = frames[^1].At;
+        Assert.True(end - calm > 0.25, $"too little run left after the tap: {seen}");
+        // The last frame is the time limit's, not a step.
+        Assert.True(frames.Count(f => f.At > calm && f.At < end) <= (end - calm) * drift.Rate + 2, seen);
         // A step's frame time is the pause since the last frame, so the drift keeps its speed.
-        Assert.Contains(frames, f => f.At > 0.9 && f.Delta > 0.18);
-        Assert.InRange(drift.Node.LocalPosition.X, clock.Elapsed.TotalSeconds - 0.4, clock.Elapsed.TotalSeconds + 0.05);
+        Assert.Contains(frames, f => f.At > calm && f.Delta > 0.18);
+        // Timed from the second frame: the first one's start-up work comes before its update reads the clock.
+        double moved = drift.Node.LocalPosition.X - frames[0].Delta - frames[1].Delta, span = end - frames[1].At;
+        Assert.InRange(moved, span - 0.4, span + 0.05);
     }
 
     /// <summary>A deadline every 0.3 s whose work changes nothing on screen.</summary>

@@ -23,15 +23,35 @@ public sealed class IdleInterfaceTests : IDisposable
         Screen.Set(1280, 720);
     }
 
-    /// <summary>Drifts left ten pixels a second at ten steps a second, for a few steps.</summary>
+    /// <summary>Drifts left ten pixels a second at ten steps a second, for a few steps; then ends the run once the screen has been still a while.</summary>
     sealed class Drift : Component
     {
         public int Steps = 5;
+        public Func<double> Clock = () => 0;
+        public Func<(int Frame, double Slept)> Host = () => (0, 0);
+        /// <summary>How long the screen stays still before the run ends.</summary>
+        public const double Still = 0.6;
+        public double QuitAt = double.PositiveInfinity;
+        public (int Frame, double Slept) AtStop, AtQuit;
+        protected internal override void OnStart() => Wake.AddSource(() => QuitAt - Clock());
         protected internal override void OnUpdate()
         {
+            if (Clock() >= QuitAt)
+            {
+                AtQuit = Host();
+                QuitAt = double.PositiveInfinity;
+                Runtime.Quit();
+                return;
+            }
             bool moving = Steps-- > 0;
             Animating = moving;
             AnimationRate = 10;
+            if (Steps == -1)
+            {
+                // Timed from the step that stopped it, not from the start, which a busy machine delays.
+                AtStop = Host();
+                QuitAt = Clock() + Still;
+            }
             if (!moving) return;
             // Placed in its own step, as the clouds place themselves (the canvas is at scale 1), so the layout has nothing left to move.
             float dx = -10 * Time.DeltaTime;
@@ -52,7 +72,8 @@ public sealed class IdleInterfaceTests : IDisposable
     public void ADriftingCloudIsRedrawnOnlyWhereItMovesAndAStillScreenSleeps()
     {
         const int W = 160, H = 90;
-        var options = HostOptions.Parse(new[] { "--headless", "--size", $"{W}x{H}", "--seconds", "1.1" });
+        // The drift ends the run; the time limit only keeps a broken loop from running on.
+        var options = HostOptions.Parse(new[] { "--headless", "--size", $"{W}x{H}", "--seconds", "30" });
         using var host = new DesktopHost(options);
         Graphics.Initialize(host.Window.GL);
         RenderPipeline.Install();
@@ -69,17 +90,23 @@ public sealed class IdleInterfaceTests : IDisposable
             // Anchored at the lower-left corner, as the title's clouds are: its anchored position is its screen position.
             var cloud = Image(canvasObj.Node, new Vector2(100, 60), new Vector2(30, 12), new Color(1, 1, 1, 0.9f));
             cloud.rectTransform.anchorMin = cloud.rectTransform.anchorMax = Vector2.Zero;
-            cloud.AddComponent<Drift>();
+            var drift = cloud.AddComponent<Drift>();
             var redraws = canvasObj.AddComponent<Redraws>();
-            redraws.Clock = () => clock.Elapsed.TotalSeconds;
+            redraws.Clock = drift.Clock = () => clock.Elapsed.TotalSeconds;
+            drift.Host = () => (host.FrameNumber, host.SleptSeconds);
 
-            Assert.Equal(0, host.Run());
+            try { Assert.Equal(0, host.Run()); }
+            finally { drift.QuitAt = double.PositiveInfinity; }
 
             var frames = redraws.Frames;
             string seen = string.Join(" ", frames.Select(f => $"{f.At:0.00}:{f.Pixels}"));
-            // A frame a step while it drifts, then none until the run ends: asleep most of the second.
+            Assert.True(drift.AtQuit.Frame > 0, $"the still screen never ended the run; {seen}");
+            // A frame a step while it drifts, then none until the still screen's deadline.
             Assert.True(frames.Count >= 5 && frames.Count <= 9, seen);
-            Assert.True(host.SleptSeconds > 0.5, $"asleep {host.SleptSeconds:0.00} s; {seen}");
+            Assert.True(drift.AtQuit.Frame - drift.AtStop.Frame <= 2, $"frames {drift.AtStop.Frame}..{drift.AtQuit.Frame} while still; {seen}");
+            // Asleep for the still time, all but the rest of the frame that stopped the drift.
+            double stillSlept = drift.AtQuit.Slept - drift.AtStop.Slept;
+            Assert.True(stillSlept > Drift.Still / 2, $"asleep {stillSlept:0.00} s of {Drift.Still} s still; {seen}");
             // Past the first frame, each step draws again the cloud's old and new place, not the window.
             Assert.True(frames.Skip(1).All(f => f.Pixels < W * H / 4), seen);
             Assert.True(frames.Count(f => f.Pixels > 0) >= 4, seen);
