@@ -200,7 +200,7 @@ public sealed class DesktopHostTests : IDisposable
         // Four steps a second and the short wake after the tap: far fewer than the display's 60.
         Assert.InRange(frames.Count, 5, 30);
         // The tap did not wait for the next step, a quarter of a second after the one before it.
-        Assert.True(drift.TouchedAt > tappedAt && drift.TouchedAt < stepAt + 0.22, $"step {stepAt:0.00}, tap {tappedAt:0.00}: {seen}");
+        Assert.True(drift.TouchedAt > tappedAt && drift.TouchedAt < stepAt + 0.22, $"step {stepAt:0.000}, tap {tappedAt:0.000}, seen {drift.TouchedAt:0.000}: {seen}");
         // Well past the tap's short wake (a tenth of a second), the rate alone brings frames: a busy machine brings fewer, never more.
         double calm = drift.TouchedAt + 0.3, end = frames[^1].At;
         Assert.True(end - calm > 0.25, $"too little run left after the tap: {seen}");
