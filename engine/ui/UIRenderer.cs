@@ -519,6 +519,45 @@ public static unsafe class UIRenderer
         RenderState.Invalidate();
     }
 
+    /// <summary>
+    /// Draws <paramref name="texture"/> through <paramref name="material"/> over a screen box of the current target,
+    /// the way a graphic of the interface is drawn. A software device builds its code for a draw the first time it
+    /// meets it: done on a quiet screen, the first frame that shows such a picture does not pay for it.
+    /// </summary>
+    public static void DrawPictureNow(Texture texture, Material material, float x0, float y0, float x1, float y1)
+    {
+        if (!Graphics.IsInitialized) return;
+        var gl = Graphics.GL;
+        if (_gl != gl) CreateObjects(gl);
+        var quad = stackalloc GpuVertex[4];
+        quad[0] = new GpuVertex { x = x0, y = y0, u = 0, v = 0, rgba = uint.MaxValue };
+        quad[1] = new GpuVertex { x = x1, y = y0, u = 1, v = 0, rgba = uint.MaxValue };
+        quad[2] = new GpuVertex { x = x1, y = y1, u = 1, v = 1, rgba = uint.MaxValue };
+        quad[3] = new GpuVertex { x = x0, y = y1, u = 0, v = 1, rgba = uint.MaxValue };
+        var tri = stackalloc int[] { 0, 1, 2, 0, 2, 3 };
+        gl.BindVertexArray(_vao);
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, _vbo);
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _ebo);
+        // Fresh storage, as in Draw; the interface's own vertices go up again at its next draw.
+        gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)Math.Max(4 * sizeof(GpuVertex), _vboCapacity), null, BufferUsageARB.StreamDraw);
+        gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)(4 * sizeof(GpuVertex)), quad);
+        gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)Math.Max(6 * sizeof(int), _eboCapacity), null, BufferUsageARB.StreamDraw);
+        gl.BufferSubData(BufferTargetARB.ElementArrayBuffer, 0, (nuint)(6 * sizeof(int)), tri);
+        _uploadedVertices = _uploadedIndexCount = -1;
+        int width = Graphics.TargetWidth, height = Graphics.TargetHeight;
+        gl.Viewport(0, 0, (uint)width, (uint)height);
+        BlendOver(gl);
+        gl.ColorMask(true, true, true, true);
+        RenderState.Invalidate();
+        bool ownProgram = false;
+        DrawBatch(gl, new Batch { texture = texture, material = material, start = 0, count = 6 }, width, height, ref ownProgram);
+        gl.BindVertexArray(0);
+        gl.UseProgram(0);
+        ShaderProgram.ForgetBoundProgram();
+        gl.DepthMask(true);
+        RenderState.Invalidate();
+    }
+
     static void DrawBatch(GL gl, in Batch b, int width, int height, ref bool ownProgram)
     {
         if (b.material?.shader != null)
