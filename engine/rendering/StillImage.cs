@@ -115,7 +115,7 @@ internal sealed unsafe class StillImage
     {
         var target = cam.targetTexture!;
         return _valid && _generation == Graphics.Generation && _image != null && _image.IsCreated() && _image.width == target.width && _image.height == target.height
-               && view == _view && projection == _projection && rect.Equals(_rect) && cam.backgroundColor == _background && globals == _globals;
+               && _image.format == target.format && view == _view && projection == _projection && rect.Equals(_rect) && cam.backgroundColor == _background && globals == _globals;
     }
 
     // ---- drawing the picture ahead, a part a frame ----
@@ -201,7 +201,7 @@ internal sealed unsafe class StillImage
             if (_image == null || _image.width != target.width || _image.height != target.height)
             {
                 _image?.Release();
-                _image = new RenderTexture(target.width, target.height, 24) { name = "StillImage", filterMode = FilterMode.Point };
+                _image = new RenderTexture(target.width, target.height, 24, target.format) { name = "StillImage", filterMode = FilterMode.Point };
             }
             if (!onPicture)
             {
@@ -361,7 +361,7 @@ internal sealed unsafe class StillImage
             if (_image == null || _image.width != target.width || _image.height != target.height)
             {
                 _image?.Release();
-                _image = new RenderTexture(target.width, target.height, 24) { name = "StillImage", filterMode = FilterMode.Point };
+                _image = new RenderTexture(target.width, target.height, 24, target.format) { name = "StillImage", filterMode = FilterMode.Point };
             }
             Graphics.SetRenderTarget(_image);
             Graphics.SetViewport(_rect);

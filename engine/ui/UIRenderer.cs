@@ -154,16 +154,59 @@ public static unsafe class UIRenderer
         Batches.Clear();
         _drawn.Clear();
         var canvases = Canvas.All;
+        Items.Clear();
         for (int c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
             canvas.EnsureLayout();
-            Items.Clear();
             CollectItems(canvas.Node, 1, null);
-            foreach (var it in Items) Append(it);
         }
+        // Nothing under an opaque full-window quad shows (a loading screen over the room): it is not drawn, which
+        // also spares the device the pictures under it. Their meshes are still made, so text keeps its glyphs.
+        int first = hiddenCount = leavesOutHidden ? LastWindowCover() : 0;
+        for (int i = 0; i < first; i++) Items[i].graphic.GetMesh();
+        for (int i = first; i < Items.Count; i++) Append(Items[i]);
         buildMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    /// <summary>Whether the build leaves out what lies under an opaque full-window quad (on but for comparisons).</summary>
+    public static bool leavesOutHidden = true;
+
+    /// <summary>Graphics left out of the last build because an opaque quad over the whole window hides them.</summary>
+    public static int hiddenCount { get; private set; }
+
+    // The last collected item that paints every pixel of the window with its own opaque colour, or 0.
+    static int LastWindowCover()
+    {
+        for (int i = Items.Count - 1; i > 0; i--)
+            if (PaintsWholeWindow(Items[i])) return i;
+        return 0;
+    }
+
+    // A plain-colour quad, unclipped, with every vertex's alpha packed to 255 (as Append packs it): blended over
+    // anything it gives its own colour and full alpha, so what was drawn under it cannot change a pixel.
+    static bool PaintsWholeWindow(in Item it)
+    {
+        var g = it.graphic;
+        if (it.clip != null || g.textureKind == TextureKind.Coverage || g.mainTexture != null || g.material != null) return false;
+        var mesh = g.GetMesh();
+        if (mesh.indices.Count != 6) return false;
+        var tint = g.tint;
+        float ta = tint.a * it.alpha;
+        bool plainTint = tint.r == 1 && tint.g == 1 && tint.b == 1 && ta == 1;
+        var m = g.rectTransform.LocalToScreen;
+        Span<Vector2> corners = stackalloc Vector2[6];
+        for (int k = 0; k < 6; k++)
+        {
+            int i = mesh.indices[k];
+            if ((uint)i >= (uint)mesh.vertices.Count) return false;
+            var v = mesh.vertices[i];
+            byte a = plainTint ? v.color.a : (byte)(v.color.a * Math.Clamp(ta, 0, 1));
+            if (a != 255) return false;
+            corners[k] = new Vector2(v.position.X * m.M11 + v.position.Y * m.M21 + m.M41, v.position.X * m.M12 + v.position.Y * m.M22 + m.M42);
+        }
+        return QuadCovers(corners, Screen.Width, Screen.Height);
     }
 
     static void Append(in Item it)
@@ -476,6 +519,45 @@ public static unsafe class UIRenderer
         RenderState.Invalidate();
     }
 
+    /// <summary>
+    /// Draws <paramref name="texture"/> through <paramref name="material"/> over a screen box of the current target,
+    /// the way a graphic of the interface is drawn. A software device builds its code for a draw the first time it
+    /// meets it: done on a quiet screen, the first frame that shows such a picture does not pay for it.
+    /// </summary>
+    public static void DrawPictureNow(Texture texture, Material material, float x0, float y0, float x1, float y1)
+    {
+        if (!Graphics.IsInitialized) return;
+        var gl = Graphics.GL;
+        if (_gl != gl) CreateObjects(gl);
+        var quad = stackalloc GpuVertex[4];
+        quad[0] = new GpuVertex { x = x0, y = y0, u = 0, v = 0, rgba = uint.MaxValue };
+        quad[1] = new GpuVertex { x = x1, y = y0, u = 1, v = 0, rgba = uint.MaxValue };
+        quad[2] = new GpuVertex { x = x1, y = y1, u = 1, v = 1, rgba = uint.MaxValue };
+        quad[3] = new GpuVertex { x = x0, y = y1, u = 0, v = 1, rgba = uint.MaxValue };
+        var tri = stackalloc int[] { 0, 1, 2, 0, 2, 3 };
+        gl.BindVertexArray(_vao);
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, _vbo);
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, _ebo);
+        // Fresh storage, as in Draw; the interface's own vertices go up again at its next draw.
+        gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)Math.Max(4 * sizeof(GpuVertex), _vboCapacity), null, BufferUsageARB.StreamDraw);
+        gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, (nuint)(4 * sizeof(GpuVertex)), quad);
+        gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)Math.Max(6 * sizeof(int), _eboCapacity), null, BufferUsageARB.StreamDraw);
+        gl.BufferSubData(BufferTargetARB.ElementArrayBuffer, 0, (nuint)(6 * sizeof(int)), tri);
+        _uploadedVertices = _uploadedIndexCount = -1;
+        int width = Graphics.TargetWidth, height = Graphics.TargetHeight;
+        gl.Viewport(0, 0, (uint)width, (uint)height);
+        BlendOver(gl);
+        gl.ColorMask(true, true, true, true);
+        RenderState.Invalidate();
+        bool ownProgram = false;
+        DrawBatch(gl, new Batch { texture = texture, material = material, start = 0, count = 6 }, width, height, ref ownProgram);
+        gl.BindVertexArray(0);
+        gl.UseProgram(0);
+        ShaderProgram.ForgetBoundProgram();
+        gl.DepthMask(true);
+        RenderState.Invalidate();
+    }
+
     static void DrawBatch(GL gl, in Batch b, int width, int height, ref bool ownProgram)
     {
         if (b.material?.shader != null)
@@ -529,17 +611,22 @@ public static unsafe class UIRenderer
         if (Batches.Count == 0) return false;
         var b = Batches[0];
         if (b.clip != null || b.count != 6 || b.material?.shader is not { } shader || !shader.WritesOpaque(0)) return false;
-        return QuadCovers(_indices.AsSpan(b.start, 6), Screen.Width, Screen.Height);
+        Span<Vector2> corners = stackalloc Vector2[6];
+        for (int k = 0; k < 6; k++)
+        {
+            var v = _vertices[_indices[b.start + k]];
+            corners[k] = new Vector2(v.x, v.y);
+        }
+        return QuadCovers(corners, Screen.Width, Screen.Height);
     }
 
-    /// <summary>Two triangles that make one axis-aligned rectangle reaching every edge of a width × height window.</summary>
-    static bool QuadCovers(ReadOnlySpan<int> tri, int width, int height)
+    /// <summary>Two triangles (corners in drawing order) that make one axis-aligned rectangle reaching every edge of a width × height window.</summary>
+    static bool QuadCovers(ReadOnlySpan<Vector2> tri, int width, int height)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (int i in tri)
+        foreach (var v in tri)
         {
-            var v = _vertices[i];
-            x0 = MathF.Min(x0, v.x); y0 = MathF.Min(y0, v.y); x1 = MathF.Max(x1, v.x); y1 = MathF.Max(y1, v.y);
+            x0 = MathF.Min(x0, v.X); y0 = MathF.Min(y0, v.Y); x1 = MathF.Max(x1, v.X); y1 = MathF.Max(y1, v.Y);
         }
         if (x0 > 0 || y0 > 0 || x1 < width || y1 < height) return false;
         // Every corner on the rectangle's corners, each triangle with three of them, and the two sharing only
@@ -547,9 +634,9 @@ public static unsafe class UIRenderer
         Span<int> corner = stackalloc int[6];
         for (int k = 0; k < 6; k++)
         {
-            var v = _vertices[tri[k]];
-            bool left = v.x == x0, bottom = v.y == y0;
-            if (!left && v.x != x1 || !bottom && v.y != y1) return false;
+            var v = tri[k];
+            bool left = v.X == x0, bottom = v.Y == y0;
+            if (!left && v.X != x1 || !bottom && v.Y != y1) return false;
             corner[k] = (left ? 0 : 1) | (bottom ? 0 : 2);
         }
         int a = 1 << corner[0] | 1 << corner[1] | 1 << corner[2], c = 1 << corner[3] | 1 << corner[4] | 1 << corner[5];

@@ -48,13 +48,7 @@ public sealed class Capture : Component
 
         var rt = new RenderTexture(w, h, 0) { name = "CaptureTemp" };
         rt.Create();
-        // Graded at the view's own size as the window's picture is, then scaled up the same way.
-        var graded = RenderTexture.GetTemporary(pixel.rt.descriptor);
-        graded.filterMode = FilterMode.Point;
-        var (grade, pass) = pixel.Grade();
-        Graphics.Blit(pixel.rt, graded, grade, pass);
-        Graphics.Blit(graded, rt);
-        RenderTexture.ReleaseTemporary(graded);
+        pixel.CopyPicture(rt);
         Graphics.SetRenderTarget(rt);
         tex.ReadPixels(new RectInt(0, 0, w, h), 0, 0, true);
         tex.Apply();

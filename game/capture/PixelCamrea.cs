@@ -6,18 +6,16 @@ namespace Morlavo.Game.Capture;
 
 /// <summary>
 /// The pixel view: the camera on the room camera's first child draws the room at low resolution
-/// (1024 texels wide in landscape, 512 in portrait) into a point-filtered texture; the room's grade
-/// (the full-screen pass of its renderer) makes the picture <see cref="shown"/> from it, which the raw
-/// image "PixelImage" shows over the whole window, opaque. Photos are taken of that picture.
+/// (1024 texels wide in landscape, 512 in portrait) into a point-filtered texture, which the room's grade
+/// (the full-screen pass of its renderer) then grades in place and the raw image "PixelImage" shows over
+/// the whole window, opaque. Photos are taken of that picture (<see cref="CopyPicture"/>).
 /// </summary>
 public sealed class PixelCamrea : Component
 {
     public const string PixelImageName = "PixelImage";
 
     [NotStored] public RenderTexture? rt;
-    /// <summary>The graded picture the window shows: <see cref="rt"/> through the room's grade.</summary>
-    [NotStored] public RenderTexture? shown;
-    /// <summary><see cref="shown"/> holds red and blue traded, in the window's byte order (see <see cref="Graphics.WindowCopyKeepsBytes"/>).</summary>
+    /// <summary>Once graded, <see cref="rt"/> holds red and blue traded, in the window's byte order (see <see cref="Graphics.WindowCopyKeepsBytes"/>).</summary>
     [NotStored] public bool keepsWindowBytes;
     [NotStored] public RawImage? pixelImage;
     /// <summary>Window size when <see cref="rt"/> was last built; zero before.</summary>
@@ -81,27 +79,24 @@ public sealed class PixelCamrea : Component
             return;
         }
         rt?.Release();
-        shown?.Release();
         pixelImage = FindByName(PixelImageName)?.GetComponent<RawImage>();
         float aspect = Screen.Width * _camera.rect.width / Math.Max(1f, Screen.Height * _camera.rect.height);
         int width = Screen.Orientation == ScreenOrientation.Landscape ? 1024 : 512;
         int height = Math.Max(1, (int)(width / aspect));
-        rt = new RenderTexture(width, height, 0) { name = "PixelView", filterMode = FilterMode.Point };
-        rt.Create();
         // Blue first, so that a software device shows it by copying rows onto the window. Where that copy keeps the
-        // bytes on a red-first window, the grade writes red and blue traded, and photos are graded again from rt.
-        shown = new RenderTexture(width, height, 0, RenderTextureFormat.BGRA32) { name = "PixelViewShown", filterMode = FilterMode.Point };
+        // bytes on a red-first window, the grade writes red and blue traded.
+        rt = new RenderTexture(width, height, 0, RenderTextureFormat.BGRA32) { name = "PixelView", filterMode = FilterMode.Point };
+        rt.Create();
         keepsWindowBytes = Graphics.IsInitialized && Graphics.WindowCopyKeepsBytes;
         _passOf = null;
-        shown.Create();
         _camera.targetTexture = rt;
         // The room stands still most of the time: only what moves is drawn again each frame.
         _camera.keepStillImage = true;
-        // The grade runs while the shown picture is made, not as a pass of its own over the view.
+        // The grade runs here after the camera (its pass that makes the window's picture), not as the camera's own pass.
         _camera.fullScreenPassesOnShow = true;
         if (pixelImage != null)
         {
-            pixelImage.texture = shown;
+            pixelImage.texture = rt;
             // Window pixels whose centres fall exactly on a texel edge (1280 over 1024: every fifth column and row) take
             // the texel they always did, whichever way the device steps along a row: a 1/64-texel shift.
             pixelImage.uvRect = new Rect(1f / 64 / width, 1f / 64 / height, 1, 1);
@@ -135,23 +130,31 @@ public sealed class PixelCamrea : Component
         return null;
     }
 
-    // Right after the pixel camera has drawn: the grade makes the shown picture from the view.
+    // Right after the pixel camera has drawn: the grade, in place, makes the picture the window shows.
     void AfterCamera(Camera cam)
     {
-        if (cam != _camera || rt == null || shown == null) return;
+        if (cam != _camera || rt == null) return;
         var (grade, pass) = Grade();
         int shownPass = ShownPass(grade);
-        if (shownPass >= 0) Graphics.Blit(rt, shown, grade, shownPass);
+        if (shownPass >= 0) Graphics.Blit(rt, rt, grade, shownPass);
         else
         {
-            // A full-screen material without the shown passes: graded as it is, then made the shown picture.
-            var graded = RenderTexture.GetTemporary(rt.descriptor);
-            Graphics.Blit(rt, graded, grade, pass);
+            // A full-screen material without the passes for the window: graded as it is, then made the window's picture.
+            Graphics.Blit(rt, rt, grade, pass);
             var copy = PlainCopy();
-            Graphics.Blit(graded, shown, copy, ShownPass(copy));
-            RenderTexture.ReleaseTemporary(graded);
+            Graphics.Blit(rt, rt, copy, ShownPass(copy));
         }
         RenderProfiler.Mark("pixel view grade");
+    }
+
+    /// <summary>The picture the window shows (graded), scaled with point filtering into <paramref name="dest"/>, red and blue as they are.</summary>
+    public void CopyPicture(RenderTexture dest)
+    {
+        if (rt == null) return;
+        if (!keepsWindowBytes) { Graphics.Blit(rt, dest); return; }
+        // The grade's shader with nothing to add trades red and blue back.
+        var copy = PlainCopy();
+        Graphics.Blit(rt, dest, copy, copy.shader?.FindPass("ShownTraded") ?? 0);
     }
 
     Material? _passOf;
@@ -192,6 +195,5 @@ public sealed class PixelCamrea : Component
         if (_afterCamera != null) RenderPipeline.EndCameraRendering -= _afterCamera;
         if (_camera != null && _camera.targetTexture == rt) _camera.targetTexture = null;
         rt?.Release();
-        shown?.Release();
     }
 }

@@ -4,6 +4,8 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
+using Morlavo.Engine.UI;
+using Morlavo.Game.Capture;
 using Morlavo.Game.App;
 using Morlavo.Engine.Physics;
 using Morlavo.Game.Data;
@@ -395,6 +397,14 @@ public sealed class LoadWarmup : Component
         if (Graphics.IsInitialized)
         {
             _ = Graphics.WindowCopyKeepsBytes;
+            // The interface then draws the room's picture (blue first, opaque, its own vertex layout) onto the window:
+            // the first frame of the room would build that draw's code (20-50 ms).
+            var picture = new RenderTexture(2, 2, 0, RenderTextureFormat.BGRA32) { name = "PixelViewWarmup", filterMode = FilterMode.Point };
+            Graphics.SetRenderTarget(picture);
+            Graphics.Clear(false, true, new Color(1, 1, 1, 1));
+            Graphics.SetRenderTarget(null);
+            UIRenderer.DrawPictureNow(picture, PixelCamrea.OpaqueImage, 0, 0, 5, 5);
+            picture.Release();
             RenderPipeline.ForgetWindowPicture();
             yield return "window copy";
         }

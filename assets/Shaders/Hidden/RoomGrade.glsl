@@ -33,6 +33,7 @@ vec4 Shown() { return vec4(Graded().rgb, 1.0); }
 void main() { o_Color = Graded(); }
 
 #pass Shown
+#feedback own-texel
 #ztest Always
 #zwrite off
 #cull off
@@ -40,6 +41,7 @@ void main() { o_Color = Graded(); }
 void main() { o_Color = Shown(); }
 
 #pass ShownTraded
+#feedback own-texel
 #ztest Always
 #zwrite off
 #cull off

@@ -200,4 +200,64 @@ public sealed class UIRenderTests : IDisposable
         Assert.Equal(new Color32(255, 0, 255, 255), At(px, 98, 60));
         Assert.Equal(new Color32(0, 255, 255, 255), At(px, 63, 50));
     }
+
+    // A room screen (panels, text, a picture of a render target) under a window cover on a canvas above it, with a
+    // bar over the cover. Only a cover that paints every pixel opaque, unclipped and unfaded, hides what is under it.
+    [Theory]
+    [InlineData("opaque", true)]
+    [InlineData("nearly opaque", false)]
+    [InlineData("one pixel short", false)]
+    [InlineData("in a faded group", false)]
+    [InlineData("under a mask", false)]
+    [InlineData("textured", false)]
+    public void What_an_opaque_window_cover_hides_is_left_out_with_the_same_pixels_and_drawn_once_it_goes(string kind, bool hides)
+    {
+        var screen = MakeCanvas();
+        var panel = Add<Image>(screen.Node, new Vector2(-30, 0), new Vector2(60, 60));
+        panel.color = new Color(1, 0, 0, 1);
+        var label = Add<Label>(screen.Node, new Vector2(45, 35), new Vector2(60, 40));
+        label.text = "开始";
+        label.fontSize = 24;
+        var target = new RenderTexture(8, 8, 0);
+        Graphics.SetRenderTarget(target);
+        Graphics.Clear(true, true, new Color(0, 0, 1, 1));
+        Graphics.SetRenderTarget(null);
+        Add<RawImage>(screen.Node, new Vector2(40, -30), new Vector2(30, 30)).texture = target;
+
+        var top = MakeCanvas();
+        top.sortingOrder = 10;
+        Node parent = top.Node;
+        if (kind == "under a mask")
+        {
+            var mask = Add<RectMask>(top.Node, Vector2.Zero, new Vector2(W, H));
+            parent = mask.Node;
+        }
+        var cover = Add<Image>(parent, Vector2.Zero, Vector2.Zero);
+        cover.rectTransform.anchorMin = Vector2.Zero;
+        cover.rectTransform.anchorMax = Vector2.One;
+        cover.color = new Color(0.9f, 0.8f, 0.95f, kind == "nearly opaque" ? 0.99f : 1);
+        if (kind == "one pixel short") cover.rectTransform.sizeDelta = new Vector2(-1, 0);
+        if (kind == "in a faded group") cover.AddComponent<CanvasGroup>().alpha = 0.995f;
+        if (kind == "textured") cover.sprite = new Sprite(Texture.whiteTexture);
+        var bar = Add<Image>(cover.Node, new Vector2(0, -40), new Vector2(100, 10));
+        bar.color = new Color(1, 1, 1, 1);
+
+        UIRenderer.leavesOutHidden = false;
+        Color32[] whole;
+        try { whole = Draw(); }
+        finally { UIRenderer.leavesOutHidden = true; }
+        int allVertices = UIRenderer.vertexCount;
+        var px = Draw();
+        Assert.Equal(whole, px);
+        // The screen's panel, text and picture are left out under the real cover only.
+        Assert.Equal(hides ? 3 : 0, UIRenderer.hiddenCount);
+        Assert.Equal(hides, UIRenderer.vertexCount < allVertices);
+
+        cover.SceneObject.SetActive(false);
+        px = Draw();
+        Assert.Equal(0, UIRenderer.hiddenCount);
+        Assert.Equal(new Color32(255, 0, 0, 255), At(px, 55, 60));
+        Assert.Equal(new Color32(0, 0, 255, 255), At(px, 120, 30));
+        target.Release();
+    }
 }

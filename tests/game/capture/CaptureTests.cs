@@ -49,18 +49,17 @@ public class CaptureTests
         Assert.Equal((1024, 576), (pixel.rt!.width, pixel.rt.height));
         Assert.Equal(FilterMode.Point, pixel.rt.filterMode);
         Assert.Equal(0, pixel.rt.depth);
-        // The camera draws the view; the window shows the graded picture made from it, opaque.
+        // The camera draws the view, graded in place; the window shows it opaque.
         Assert.Same(pixel.rt, pixel.GetComponent<Camera>()!.targetTexture);
-        Assert.Same(pixel.shown, image.texture);
-        Assert.Equal((1024, 576, RenderTextureFormat.BGRA32), (pixel.shown!.width, pixel.shown.height, pixel.shown.format));
+        Assert.Same(pixel.rt, image.texture);
+        Assert.Equal(RenderTextureFormat.BGRA32, pixel.rt.format);
         Assert.Same(PixelCamrea.OpaqueImage, image.material);
         Assert.True(image.Enabled);
 
         Screen.Set(720, 1280);
         Runtime.Frame(1 / 60.0);
         Assert.Equal((512, 910), (pixel.rt.width, pixel.rt.height));
-        Assert.Same(pixel.shown, image.texture);
-        Assert.Equal((512, 910), (pixel.shown.width, pixel.shown.height));
+        Assert.Same(pixel.rt, image.texture);
 
         // The room camera's zoom reaches the pixel view.
         var room = pixel.Node.Parent!.SceneObject.GetComponent<Camera>()!;
@@ -78,15 +77,6 @@ public class CaptureTests
         var grade = Assets.Load<Material>("Materials/RoomGrade")!;
         RenderPipeline.DefaultRendererData.rendererFeatures.Add(new FullScreenPassRendererFeature { name = "RoomGrade", passMaterial = grade });
         return grade;
-    }
-
-    // The view as the camera's own grade pass left it before the window showed it: graded in place.
-    static RenderTexture GradedInPlace(RenderTexture view, Material grade)
-    {
-        var graded = new RenderTexture(view.width, view.height, 0) { filterMode = FilterMode.Point };
-        Graphics.Blit(view, graded);
-        Graphics.Blit(graded, graded, grade);
-        return graded;
     }
 
     [Fact]
@@ -110,16 +100,21 @@ public class CaptureTests
         Runtime.Frame(1 / 60.0);
         Assert.NotNull(photo);
         Assert.Equal((200, 100, TextureFormat.RGB24), (photo!.width, photo.height, photo.format));
-        var graded = GradedInPlace(pixel.rt!, grade);
-        var view = graded.ReadPixels32();
-        graded.Release();
-        int w = pixel.rt.width, h = pixel.rt.height;
+        // The graded picture the window shows (the scene stands still, and has no other interface).
+        Graphics.SetRenderTarget(null);
+        var window = Graphics.ReadPixelsRgba8(0, 0, 200, 100);
         foreach (var (x, y) in new[] { (3, 3), (100, 50), (150, 80), (199, 99) })
         {
-            var expected = view[(y * h / 100) * w + x * w / 200];
+            int i = 4 * (y * 200 + x);
             var got = photo.GetPixel32(x, y);
-            Assert.Equal((expected.r, expected.g, expected.b), (got.r, got.g, got.b));
+            Assert.Equal((window[i], window[i + 1], window[i + 2]), (got.r, got.g, got.b));
         }
+        // Graded: not the view as the camera drew it.
+        grade.SetFloat("_Warmth", 0.5f);
+        Runtime.Frame(1 / 60.0);
+        Graphics.SetRenderTarget(null);
+        Assert.NotEqual(window[4 * (50 * 200 + 100)], Graphics.ReadPixelsRgba8(100, 50, 1, 1)[0]);
+        grade.SetFloat("_Warmth", 0.06f);
         Assert.NotEqual(photo.GetPixel32(3, 3), photo.GetPixel32(100, 50)); // the box is in the middle
     }
 
@@ -143,6 +138,7 @@ public class CaptureTests
         try
         {
             var grade = UseRoomGrade();
+            var feature = RenderPipeline.DefaultRendererData.GetFeature<FullScreenPassRendererFeature>()!;
             var (room, pixel, image) = PixelScene();
             room.backgroundColor = new Color(0.75f, 0.89f, 0.94f, 1);
             pixel.GetComponent<Camera>()!.renderPostProcessing = true;
@@ -150,7 +146,8 @@ public class CaptureTests
             var box = new SceneObject("box");
             box.AddComponent<MeshFilter>().sharedMesh = Mesh.CreateBox(new Vector3(0.6f, 0.6f, 0.6f));
             box.AddComponent<MeshRenderer>().sharedMaterial = new Material(ModelLoader.ItemShader);
-            // A half-transparent sprite over part of it, as the clouds are: it must leave the view opaque.
+            // A half-transparent sprite over part of it, as the clouds are: where it left the view's alpha under 1, the
+            // old blended composite let the room camera's colour through, which an opaque picture cannot show.
             var veil = new SceneObject("veil");
             veil.Node.Position = new Vector3(0.4f, 0.2f, -1);
             veil.Node.LocalScale = new Vector3(1.2f, 0.8f, 1);
@@ -158,12 +155,24 @@ public class CaptureTests
             var sprite = new Material("Sprites/Default");
             sprite.SetColor("_RendererColor", new Color(1, 1, 1, 0.45f));
             veil.AddComponent<MeshRenderer>().sharedMaterial = sprite;
+            // The view as the camera draws it: a frame with the grade off (red and blue traded back where they are).
+            feature.SetActive(false);
+            Runtime.Frame(1 / 60.0);
+            var view = pixel.rt!.ReadPixels32();
+            if (pixel.keepsWindowBytes)
+                for (int i = 0; i < view.Length; i++) view[i] = new Color32(view[i].b, view[i].g, view[i].r, view[i].a);
+            feature.SetActive(true);
             Runtime.Frame(1 / 60.0);
             Graphics.SetRenderTarget(null);
             var shown = Graphics.ReadPixelsRgba8(0, 0, W, H);
 
             // Before: the grade in place, then the view blended by the interface's own shader over the room camera's clear.
-            var before = GradedInPlace(pixel.rt!, grade);
+            var drawn = new Texture2D(W, H, TextureFormat.RGBA32, mipChain: false) { filterMode = FilterMode.Point };
+            drawn.SetPixels32(view);
+            drawn.Apply(false);
+            var before = new RenderTexture(W, H, 0) { filterMode = FilterMode.Point };
+            Graphics.Blit(drawn, before);
+            Graphics.Blit(before, before, grade);
             var expected = new RenderTexture(W, H, 0);
             Graphics.SetRenderTarget(expected);
             Graphics.Clear(false, true, room.backgroundColor);
@@ -171,7 +180,6 @@ public class CaptureTests
             UIRenderer.Render();
             var want = expected.ReadPixels32();
             Graphics.SetRenderTarget(null);
-            var view = pixel.rt!.ReadPixels32();
             int opaqueDiffering = 0, most = 0;
             for (int i = 0; i < want.Length; i++)
             {
@@ -183,7 +191,6 @@ public class CaptureTests
             // round the other way, a handful in the whole picture.
             Assert.InRange(most, 0, 1);
             Assert.True(opaqueDiffering <= W * H / 10000, $"{opaqueDiffering} texels differ");
-            Assert.All(view, c => Assert.Equal(255, c.a));
             // The veil is in the picture: its texels are not the box's or the background's.
             Assert.NotEqual(want[(H / 2 + 40) * W + W / 2 + 160], want[(H / 2 - 120) * W + W / 2 - 300]);
             before.Release();

@@ -88,6 +88,27 @@ public sealed class ShellRenderTests
         Assert.InRange(white, 100, rest);
         Assert.True(At(px, toast + new Vector2(-100, 0)).r < 90);
     }
+    [Fact]
+    public void The_loading_cover_hides_the_screen_under_it_without_a_pixel_changing()
+    {
+        GameGL.Ensure(W, H);
+        using var ui = new UIScope();
+        try
+        {
+            ui.manager.OpenPanel<PrivacyAgreementPanel>();
+            ui.manager.OpenPanel<LoadProgressPanel>()!.SetPropressValue(0.4f);
+            UIScope.Frames(2);
+            UIRenderer.leavesOutHidden = false;
+            Color32[] whole;
+            try { whole = Draw("loading-whole"); }
+            finally { UIRenderer.leavesOutHidden = true; }
+            var px = Draw("loading");
+            Assert.True(UIRenderer.hiddenCount > 0, "nothing under the cover was left out");
+            Assert.Equal(whole, px);
+        }
+        finally { RenderPipeline.camerasCovered = false; }
+    }
+
     [Theory]
     [InlineData(false, 0.5)]  // a room that stands still: its picture is ready long before, the cover goes as ever
     [InlineData(true, 0.5 + LoadProgressPanel.MostWaitForRoom)] // one whose picture is never ready: a second more at most
