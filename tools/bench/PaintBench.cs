@@ -25,7 +25,8 @@ public static class PaintBench
 {
     public static void Run()
     {
-        using var window = GlWindow.CreateOffscreen(1280, 720);
+        // The game's own window: no depth or stencil (3D reaches it through render textures).
+        using var window = GlWindow.Create(new GlWindowOptions { Width = 1280, Height = 720, Headless = true, Hidden = true, Resizable = false, SwapInterval = 0, DepthBits = 0, StencilBits = 0 });
         Screen.Set(1280, 720);
         Graphics.Initialize(window.GL);
         Console.WriteLine($"GL: {SystemInfo.Version} | {SystemInfo.Renderer} | {Environment.ProcessorCount} cores, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}");
