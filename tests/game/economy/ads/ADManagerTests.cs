@@ -2,7 +2,6 @@ using Morlavo.Engine;
 using Morlavo.Game.App;
 using Morlavo.Game.Economy;
 using Morlavo.Game.Economy.Ads;
-using Morlavo.Game.Tests.App;
 
 namespace Morlavo.Game.Tests.Economy.Ads;
 

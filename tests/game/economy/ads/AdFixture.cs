@@ -1,7 +1,6 @@
 using Morlavo.Engine;
 using Morlavo.Game.App;
 using Morlavo.Game.Economy;
-using Morlavo.Game.Tests.App;
 using Morlavo.Game.Economy.Ads;
 
 namespace Morlavo.Game.Tests.Economy.Ads;

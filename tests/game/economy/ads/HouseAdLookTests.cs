@@ -2,7 +2,6 @@ using Morlavo.Engine;
 using Morlavo.Engine.Rendering;
 using Morlavo.Game.App;
 using Morlavo.Game.Economy;
-using Morlavo.Game.Tests.App;
 using Morlavo.Game.Economy.Ads;
 
 namespace Morlavo.Game.Tests.Economy.Ads;
