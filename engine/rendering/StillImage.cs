@@ -78,12 +78,7 @@ internal sealed unsafe class StillImage
         }
         if (_redraw)
         {
-            _view = view;
-            _projection = projection;
-            _rect = rect;
-            _background = cam.backgroundColor;
-            _globals = globals;
-            _joining = 0;
+            KeepView(cam, view, projection, rect, globals);
         }
         return true;
     }
@@ -119,6 +114,17 @@ internal sealed unsafe class StillImage
     }
 
     // ---- drawing the picture ahead, a part a frame ----
+
+    // What the picture was drawn under; a frame that differs in any of it draws the picture again.
+    void KeepView(Camera cam, Matrix4x4 view, Matrix4x4 projection, Rect rect, long globals)
+    {
+        _view = view;
+        _projection = projection;
+        _rect = rect;
+        _background = cam.backgroundColor;
+        _globals = globals;
+        _joining = 0;
+    }
 
     /// <summary>Milliseconds of drawing one <see cref="Prime"/> call may spend (it stops after the draw that crosses it).</summary>
     public static double PrimeBudgetMs = 6;
@@ -248,12 +254,7 @@ internal sealed unsafe class StillImage
             _generation = Graphics.Generation;
             foreach (var r in still) r.stillBuild = _build;
             _memberCount = still.Count;
-            _view = view;
-            _projection = projection;
-            _rect = rect;
-            _background = cam.backgroundColor;
-            _globals = globals;
-            _joining = 0;
+            KeepView(cam, view, projection, rect, globals);
             _valid = true;
             _redraw = false;
             Builds++;
